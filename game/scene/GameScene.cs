@@ -1,0 +1,13 @@
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Scene;
+
+/// <summary>Assembles the game's scene in a world. Empty until the game's parts arrive.</summary>
+public static class GameScene
+{
+    public static void Build(World world)
+    {
+        using var scope = world.BeginConstruction();
+        world.CreateObject("Scene");
+    }
+}

@@ -1,0 +1,332 @@
+using DigitDash.Platform.Ads;
+using DigitDash.Platform.Audio;
+using DigitDash.Platform.Device;
+using DigitDash.Platform.Net;
+using DigitDash.Platform.Physics;
+using DigitDash.Platform.Prefs;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace DigitDash.Platform.Core;
+
+/// <summary>
+/// One running scene: its objects, its clock, its random source and the engine's subsystems.
+/// A host calls <see cref="Step"/>, draws, then calls <see cref="EndFrame"/> (or <see cref="Frame"/>
+/// when nothing is drawn).
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly CallbackList frameList;
+    private readonly CallbackList afterFrameList;
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> quitListeners = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<IWorldSystem> systems = new();
+    private readonly ILogger log;
+    private float physicsAccumulator;
+    private bool disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Logs = options.Logs ?? NullLoggerFactory.Instance;
+        log = Logs.CreateLogger("World");
+        Random = new SeededRandom(options.Seed);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Objects = new ObjectRegistry();
+        Activation = new Activation(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        frameList = new CallbackList(static (c, slot) => c.FrameSlot = slot);
+        afterFrameList = new CallbackList(static (c, slot) => c.AfterFrameSlot = slot);
+
+        Device = options.Device ?? new DeviceServices();
+        Prefs = options.Prefs ?? PreferenceStore.InMemory(Logs);
+        Http = options.Http ?? new OfflineHttpService();
+        Physics = new PhysicsWorld(this);
+        Render = new RenderScene(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this, options.AudioAssetFolder);
+        Ads = options.Ads?.Invoke(this) ?? new NoAdNetwork();
+    }
+
+    public GameClock Time { get; } = new();
+    public SeededRandom Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public InputQueue Input { get; } = new();
+    public ScreenInfo Screen { get; }
+    public ILoggerFactory Logs { get; }
+
+    public PhysicsWorld Physics { get; }
+    public RenderScene Render { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public PreferenceStore Prefs { get; }
+    public IHttpService Http { get; }
+    public IAdSdk Ads { get; }
+    public DeviceServices Device { get; }
+
+    /// <summary>Set by the game (or the host's close button) to end the session after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    public IReadOnlyList<GameObject> AllObjects => Objects.All;
+
+    internal ObjectRegistry Objects { get; }
+    internal Activation Activation { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Number of timed routines running now.</summary>
+    public int RunningRoutines => Routines.Count;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        Objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, keepWorldPose: false);
+        else Activation.Refresh(go);
+        return go;
+    }
+
+    /// <summary>
+    /// While the returned scope is open, components added to objects get no callbacks; when it
+    /// closes they get created and became-active in the order they were added.
+    /// </summary>
+    public ConstructionScope BeginConstruction()
+    {
+        Activation.BeginConstruction();
+        return new ConstructionScope(this);
+    }
+
+    public void AddSystem(IWorldSystem system) => systems.Add(system);
+
+    public void RemoveSystem(IWorldSystem system) => systems.Remove(system);
+
+    /// <summary>The first active object with the tag (exact, case-sensitive), or null.</summary>
+    public GameObject? FindWithTag(string tag) => Objects.FirstActiveWithTag(tag);
+
+    public void FindAllWithTag(string tag, List<GameObject> results) => Objects.AllActiveWithTag(tag, results);
+
+    /// <summary>The first active object with the name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in Objects.All)
+            if (go.ActiveInHierarchy && !go.IsDestroyed && go.Name == name) return go;
+        return null;
+    }
+
+    public void Destroy(GameObject gameObject, float delay = 0f)
+    {
+        if (gameObject.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            DelayedCalls.ScheduleDestroy(gameObject, delay);
+            return;
+        }
+        MarkDestroyed(gameObject);
+        destroyQueue.Add(gameObject);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame up to and including the after-frame callbacks.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Time.Advance(unscaledDeltaTime);
+
+        MainThread.Drain(this);
+        RunStarts();
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try { system.Update(); }
+            catch (Exception e) { log.LogWorkFault(system.GetType().Name, e); }
+        }
+
+        physicsAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (physicsAccumulator >= GameClock.FixedDeltaTime - 1e-6f && steps < 16)
+        {
+            physicsAccumulator -= GameClock.FixedDeltaTime;
+            Physics.Step(GameClock.FixedDeltaTime);
+            steps++;
+        }
+        if (steps == 16) physicsAccumulator = 0f;
+
+        RunStarts();
+        frameList.ForEach(this, static c => c.OnFrame());
+        Routines.Run();
+        DelayedCalls.Run();
+        afterFrameList.ForEach(this, static c => c.OnAfterFrame());
+    }
+
+    /// <summary>Destroys what was destroyed during the frame. Call after drawing.</summary>
+    public void EndFrame()
+    {
+        // Destroying can destroy more (a component's destroyed callback may destroy others).
+        for (var i = 0; i < destroyQueue.Count; i++) FinishDestroy(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    /// <summary>A whole frame without drawing: for the headless host and tests.</summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        Step(unscaledDeltaTime);
+        EndFrame();
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    public void SendAppPause(bool paused)
+    {
+        foreach (var go in Objects.All)
+            foreach (var c in go.components)
+                if (c.Callbacks.AppPause && c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
+    }
+
+    /// <summary>Runs the app-quit path once: every active component that listens is told, then the world is marked as quit.</summary>
+    public void SendAppQuit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        quitListeners.Clear();
+        foreach (var go in Objects.All)
+            foreach (var c in go.components)
+                if (c.Callbacks.AppQuit && c.IsActiveAndEnabled) quitListeners.Add(c);
+        foreach (var c in quitListeners) Safe(c, static c => c.OnAppQuit());
+        Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Physics.Dispose();
+        Audio.Dispose();
+        (Ads as IDisposable)?.Dispose();
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+    }
+
+    internal void OnComponentActivated(Component component)
+    {
+        if (!component.Started)
+        {
+            if (component.Callbacks.SceneStart || component.Callbacks.Frame || component.Callbacks.AfterFrame) startQueue.Add(component);
+            else component.Started = true;
+            return;
+        }
+        Enlist(component);
+    }
+
+    internal void OnComponentDeactivated(Component component)
+    {
+        frameList.Remove(ref component.FrameSlot);
+        afterFrameList.Remove(ref component.AfterFrameSlot);
+        Routines.StopAll(component);
+    }
+
+    private void Enlist(Component component)
+    {
+        if (component.Callbacks.Frame) frameList.Add(component, ref component.FrameSlot);
+        if (component.Callbacks.AfterFrame) afterFrameList.Add(component, ref component.AfterFrameSlot);
+    }
+
+    private void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        // Components activated by another's start are started in the same pass.
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.Started || c.State != ComponentState.Active) continue;
+            c.Started = true;
+            if (c.Callbacks.SceneStart) Safe(c, static c => c.OnSceneStart());
+            if (c.State == ComponentState.Active) Enlist(c);
+        }
+        // Components that were inactive when their turn came stay unstarted and queue again when next activated.
+        startQueue.Clear();
+    }
+
+    private void MarkDestroyed(GameObject gameObject)
+    {
+        gameObject.IsDestroyed = true;
+        foreach (var child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    private void FinishDestroy(GameObject gameObject)
+    {
+        if (gameObject.Unregistered) return;
+        // Became inactive for everything that was active, then destroyed, children first for neither.
+        Activation.Refresh(gameObject);
+        NotifyDestroyed(gameObject);
+        gameObject.Transform.DetachForDestroy();
+    }
+
+    private void NotifyDestroyed(GameObject gameObject)
+    {
+        foreach (var c in gameObject.components)
+        {
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            Routines.StopAll(c);
+            DelayedCalls.Cancel(c, null);
+            if (c.Created && c.Callbacks.Destroyed) Safe(c, static c => c.OnDestroyed());
+        }
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) NotifyDestroyed(children[i].GameObject);
+        gameObject.Unregistered = true;
+        Objects.Remove(gameObject);
+    }
+
+    internal void Safe(Component component, Action<Component> call)
+    {
+        try { call(component); }
+        catch (Exception e) { ReportFault(component, e); }
+    }
+
+    internal void Safe<TArg>(Component component, TArg arg, Action<Component, TArg> call)
+    {
+        try { call(component, arg); }
+        catch (Exception e) { ReportFault(component, e); }
+    }
+
+    internal void SafeRun(Component owner, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { ReportFault(owner, e); }
+    }
+
+    internal void SafeRun(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { log.LogWorkFault(what, e); }
+    }
+
+    internal void ReportFault(Component component, Exception e) =>
+        log.LogComponentFault(component.GameObject?.Name ?? "?", component.GetType().Name, e);
+}
+
+/// <summary>Closes a construction started with <see cref="World.BeginConstruction"/>.</summary>
+public readonly struct ConstructionScope : IDisposable
+{
+    private readonly World world;
+
+    internal ConstructionScope(World world) => this.world = world;
+
+    public void Dispose() => world?.Activation.EndConstruction();
+}
+
+/// <summary>An engine service stepped once per frame, after input and before physics.</summary>
+public interface IWorldSystem
+{
+    void Update();
+}
