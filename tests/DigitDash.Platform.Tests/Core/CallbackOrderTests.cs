@@ -1,0 +1,161 @@
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Tests.Core;
+
+public sealed class CallbackOrderTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public Action<Recorder>? OnFrameAction;
+
+        protected internal override void OnCreated() => Calls.Add("created");
+        protected internal override void OnBecameActive() => Calls.Add("active");
+        protected internal override void OnSceneStart() => Calls.Add("start");
+        protected internal override void OnFrame()
+        {
+            Calls.Add("frame");
+            OnFrameAction?.Invoke(this);
+        }
+        protected internal override void OnAfterFrame() => Calls.Add("after");
+        protected internal override void OnBecameInactive() => Calls.Add("inactive");
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void Created_active_start_then_frames_in_order()
+    {
+        var world = new World();
+        var r = world.CreateObject("a").AddComponent<Recorder>();
+        Assert.Equal(new[] { "created", "active" }, r.Calls);
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "created", "active", "start", "frame", "after", "frame", "after" }, r.Calls);
+    }
+
+    [Fact]
+    public void Deactivate_reactivate_and_destroy()
+    {
+        var world = new World();
+        var go = world.CreateObject("a");
+        var r = go.AddComponent<Recorder>();
+        world.Frame(0.016f);
+        r.Calls.Clear();
+
+        go.SetActive(false);
+        world.Frame(0.016f);
+        go.SetActive(true);
+        world.Frame(0.016f);
+        go.Destroy();
+        Assert.Equal(new[] { "inactive", "active", "frame", "after" }, r.Calls);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "inactive", "active", "frame", "after", "inactive", "destroyed" }, r.Calls);
+        Assert.True(go.IsDestroyed);
+        Assert.DoesNotContain(go, world.AllObjects);
+    }
+
+    [Fact]
+    public void An_object_destroyed_during_a_frame_gets_no_further_frame_callbacks()
+    {
+        var world = new World();
+        var victim = world.CreateObject("victim").AddComponent<Recorder>();
+        var killer = world.CreateObject("killer").AddComponent<Recorder>();
+        world.Frame(0.016f);
+        // The killer runs after the victim in this frame; in the next frame the victim must not run.
+        killer.OnFrameAction = _ => victim.GameObject.Destroy();
+        world.Step(0.016f);
+        victim.Calls.Clear();
+        world.Step(0.016f);
+        Assert.Empty(victim.Calls);
+        world.EndFrame();
+        Assert.Equal(new[] { "inactive", "destroyed" }, victim.Calls);
+    }
+
+    [Fact]
+    public void Activation_cascades_to_children_and_inactive_parents_hold_children_back()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        var child = world.CreateObject("child", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        child.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "created", "active", "inactive" }, r.Calls);
+        child.SetActive(true);
+        Assert.Equal("active", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void Components_on_an_object_created_inactive_are_not_created_until_it_activates()
+    {
+        var world = new World();
+        var holder = world.CreateObject("holder");
+        holder.SetActive(false);
+        var go = world.CreateObject("panel", holder.Transform);
+        var r = go.AddComponent<Recorder>();
+        world.Frame(0.016f);
+        Assert.Empty(r.Calls);
+        holder.SetActive(true);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "created", "active", "start", "frame", "after" }, r.Calls);
+    }
+
+    private sealed class Configured : Component
+    {
+        public int value;
+        public int seenAtCreation = -1;
+        protected internal override void OnCreated() => seenAtCreation = value;
+    }
+
+    [Fact]
+    public void A_template_sets_fields_before_the_first_callback()
+    {
+        var world = new World();
+        var template = new Template("pickup", (w, parent) =>
+        {
+            var go = w.CreateObject("pickup", parent);
+            go.AddComponent<Configured>().value = 7;
+            return go;
+        });
+        var root = world.Create(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(7, root.GetComponent<Configured>()!.seenAtCreation);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), root.Transform.Position);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_throwing_component_is_logged_with_its_object_name_and_the_frame_goes_on()
+    {
+        var logs = new CapturingLoggerFactory();
+        var world = new World(new WorldOptions { Logs = logs });
+        world.CreateObject("Saw 3").AddComponent<Thrower>();
+        var r = world.CreateObject("after").AddComponent<Recorder>();
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal(2, r.Calls.Count(c => c == "frame"));
+        Assert.Contains(logs.Lines, l => l.Contains("Saw 3", StringComparison.Ordinal) && l.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Finding_by_tag_returns_only_active_objects()
+    {
+        var world = new World();
+        var a = world.CreateObject("a");
+        a.Tag = "Player";
+        var b = world.CreateObject("b");
+        b.Tag = "Player";
+        Assert.Same(a, world.FindWithTag("Player"));
+        a.SetActive(false);
+        Assert.Same(b, world.FindWithTag("Player"));
+        b.Destroy();
+        Assert.Null(world.FindWithTag("Player"));
+        Assert.Null(world.FindWithTag("player"));
+    }
+}

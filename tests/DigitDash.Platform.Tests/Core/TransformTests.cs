@@ -1,0 +1,77 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_or_the_local_values_on_request()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var child = world.CreateObject("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.SetParent(parent.Transform);
+        Near(new Vector3(1, 2, 3), child.Transform.Position);
+        Near(Vector3.One, child.Transform.LossyScale);
+
+        var other = world.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        // Yaw of 90 turns forward (+Z) into +X; scale 2 doubles the distance.
+        Near(new Vector3(12, 0, 0), other.Transform.Position);
+        Near(Vector3.UnitX, other.Transform.Forward);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_the_cached_world_position_of_its_children()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        var child = world.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), child.Transform.Position);
+        parent.Transform.Position = new Vector3(0, 0, 5);
+        Near(new Vector3(0, 1, 5), child.Transform.Position);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var world = new World();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b", a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(10, 200, 300)]
+    [InlineData(350, 15, 5)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Rotations.Euler(x, y, z);
+        var back = Rotations.Euler(Rotations.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Rotations.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void Rotation_order_is_z_then_x_then_y()
+    {
+        // Roll 90 then yaw 90: the object's right axis (X) first points up, and yaw does not move "up".
+        var q = Rotations.Euler(0, 90, 90);
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q));
+    }
+}
