@@ -57,6 +57,7 @@ public sealed class World : IDisposable
     public MainThreadQueue MainThread { get; } = new();
     public InputQueue Input { get; } = new();
     public ScreenInfo Screen { get; }
+    public StateProbes Probes { get; } = new();
     public ILoggerFactory Logs { get; }
 
     public PhysicsWorld Physics { get; }

@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+
+namespace DigitDash.Desktop.Host;
+
+/// <summary>The command line of the game. A bad option is one line on standard error and exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, at a fixed frame time, as fast as possible." };
+    private static readonly Option<float> FrameTime = new("--frame-time") { Description = "Seconds per frame of the headless host.", DefaultValueFactory = _ => 1f / 60f };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
+    private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after this many seconds of frame time." };
+    private static readonly Option<string?> Script = new("--script") { Description = "A file of commands that drive the game (wait, tap, down, drag, up, press, type, key, dump, buttons, screenshot, quit)." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a picture of the window to this PNG file and quit." };
+    private static readonly Option<float> After = new("--after") { Description = "Seconds to wait before --screenshot.", DefaultValueFactory = _ => 1f };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for the saved game and settings (default: the user's data folder)." };
+    private static readonly Option<string?> Lang = new("--lang") { Description = "Language to use instead of the system's (ru or en)." };
+    private static readonly Option<string?> Platform = new("--platform") { Description = "Platform to emulate: android, ios, windows-editor or other." };
+    private static readonly Option<ulong?> Seed = new("--seed") { Description = "Seed of the game's random source." };
+    private static readonly Option<string> Ads = new("--ads") { Description = "Demonstration ads on or off.", DefaultValueFactory = _ => "on" };
+    private static readonly Option<string?> Font = new("--font") { Description = "A TrueType font file for the interface." };
+    private static readonly Option<string> Size = new("--size") { Description = "Window size in pixels, WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
+    private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "trace, debug, information, warning, error or none.", DefaultValueFactory = _ => "information" };
+
+    public static readonly string[] Languages = ["ru", "en"];
+    public static readonly string[] Platforms = ["android", "ios", "windows-editor", "other"];
+
+    private static readonly RootCommand Root = Build();
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> holds one line and the result is null.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown)
+    {
+        var result = Root.Parse(args);
+        helpShown = false;
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return null;
+        }
+        if (result.Action is System.CommandLine.Help.HelpAction || result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
+        {
+            result.Invoke();
+            helpShown = true;
+            error = null;
+            return null;
+        }
+        error = null;
+        var size = result.GetValue(Size)!;
+        ParseSize(size, out var width, out var height);
+        return new LaunchOptions
+        {
+            Headless = result.GetValue(Headless),
+            FrameTime = result.GetValue(FrameTime),
+            Frames = result.GetValue(Frames),
+            Seconds = result.GetValue(Seconds),
+            Script = result.GetValue(Script),
+            Screenshot = result.GetValue(Screenshot),
+            ScreenshotAfter = result.GetValue(After),
+            DataDir = result.GetValue(DataDir),
+            Language = result.GetValue(Lang),
+            Platform = result.GetValue(Platform),
+            Seed = result.GetValue(Seed),
+            Ads = result.GetValue(Ads) == "on",
+            FontFile = result.GetValue(Font),
+            Width = width,
+            Height = height,
+            LogLevel = ParseLevel(result.GetValue(LogLevelOption)!),
+        };
+    }
+
+    private static RootCommand Build()
+    {
+        var root = new RootCommand("Digit Dash — a number runs down a track; drag it to steer.");
+        FrameTime.Validators.Add(r => Positive(r, r.GetValueOrDefault<float>(), "--frame-time"));
+        After.Validators.Add(r => { if (r.GetValueOrDefault<float>() < 0f) r.AddError("--after must be 0 or more seconds."); });
+        Frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more."); });
+        Seconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } s) Positive(r, s, "--seconds"); });
+        Lang.AcceptOnlyFromAmong(Languages);
+        Platform.AcceptOnlyFromAmong(Platforms);
+        Ads.AcceptOnlyFromAmong("on", "off");
+        LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
+        Size.Validators.Add(r => { if (!ParseSize(r.GetValueOrDefault<string>() ?? "", out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
+        Script.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f)) r.AddError($"--script: no such file '{f}'."); });
+        Font.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f)) r.AddError($"--font: no such file '{f}'."); });
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, Seconds, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption })
+            root.Options.Add(o);
+        return root;
+    }
+
+    private static void Positive(OptionResult r, float value, string name)
+    {
+        if (!(value > 0f) || !float.IsFinite(value)) r.AddError($"{name} must be a positive number of seconds.");
+    }
+
+    private static bool ParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    private static LogLevel ParseLevel(string text) => text switch
+    {
+        "trace" => LogLevel.Trace,
+        "debug" => LogLevel.Debug,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        "none" => LogLevel.None,
+        _ => LogLevel.Information,
+    };
+}

@@ -1,0 +1,22 @@
+namespace DigitDash.Desktop.Host;
+
+/// <summary>Everything the command line decided, checked.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public float FrameTime { get; init; } = 1f / 60f;
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Script { get; init; }
+    public string? Screenshot { get; init; }
+    public float ScreenshotAfter { get; init; } = 1f;
+    public string? DataDir { get; init; }
+    public string? Language { get; init; }
+    public string? Platform { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Ads { get; init; } = true;
+    public string? FontFile { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+}
