@@ -1,0 +1,33 @@
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Ui;
+
+/// <summary>
+/// The root of an interface tree on the 1080×1920 reference canvas. Canvases are drawn in
+/// ascending <see cref="SortOrder"/> (equal orders in the order they were created), so a
+/// higher order is drawn on top and is hit first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static long nextSequence;
+    private int sortOrder;
+
+    public Canvas() => Sequence = Interlocked.Increment(ref nextSequence);
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (GameObject is not null) World.Ui.CanvasOrderChanged();
+        }
+    }
+
+    internal long Sequence { get; }
+
+    protected internal override void OnBecameActive() => World.Ui.AddCanvas(this);
+
+    protected internal override void OnBecameInactive() => World.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,8 @@
+namespace DigitDash.Platform.Ui;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Ui;
+
+/// <summary>
+/// A text on an element. The text is kept as UTF-8 bytes (with a closing zero for native
+/// drawing) that are rebuilt only when the text changes; <see cref="Version"/> tells a drawer
+/// that cached line breaks are stale.
+/// </summary>
+public sealed class Label : UiElement
+{
+    private string text = "";
+    private byte[] utf8 = new byte[16];
+    private int utf8Length;
+    private bool hasNumber;
+    private int number;
+    private string? numberPrefix;
+    private string? numberSuffix;
+
+    public Label() : base(raycastTarget: false)
+    {
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            hasNumber = false;
+            Assign(value);
+        }
+    }
+
+    /// <summary>Font size in reference units (the height of a line before line spacing).</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public Color Color { get; set; } = Color.White;
+    public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    /// <summary>Breaks lines at spaces to stay inside the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 20f;
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Raised by one every time the text changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The text as UTF-8, without the closing zero.</summary>
+    public ReadOnlySpan<byte> Utf8 => utf8.AsSpan(0, utf8Length);
+
+    /// <summary>The text as UTF-8 including the closing zero, for native calls.</summary>
+    public ReadOnlySpan<byte> Utf8WithTerminator => utf8.AsSpan(0, utf8Length + 1);
+
+    /// <summary>Whatever the drawer keeps for this label between frames (line breaks, measured sizes).</summary>
+    public object? RenderCache { get; set; }
+
+    /// <summary>Shows a number, with an optional text before and after it; nothing is rebuilt (or allocated) when all three are unchanged.</summary>
+    public void SetNumber(int value, string? prefix = null, string? suffix = null)
+    {
+        if (hasNumber && number == value && ReferenceEquals(numberPrefix, prefix) && ReferenceEquals(numberSuffix, suffix)) return;
+        var digits = value.ToString(CultureInfo.InvariantCulture);
+        var composed = prefix is null && suffix is null ? digits : string.Concat(prefix, digits, suffix);
+        if (!string.Equals(text, composed, StringComparison.Ordinal)) Assign(composed);
+        hasNumber = true;
+        number = value;
+        numberPrefix = prefix;
+        numberSuffix = suffix;
+    }
+
+    private void Assign(string value)
+    {
+        text = value;
+        var count = Encoding.UTF8.GetByteCount(value);
+        if (utf8.Length < count + 1) utf8 = new byte[Math.Max(count + 1, utf8.Length * 2)];
+        utf8Length = Encoding.UTF8.GetBytes(value, utf8);
+        utf8[utf8Length] = 0;
+        Version++;
+    }
+}
