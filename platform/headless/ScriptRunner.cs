@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Platform.Headless;
+
+/// <summary>Takes the picture of the frame being drawn; only the window host has one.</summary>
+public interface IScreenshotSink
+{
+    void RequestScreenshot(string path);
+}
+
+/// <summary>
+/// Plays a parsed script against a world, a little before each frame: commands that take time
+/// (waits, taps, drags, screenshots) spread over frames, the rest run at once. Positions are
+/// given on the 1080×1920 reference canvas.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IReadOnlyList<ScriptCommand> commands;
+    private readonly string source;
+    private readonly TextWriter output;
+    private readonly IScreenshotSink? screenshots;
+    private const float WaitTolerance = 1e-5f;
+    private readonly List<Button> buttonBuffer = new();
+    private int next;
+    private float waitLeft;
+    private bool upPending;
+    private int dragStepsLeft;
+    private Vector2 dragStep;
+    private Vector2 pointer;
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, string source, TextWriter output, IScreenshotSink? screenshots = null)
+    {
+        this.commands = commands;
+        this.source = source;
+        this.output = output;
+        this.screenshots = screenshots;
+    }
+
+    public static ScriptRunner FromFile(string path, TextWriter output, IScreenshotSink? screenshots = null)
+    {
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(path, 0, $"cannot read the script: {e.Message}");
+        }
+        return new ScriptRunner(ScriptParser.Parse(text, path), path, output, screenshots);
+    }
+
+    /// <summary>True once every command has run (or "quit" was reached).</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Runs what is due before the coming frame of <paramref name="frameTime"/> seconds. Throws <see cref="ScriptException"/>.</summary>
+    public void BeforeFrame(World world, float frameTime)
+    {
+        if (Finished) return;
+        if (upPending)
+        {
+            upPending = false;
+            world.Input.PointerUp(ToScreen(world, pointer));
+            return;
+        }
+        if (dragStepsLeft > 0)
+        {
+            dragStepsLeft--;
+            pointer += dragStep;
+            world.Input.PointerMove(ToScreen(world, pointer));
+            return;
+        }
+        if (waitLeft > WaitTolerance)
+        {
+            waitLeft -= frameTime;
+            return;
+        }
+
+        while (next < commands.Count)
+        {
+            var c = commands[next++];
+            if (Run(world, c, frameTime)) return;
+            if (Finished) return;
+        }
+        Finished = true;
+    }
+
+    /// <summary>Runs one command; true when it takes up the coming frame.</summary>
+    private bool Run(World world, ScriptCommand c, float frameTime)
+    {
+        switch (c.Verb)
+        {
+            case ScriptVerb.Wait:
+                // The coming frame is the wait's first one.
+                waitLeft = c.X;
+                if (waitLeft <= WaitTolerance) return false;
+                waitLeft -= frameTime;
+                return true;
+            case ScriptVerb.Tap:
+                pointer = new Vector2(c.X, c.Y);
+                world.Input.PointerDown(ToScreen(world, pointer));
+                upPending = true;
+                return true;
+            case ScriptVerb.Down:
+                pointer = new Vector2(c.X, c.Y);
+                world.Input.PointerDown(ToScreen(world, pointer));
+                return false;
+            case ScriptVerb.Drag:
+                dragStep = new Vector2(c.X, c.Y) / c.Steps;
+                dragStepsLeft = c.Steps - 1;
+                pointer += dragStep;
+                world.Input.PointerMove(ToScreen(world, pointer));
+                return true;
+            case ScriptVerb.Up:
+                world.Input.PointerUp(ToScreen(world, pointer));
+                return false;
+            case ScriptVerb.Press:
+                var button = world.Ui.FindActiveButton(c.Text)
+                    ?? throw new ScriptException(source, c.Line, $"no active button named '{c.Text}' (active: {ActiveButtonList(world)})");
+                if (!button.Click()) throw new ScriptException(source, c.Line, $"button '{c.Text}' is not interactable");
+                return false;
+            case ScriptVerb.Type:
+                foreach (var rune in c.Text.EnumerateRunes()) world.Input.TypeCharacter(rune.Value);
+                return false;
+            case ScriptVerb.Key:
+                world.Input.KeyPress(c.Text);
+                return false;
+            case ScriptVerb.Dump:
+                output.WriteLine(DumpLine(world));
+                output.Flush();
+                return false;
+            case ScriptVerb.Buttons:
+                output.WriteLine(ButtonsLine(world));
+                output.Flush();
+                return false;
+            case ScriptVerb.Screenshot:
+                if (screenshots is null) throw new ScriptException(source, c.Line, "'screenshot' needs the window host (run without --headless)");
+                screenshots.RequestScreenshot(c.Text);
+                return true;
+            case ScriptVerb.Quit:
+                Finished = true;
+                return true;
+            default:
+                throw new ScriptException(source, c.Line, $"cannot run '{c.Verb}'");
+        }
+    }
+
+    private static Vector2 ToScreen(World world, Vector2 reference) => reference * world.Ui.CanvasScale;
+
+    private string ActiveButtonList(World world)
+    {
+        buttonBuffer.Clear();
+        world.Ui.ActiveButtons(buttonBuffer);
+        return buttonBuffer.Count == 0 ? "none" : string.Join(", ", buttonBuffer.Select(b => b.GameObject.Name));
+    }
+
+    public static string DumpLine(World world)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", world.Time.FrameCount);
+            json.WriteNumber("time", Math.Round(world.Time.Time, 4));
+            json.WriteNumber("unscaledTime", Math.Round(world.Time.UnscaledTime, 4));
+            json.WriteNumber("timeScale", world.Time.TimeScale);
+            foreach (var (name, read) in world.Probes.All)
+            {
+                json.WritePropertyName(name);
+                object? value;
+                try { value = read(); }
+                catch (Exception e) { value = $"error: {e.Message}"; }
+                JsonSerializer.Serialize(json, value);
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public string ButtonsLine(World world)
+    {
+        buttonBuffer.Clear();
+        world.Ui.ActiveButtons(buttonBuffer);
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", world.Time.FrameCount);
+            json.WriteStartArray("buttons");
+            foreach (var b in buttonBuffer) json.WriteStringValue(b.GameObject.Name);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
