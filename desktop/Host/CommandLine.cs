@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
@@ -38,7 +37,7 @@ internal static class CommandLine
         helpShown = false;
         if (result.Errors.Count > 0)
         {
-            error = result.Errors[0].Message;
+            error = FirstLine(result.Errors[0].Message);
             return null;
         }
         if (result.Action is System.CommandLine.Help.HelpAction || result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
@@ -48,10 +47,9 @@ internal static class CommandLine
             error = null;
             return null;
         }
-        error = null;
         var size = result.GetValue(Size)!;
         ParseSize(size, out var width, out var height);
-        return new LaunchOptions
+        var options = new LaunchOptions
         {
             Headless = result.GetValue(Headless),
             FrameTime = result.GetValue(FrameTime),
@@ -70,30 +68,39 @@ internal static class CommandLine
             Height = height,
             LogLevel = ParseLevel(result.GetValue(LogLevelOption)!),
         };
+        error = Check(options, size);
+        return error is null ? options : null;
     }
 
     private static RootCommand Build()
     {
         var root = new RootCommand("Digit Dash — a number runs down a track; drag it to steer.");
-        FrameTime.Validators.Add(r => Positive(r, r.GetValueOrDefault<float>(), "--frame-time"));
-        After.Validators.Add(r => { if (r.GetValueOrDefault<float>() < 0f) r.AddError("--after must be 0 or more seconds."); });
-        Frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more."); });
-        Seconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } s) Positive(r, s, "--seconds"); });
         Lang.AcceptOnlyFromAmong(Languages);
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        Size.Validators.Add(r => { if (!ParseSize(r.GetValueOrDefault<string>() ?? "", out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
-        Script.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f)) r.AddError($"--script: no such file '{f}'."); });
-        Font.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f)) r.AddError($"--font: no such file '{f}'."); });
         foreach (var o in new Option[] { Headless, FrameTime, Frames, Seconds, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption })
             root.Options.Add(o);
         return root;
     }
 
-    private static void Positive(OptionResult r, float value, string name)
+    /// <summary>Checks what the parser cannot: ranges and files. Returns the first problem, or null.</summary>
+    private static string? Check(LaunchOptions o, string size)
     {
-        if (!(value > 0f) || !float.IsFinite(value)) r.AddError($"{name} must be a positive number of seconds.");
+        if (!(o.FrameTime > 0f) || !float.IsFinite(o.FrameTime)) return "--frame-time must be a positive number of seconds.";
+        if (o.Frames is < 1) return "--frames must be 1 or more.";
+        if (o.Seconds is { } s && (!(s > 0f) || !float.IsFinite(s))) return "--seconds must be a positive number of seconds.";
+        if (!(o.ScreenshotAfter >= 0f) || !float.IsFinite(o.ScreenshotAfter)) return "--after must be 0 or more seconds.";
+        if (!ParseSize(size, out _, out _)) return "--size must look like 540x960 (each side 64 to 8192).";
+        if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
+        if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
+        return null;
+    }
+
+    private static string FirstLine(string message)
+    {
+        var line = message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? message;
+        return line.TrimEnd(':', ' ');
     }
 
     private static bool ParseSize(string text, out int width, out int height)
