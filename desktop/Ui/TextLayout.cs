@@ -1,0 +1,184 @@
+using System.Text;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Desktop.Ui;
+
+/// <summary>
+/// A label's text broken into lines for its rectangle, in layout units, with each line copied
+/// zero-terminated for drawing. Kept on the label and rebuilt only when the text, the width, the
+/// height or a text setting changed.
+/// </summary>
+internal sealed class TextLayout
+{
+    private byte[] buffer = new byte[32];
+    private int[] lineStart = new int[4];
+    private int[] lineLength = new int[4];
+    private float[] lineWidth = new float[4];
+
+    private int version = -1;
+    private float width = -1f;
+    private float height = -1f;
+    private float requestedSize;
+    private bool wrap;
+    private bool bestFit;
+    private float minSize;
+    private float lineSpacing;
+
+    public int LineCount { get; private set; }
+
+    /// <summary>The font size the text is drawn at (smaller than asked when best fit shrank it).</summary>
+    public float FontSize { get; private set; }
+
+    public float LineHeight => FontSize * lineSpacing;
+
+    /// <summary>From the first line's top to the last line's bottom.</summary>
+    public float BlockHeight => LineCount == 0 ? 0f : FontSize + (LineCount - 1) * LineHeight;
+
+    public float LineWidth(int line) => lineWidth[line];
+
+    /// <summary>Where the line's bytes start in the label's UTF-8 text.</summary>
+    public int LineSourceStart(int line) => sourceStart[line];
+
+    public int LineSourceLength(int line) => lineLength[line];
+
+    public Span<byte> LineBytes(int line) => buffer.AsSpan(lineStart[line], lineLength[line] + 1);
+
+    private int[] sourceStart = new int[4];
+
+    public static TextLayout For(Label label, UiFont font, float layoutWidth, float layoutHeight)
+    {
+        if (label.RenderCache is not TextLayout layout)
+        {
+            layout = new TextLayout();
+            label.RenderCache = layout;
+        }
+        layout.Update(label, font, layoutWidth, layoutHeight);
+        return layout;
+    }
+
+    private void Update(Label label, UiFont font, float layoutWidth, float layoutHeight)
+    {
+        if (version == label.Version && width == layoutWidth && height == layoutHeight && requestedSize == label.FontSize
+            && wrap == label.Wrap && bestFit == label.BestFit && minSize == label.MinFontSize && lineSpacing == label.LineSpacing) return;
+        version = label.Version;
+        width = layoutWidth;
+        height = layoutHeight;
+        requestedSize = label.FontSize;
+        wrap = label.Wrap;
+        bestFit = label.BestFit;
+        minSize = label.MinFontSize;
+        lineSpacing = label.LineSpacing;
+
+        var text = label.Utf8;
+        var size = MathF.Max(1f, label.FontSize);
+        Break(text, font, size);
+        if (bestFit)
+        {
+            var floor = MathF.Max(1f, MathF.Min(minSize, size));
+            while (size > floor && !Fits())
+            {
+                size = MathF.Max(floor, size * 0.94f);
+                Break(text, font, size);
+            }
+        }
+        Copy(text);
+    }
+
+    private bool Fits()
+    {
+        if (BlockHeight > height + 0.5f) return false;
+        for (var i = 0; i < LineCount; i++)
+            if (lineWidth[i] > width + 0.5f) return false;
+        return true;
+    }
+
+    /// <summary>Greedy line breaking at spaces (or inside a word longer than the line), and at every line feed.</summary>
+    private void Break(ReadOnlySpan<byte> text, UiFont font, float size)
+    {
+        FontSize = size;
+        LineCount = 0;
+        var start = 0;
+        var position = 0;
+        var lineW = 0f;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        while (position < text.Length)
+        {
+            Rune.DecodeFromUtf8(text[position..], out var rune, out var used);
+            if (rune.Value == '\n')
+            {
+                AddLine(start, position - start, font.Measure(text[start..position], size));
+                position += used;
+                start = position;
+                lineW = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            var charW = font.CharWidth(rune.Value, size);
+            if (wrap && lineW + charW - font.Spacing * size > width && position > start)
+            {
+                if (rune.Value == ' ')
+                {
+                    AddLine(start, position - start, font.Measure(text[start..position], size));
+                    position += used;
+                    start = position;
+                    lineW = 0f;
+                    lastSpace = -1;
+                    continue;
+                }
+                if (lastSpace > start)
+                {
+                    AddLine(start, lastSpace - start, font.Measure(text[start..lastSpace], size));
+                    start = lastSpace + 1;
+                    lineW -= widthAtSpace;
+                    lastSpace = -1;
+                }
+                else
+                {
+                    AddLine(start, position - start, font.Measure(text[start..position], size));
+                    start = position;
+                    lineW = 0f;
+                    lastSpace = -1;
+                }
+            }
+            if (rune.Value == ' ')
+            {
+                lastSpace = position;
+                widthAtSpace = lineW + charW;
+            }
+            lineW += charW;
+            position += used;
+        }
+        if (position > start || LineCount == 0) AddLine(start, position - start, font.Measure(text[start..position], size));
+    }
+
+    private void AddLine(int start, int length, float measured)
+    {
+        if (LineCount == lineStart.Length)
+        {
+            Array.Resize(ref lineStart, LineCount * 2);
+            Array.Resize(ref lineLength, LineCount * 2);
+            Array.Resize(ref lineWidth, LineCount * 2);
+            Array.Resize(ref sourceStart, LineCount * 2);
+        }
+        sourceStart[LineCount] = start;
+        lineLength[LineCount] = length;
+        lineWidth[LineCount] = measured;
+        LineCount++;
+    }
+
+    private void Copy(ReadOnlySpan<byte> text)
+    {
+        var needed = 0;
+        for (var i = 0; i < LineCount; i++) needed += lineLength[i] + 1;
+        if (buffer.Length < needed) buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+        var at = 0;
+        for (var i = 0; i < LineCount; i++)
+        {
+            text.Slice(sourceStart[i], lineLength[i]).CopyTo(buffer.AsSpan(at));
+            lineStart[i] = at;
+            at += lineLength[i];
+            buffer[at++] = 0;
+        }
+    }
+}

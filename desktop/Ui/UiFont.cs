@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Ui;
+
+/// <summary>
+/// The interface font: a TrueType file loaded at a generous size with the letters and punctuation
+/// the game's texts use, or raylib's built-in font when none can be had. Measures and draws
+/// UTF-8 text without converting strings.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    public const int LoadSize = 80;
+
+    private readonly bool owned;
+    private readonly float[] asciiAdvance = new float[128];
+
+    public UiFont(ILogger log, string? requestedFile)
+    {
+        string? path = null;
+        string reason;
+        if (requestedFile is not null)
+        {
+            path = FontLocator.IsLoadable(requestedFile) ? requestedFile : null;
+            reason = $"the font file '{requestedFile}' is missing or not a .ttf/.otf file";
+        }
+        else
+        {
+            reason = "no system font matched";
+        }
+        path ??= requestedFile is null ? FontLocator.Find(log) : null;
+
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            var loaded = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id && loaded.GlyphCount > 0)
+            {
+                Font = loaded;
+                owned = true;
+                FilePath = path;
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Font = loaded;
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+                log.LogFontLoaded(path, loaded.GlyphCount, LoadSize);
+            }
+            else
+            {
+                log.LogFontUnreadable(path);
+                reason = $"'{path}' could not be read";
+            }
+        }
+        if (!owned)
+        {
+            Font = Raylib.GetFontDefault();
+            log.LogFontFallback(reason);
+        }
+        for (var c = 0; c < asciiAdvance.Length; c++) asciiAdvance[c] = c < 32 ? 0f : GlyphAdvance(c);
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The file the font came from; null when raylib's built-in font is used.</summary>
+    public string? FilePath { get; }
+
+    public bool IsFallback => !owned;
+
+    /// <summary>Extra space between letters, as a share of the font size.</summary>
+    public float Spacing => owned ? 0f : 0.1f;
+
+    /// <summary>Width of UTF-8 text at a font size, in the same units as the size.</summary>
+    public float Measure(ReadOnlySpan<byte> utf8, float size)
+    {
+        var advance = 0f;
+        var count = 0;
+        while (!utf8.IsEmpty)
+        {
+            Rune.DecodeFromUtf8(utf8, out var rune, out var used);
+            utf8 = utf8[used..];
+            advance += Advance(rune.Value);
+            count++;
+        }
+        if (count == 0) return 0f;
+        return advance * size / Font.BaseSize + (count - 1) * Spacing * size;
+    }
+
+    /// <summary>Width of one character at a font size, plus the letter spacing that follows it.</summary>
+    public float CharWidth(int codepoint, float size) => Advance(codepoint) * size / Font.BaseSize + Spacing * size;
+
+    /// <summary>Draws a zero-terminated UTF-8 line with its top-left at <paramref name="position"/> (pixels).</summary>
+    public void Draw(byte* zeroTerminated, Vector2 position, float sizePixels, Color color) =>
+        Raylib.DrawTextEx(Font, (sbyte*)zeroTerminated, position, sizePixels, Spacing * sizePixels, color);
+
+    public void Dispose()
+    {
+        if (owned) Raylib.UnloadFont(Font);
+    }
+
+    private float Advance(int codepoint) =>
+        codepoint >= 0 && codepoint < asciiAdvance.Length ? asciiAdvance[codepoint] : GlyphAdvance(codepoint);
+
+    private float GlyphAdvance(int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(Font, codepoint);
+        var glyph = Font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    /// <summary>Basic Latin, Latin-1, Cyrillic and the typographic marks the texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(512);
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+}
