@@ -11,16 +11,25 @@ internal static class SpriteDrawer
     /// <summary>Draws every shape of the sprite (a plain rectangle when null).</summary>
     /// <param name="cornerRadius">When above 0, the corner radius in pixels for the sprite's rounded rectangles.</param>
     /// <param name="sweep">Only the part of round shapes between these angles (degrees clockwise from the top) is drawn.</param>
-    public static void Draw(Sprite? sprite, Rectangle box, EngineColor tint, float cornerRadius, float sweepStart = 0f, float sweepEnd = 360f)
+    /// <param name="grey">How far every colour is drawn towards its grey (a disabled button's look).</param>
+    public static void Draw(Sprite? sprite, Rectangle box, EngineColor tint, float cornerRadius, float grey = 0f, float sweepStart = 0f, float sweepEnd = 360f)
     {
         if (box.Width <= 0f || box.Height <= 0f) return;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(box, tint.ToRaylib());
+            Raylib.DrawRectangleRec(box, Desaturate(tint, grey).ToRaylib());
             return;
         }
         var shapes = sprite.Shapes;
-        for (var i = 0; i < shapes.Count; i++) DrawShape(shapes[i], box, tint, cornerRadius, sweepStart, sweepEnd);
+        for (var i = 0; i < shapes.Count; i++) DrawShape(shapes[i], box, tint, cornerRadius, grey, sweepStart, sweepEnd);
+    }
+
+    /// <summary>The colour moved towards the grey of the same brightness by <paramref name="amount"/> (0..1).</summary>
+    public static EngineColor Desaturate(EngineColor c, float amount)
+    {
+        if (amount <= 0f) return c;
+        var luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        return EngineColor.Lerp(c, new EngineColor(luma, luma, luma, c.A), amount);
     }
 
     /// <summary>Every shape of the sprite is a circle or a ring, so a radial fill can cut the shapes themselves.</summary>
@@ -33,9 +42,9 @@ internal static class SpriteDrawer
         return shapes.Count > 0;
     }
 
-    private static void DrawShape(SpriteShape shape, Rectangle box, EngineColor tint, float cornerRadius, float sweepStart, float sweepEnd)
+    private static void DrawShape(SpriteShape shape, Rectangle box, EngineColor tint, float cornerRadius, float grey, float sweepStart, float sweepEnd)
     {
-        var color = (shape.Color * tint).ToRaylib();
+        var color = Desaturate(shape.Color * tint, grey).ToRaylib();
         if (color.A == 0) return;
         var unit = MathF.Min(box.Width, box.Height);
         switch (shape.Kind)

@@ -50,24 +50,28 @@ public sealed unsafe class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             clipDepth = 0;
             skippedClips = 0;
-            DrawNode(canvas.GameObject, root, 1f);
+            DrawNode(canvas.GameObject, root, new Look(1f, 0f));
             while (clipDepth > 0) PopClip();
         }
     }
 
     public void Dispose() => font.Dispose();
 
-    private void DrawNode(GameObject go, Mapping map, float alpha)
+    private void DrawNode(GameObject go, Mapping map, Look look)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         var rect = go.GetComponent<UiRect>();
         if (rect is null)
         {
-            DrawChildren(go, map, alpha);
+            DrawChildren(go, map, look);
             return;
         }
         var button = go.GetComponent<Button>();
-        if (button is not null && button.IsActiveAndEnabled && button.IsPressed) map = map.ScaledAbout(rect.Rect.Center, PressedScale);
+        if (button is not null && button.IsActiveAndEnabled)
+        {
+            if (button.IsPressed) map = map.ScaledAbout(rect.Rect.Center, PressedScale);
+            if (!button.Interactable) look = look with { Grey = MathF.Max(look.Grey, button.DisabledDesaturation) };
+        }
         var box = map.ToPixels(rect.Rect);
         var visible = Overlaps(box);
         var unitPixels = map.M * rect.Scale.Y;
@@ -81,10 +85,10 @@ public sealed unsafe class UiRenderer : IDisposable
             switch (c)
             {
                 case Image image when visible:
-                    DrawImage(image, rect, map, unitPixels, alpha);
+                    DrawImage(image, rect, map, unitPixels, look);
                     break;
                 case Label label when visible:
-                    DrawLabel(label, rect, box, unitPixels, alpha);
+                    DrawLabel(label, rect, box, unitPixels, look);
                     break;
                 case InputField f:
                     field = f;
@@ -92,31 +96,32 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        var childAlpha = button is not null && button.IsActiveAndEnabled && !button.Interactable ? alpha * button.DisabledColor.A : alpha;
+        var childLook = button is not null && button.IsActiveAndEnabled && !button.Interactable ? look with { Alpha = look.Alpha * button.DisabledColor.A } : look;
         var clip = rect.ClipChildren || field is not null;
         if (clip) PushClip(box);
-        DrawChildren(go, map, childAlpha);
-        if (field is not null && visible) DrawCaret(field, map, alpha);
+        DrawChildren(go, map, childLook);
+        if (field is not null && visible) DrawCaret(field, map, look.Alpha);
         if (clip) PopClip();
-        if (field is not null && field.IsFocused && visible) DrawFocusRing(field, box, unitPixels, alpha);
+        if (field is not null && field.IsFocused && visible) DrawFocusRing(field, box, unitPixels, look.Alpha);
     }
 
-    private void DrawChildren(GameObject go, Mapping map, float alpha)
+    private void DrawChildren(GameObject go, Mapping map, Look look)
     {
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
             if (child.GetComponent<Canvas>() is not null) continue;
-            DrawNode(child, map, alpha);
+            DrawNode(child, map, look);
         }
     }
 
-    private void DrawImage(Image image, UiRect rect, Mapping map, float unitPixels, float alpha)
+    private void DrawImage(Image image, UiRect rect, Mapping map, float unitPixels, Look look)
     {
         var box = map.ToPixels(image.DrawRect(rect.Rect));
         var tint = image.DrawColor;
-        tint = tint with { A = tint.A * alpha };
+        tint = tint with { A = tint.A * look.Alpha };
+        var grey = look.Grey;
         if (tint.A <= 0f) return;
         var corner = image.CornerRadius * unitPixels;
         switch (image.FillMethod)
@@ -127,12 +132,12 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (image.FillAmount <= 0f) return;
                 if (image.FillAmount >= 1f)
                 {
-                    SpriteDrawer.Draw(image.Sprite, box, tint, corner);
+                    SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
                     return;
                 }
                 var part = FillGeometry.LinearPart(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillMethod, image.FillAmount, image.FillReversed);
                 PushClip(new Rectangle(part.X, part.Y, part.Width, part.Height));
-                SpriteDrawer.Draw(image.Sprite, box, tint, corner);
+                SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
                 PopClip();
                 return;
             }
@@ -141,24 +146,24 @@ public sealed unsafe class UiRenderer : IDisposable
                 var sweep = image.FillAmount * 360f;
                 if (SpriteDrawer.IsRound(image.Sprite))
                 {
-                    if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, 360f - sweep, 360f);
-                    else SpriteDrawer.Draw(image.Sprite, box, tint, corner, 0f, sweep);
+                    if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 360f - sweep, 360f);
+                    else SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 0f, sweep);
                     return;
                 }
-                DrawRadialFan(image, box, tint);
+                DrawRadialFan(image, box, tint, grey);
                 return;
             }
             default:
-                SpriteDrawer.Draw(image.Sprite, box, tint, corner);
+                SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
                 return;
         }
     }
 
-    private void DrawRadialFan(Image image, Rectangle box, EngineColor tint)
+    private void DrawRadialFan(Image image, Rectangle box, EngineColor tint, float grey)
     {
         var count = FillGeometry.RadialPolygon(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillAmount, image.FillReversed, fan);
         var shapes = image.Sprite?.Shapes;
-        var color = (shapes is { Count: > 0 } ? shapes[0].Color * tint : tint).ToRaylib();
+        var color = SpriteDrawer.Desaturate(shapes is { Count: > 0 } ? shapes[0].Color * tint : tint, grey).ToRaylib();
         for (var i = 1; i + 1 < count; i++)
         {
             // Clockwise sweeps give clockwise triangles on screen; raylib wants the other winding.
@@ -167,11 +172,11 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void DrawLabel(Label label, UiRect rect, Rectangle box, float unitPixels, float alpha)
+    private void DrawLabel(Label label, UiRect rect, Rectangle box, float unitPixels, Look look)
     {
         if (label.Utf8.IsEmpty) return;
-        var color = label.Color;
-        color = color with { A = color.A * alpha };
+        var color = SpriteDrawer.Desaturate(label.Color, look.Grey);
+        color = color with { A = color.A * look.Alpha };
         if (color.A <= 0f) return;
         var size = rect.LayoutSize;
         var layout = TextLayout.For(label, font, size.X, size.Y);
@@ -296,6 +301,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var bottom = (int)MathF.Ceiling(box.Y + box.Height);
         Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
     }
+
+    /// <summary>What an element inherits from above: an opacity and a pull towards grey (both from disabled buttons).</summary>
+    private readonly record struct Look(float Alpha, float Grey);
 
     /// <summary>Canvas units to pixels: pixel = canvas × M + T (M includes a pressed button's squeeze).</summary>
     private readonly record struct Mapping(float M, Vector2 T)

@@ -51,7 +51,10 @@ public sealed class Button : UiElement, IPointerDownHandler, IPointerUpHandler, 
 
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.82f, 0.82f, 0.82f);
-    public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.66f, 0.7f);
+    public Color DisabledColor { get; set; } = new(0.86f, 0.86f, 0.88f, 0.8f);
+
+    /// <summary>How far a disabled button and everything on it are drawn towards grey (0 keeps the colours, 1 is fully grey).</summary>
+    public float DisabledDesaturation { get; set; } = 0.85f;
 
     /// <summary>The image tinted by the button's state; the image on the same object unless set.</summary>
     public Image? TargetImage

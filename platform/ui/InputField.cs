@@ -105,7 +105,7 @@ public sealed class InputField : UiElement, IPointerDownHandler
         IsFocused = false;
         World.Ui.ClearFocus(this);
         var ended = EndEdit;
-        if (ended is not null) World.SafeRun(this, () => ended(text));
+        if (ended is not null) World.Safe(this, (ended, text), static (_, a) => a.ended(a.text));
     }
 
     /// <summary>Ends the edit and puts back the text the edit started with.</summary>
@@ -189,7 +189,7 @@ public sealed class InputField : UiElement, IPointerDownHandler
         RestartBlink();
         ShowText();
         var changed = ValueChanged;
-        if (changed is not null && GameObject is not null) World.SafeRun(this, () => changed(text));
+        if (changed is not null && GameObject is not null) World.Safe(this, (changed, text), static (_, a) => a.changed(a.text));
     }
 
     private void ShowText()
