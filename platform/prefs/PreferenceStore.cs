@@ -2,14 +2,139 @@ using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Platform.Prefs;
 
-/// <summary>Key-value store of integers, floats and strings, kept in one JSON file.</summary>
-public sealed class PreferenceStore
+/// <summary>
+/// Key-value store of integers, floats and strings with defaults, kept in memory and written to
+/// one JSON file in the data folder by <see cref="Save"/>. Every entry keeps its kind: reading a
+/// key as another kind than it was written with gives the default, and writing it as another kind
+/// replaces it. Keys are exact and case-sensitive. Main thread only.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
 {
-    private PreferenceStore(ILoggerFactory logs) => _ = logs;
+    private readonly Dictionary<string, PreferenceValue> entries;
+    private readonly PreferenceFiles? files;
+    private readonly PreferenceLock? fileLock;
+    private readonly string? readOnlyReason;
+    private readonly ILogger log;
+    private int changes;
 
-    public static PreferenceStore InMemory(ILoggerFactory logs) => new(logs);
+    private PreferenceStore(ILogger log, Dictionary<string, PreferenceValue>? loaded, PreferenceFiles? files, PreferenceLock? fileLock, string? readOnlyReason)
+    {
+        this.log = log;
+        entries = loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        this.files = files;
+        this.fileLock = fileLock;
+        this.readOnlyReason = readOnlyReason;
+    }
 
+    /// <summary>A store that lives only in memory: <see cref="Save"/> keeps nothing.</summary>
+    public static PreferenceStore InMemory(ILoggerFactory logs) => new(CreateLog(logs), null, null, null, null);
+
+    /// <summary>
+    /// Opens the store kept in <c>prefs.json</c> in <paramref name="folder"/> (created if missing).
+    /// When another copy of the game holds the folder's lock, the store is read-only: it loads
+    /// what is there and its saves only log.
+    /// </summary>
+    public static PreferenceStore Open(string folder, ILoggerFactory logs)
+    {
+        var log = CreateLog(logs);
+        folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(folder);
+        var files = new PreferenceFiles(folder, log);
+        var fileLock = PreferenceLock.TryTake(folder, out var reason);
+        if (fileLock is null) log.LogLockedByOther(folder);
+        else files.RemoveLeftovers();
+
+        var loaded = files.Load(mayMoveFiles: fileLock is not null, out var unsafeToWrite);
+        if (unsafeToWrite && fileLock is not null)
+        {
+            reason = "an unreadable preference file could not be moved aside";
+            fileLock.Dispose();
+            fileLock = null;
+        }
+        return new PreferenceStore(log, loaded, files, fileLock, reason);
+    }
+
+    /// <summary>The full path of the file the store is kept in, or null for an in-memory store.</summary>
+    public string? FilePath => files?.MainPath;
+
+    /// <summary>True when saves cannot reach the file (another copy of the game owns it, or it could not be read safely).</summary>
+    public bool IsReadOnly => files is not null && fileLock is null;
+
+    /// <summary>True when values changed since the last successful save.</summary>
+    public bool HasUnsavedChanges => changes > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key)) changes++;
+    }
+
+    public void DeleteAll()
+    {
+        if (entries.Count == 0) return;
+        entries.Clear();
+        changes++;
+    }
+
+    /// <summary>
+    /// Writes the values to disk if anything changed since the last save. A failed write is logged
+    /// and the values stay in memory, so the next save tries again.
+    /// </summary>
     public void Save()
     {
+        if (changes == 0 || files is null) return;
+        if (fileLock is null)
+        {
+            log.LogReadOnlySave(readOnlyReason ?? "read-only", changes);
+            return;
+        }
+        try
+        {
+            files.Write(PreferenceJson.Write(entries));
+            changes = 0;
+            log.LogSaved(files.MainPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWriteFailed(files.MainPath, e);
+        }
     }
+
+    /// <summary>Releases the folder's lock; changes not saved by then are not written (and say so in the log).</summary>
+    public void Dispose()
+    {
+        if (changes > 0 && files is not null) log.LogClosedUnsaved(changes);
+        fileLock?.Dispose();
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (entries.TryGetValue(key, out var old) && old.Equals(value)) return;
+        entries[key] = value;
+        changes++;
+    }
+
+    private static ILogger CreateLog(ILoggerFactory logs) => logs.CreateLogger("Preferences");
 }
