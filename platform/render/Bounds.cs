@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace DigitDash.Platform.Render;
+
+/// <summary>An axis-aligned box given by its centre and half-size.</summary>
+public struct Bounds : IEquatable<Bounds>
+{
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Extents = size * 0.5f;
+    }
+
+    public Vector3 Center { get; set; }
+
+    /// <summary>Half the size along each axis.</summary>
+    public Vector3 Extents { get; set; }
+
+    public Vector3 Size
+    {
+        readonly get => Extents * 2f;
+        set => Extents = value * 0.5f;
+    }
+
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public void SetMinMax(Vector3 min, Vector3 max)
+    {
+        Center = (min + max) * 0.5f;
+        Extents = (max - min) * 0.5f;
+    }
+
+    /// <summary>Grows the box to contain <paramref name="point"/>.</summary>
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    public void Encapsulate(Bounds other)
+    {
+        SetMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    }
+
+    /// <summary>Grows the size by <paramref name="amount"/> along every axis (half of it on each face).</summary>
+    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
+
+    public readonly bool Contains(Vector3 point)
+    {
+        var min = Min;
+        var max = Max;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
+    }
+
+    public readonly bool Intersects(Bounds other)
+    {
+        var a = Min;
+        var b = Max;
+        var c = other.Min;
+        var d = other.Max;
+        return a.X <= d.X && b.X >= c.X && a.Y <= d.Y && b.Y >= c.Y && a.Z <= d.Z && b.Z >= c.Z;
+    }
+
+    /// <summary>The axis-aligned box around this box after <paramref name="matrix"/> (row-vector convention).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 matrix)
+    {
+        var center = Vector3.Transform(Center, matrix);
+        var e = Extents;
+        var extents = new Vector3(
+            MathF.Abs(matrix.M11) * e.X + MathF.Abs(matrix.M21) * e.Y + MathF.Abs(matrix.M31) * e.Z,
+            MathF.Abs(matrix.M12) * e.X + MathF.Abs(matrix.M22) * e.Y + MathF.Abs(matrix.M32) * e.Z,
+            MathF.Abs(matrix.M13) * e.X + MathF.Abs(matrix.M23) * e.Y + MathF.Abs(matrix.M33) * e.Z);
+        return new Bounds { Center = center, Extents = extents };
+    }
+
+    public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
+
+    public override readonly bool Equals(object? obj) => obj is Bounds other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+
+    public static bool operator ==(Bounds left, Bounds right) => left.Equals(right);
+
+    public static bool operator !=(Bounds left, Bounds right) => !left.Equals(right);
+
+    public override readonly string ToString() => $"center {Center}, size {Size}";
+}

@@ -1,0 +1,15 @@
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Render;
+
+/// <summary>
+/// A component whose colours an animation can drive by name ("_Color", "color", ...). Mesh
+/// renderers are one; interface elements can be others.
+/// </summary>
+public interface IColorTarget
+{
+    /// <summary>True when the component has a colour of that name.</summary>
+    bool HasColor(string property);
+
+    void SetColor(string property, Color value);
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Render;
+
+/// <summary>One live particle. Position and velocity are in the effect's simulation space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float StartSize;
+    public Color StartColor;
+
+    /// <summary>Size now (start size times the size over life).</summary>
+    public float Size;
+
+    /// <summary>Colour now (start colour times the colour over life).</summary>
+    public Color Color;
+
+    /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
+    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Platform.Tests.Render;
+
+public sealed class ParticleEffectTests
+{
+    private static (World World, ParticleEffect Effect) Make(Action<ParticleEffect> setUp)
+    {
+        var world = new World();
+        var effect = world.CreateObject("fx").AddComponent<ParticleEffect>();
+        setUp(effect);
+        return (world, effect);
+    }
+
+    [Fact]
+    public void Bursts_emit_their_count_at_their_time_and_particles_die_at_their_lifetime()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.Duration = 1f;
+            fx.StartLifetime = 0.5f;
+            fx.AddBurst(0f, 12);
+            fx.AddBurst(0.3f, 5);
+        });
+        fx.Play();
+        world.Frame(0.1f);
+        Assert.Equal(12, fx.ParticleCount);
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+        Assert.Equal(17, fx.ParticleCount);
+        // The first twelve were born at 0.1 s and die at 0.6 s.
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+        Assert.Equal(17, fx.ParticleCount);
+        world.Frame(0.1f);
+        Assert.Equal(5, fx.ParticleCount);
+        for (var i = 0; i < 3; i++) world.Frame(0.1f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+        // A cycle that does not loop ends; with nothing alive the effect has stopped.
+        for (var i = 0; i < 3; i++) world.Frame(0.1f);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void A_looping_effect_bursts_every_cycle_and_stops_on_request()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.Duration = 0.5f;
+            fx.Looping = true;
+            fx.StartLifetime = 10f;
+            fx.AddBurst(0f, 3);
+        });
+        fx.Play();
+        // Cycles start at frames 1, 6 and 11.
+        for (var i = 0; i < 12; i++) world.Frame(0.1f);
+        Assert.Equal(9, fx.ParticleCount);
+        // Playing an effect that already loops does not start a new cycle.
+        fx.Play();
+        world.Frame(0.1f);
+        Assert.Equal(9, fx.ParticleCount);
+
+        fx.Stop();
+        for (var i = 0; i < 10; i++) world.Frame(0.1f);
+        Assert.Equal(9, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+        Assert.True(fx.IsAlive);
+        fx.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Rate_emits_steadily_and_never_beyond_the_maximum()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.Duration = 5f;
+            fx.RateOverTime = 20f;
+            fx.StartLifetime = 100f;
+            fx.MaxParticles = 30;
+        });
+        fx.Play();
+        for (var i = 0; i < 10; i++) world.Frame(0.05f);
+        Assert.Equal(10, fx.ParticleCount);
+        for (var i = 0; i < 40; i++) world.Frame(0.05f);
+        Assert.Equal(30, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Frozen_time_freezes_particles()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.StartLifetime = 0.2f;
+            fx.AddBurst(0f, 4);
+        });
+        fx.Play();
+        world.Frame(0.05f);
+        world.Time.TimeScale = 0f;
+        for (var i = 0; i < 50; i++) world.Frame(0.05f);
+        Assert.Equal(4, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Gravity_speed_size_and_colour_over_life_shape_each_particle()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.Shape = EmissionShape.Cone;
+            fx.ConeAngle = 0f;
+            fx.ShapeRadius = 0f;
+            fx.StartSpeed = 4f;
+            fx.StartSize = 2f;
+            fx.StartLifetime = 1f;
+            fx.GravityModifier = 1f;
+            fx.SizeOverLife = FloatCurve.Linear(1f, 0f);
+            fx.ColorOverLife = ColorGradient.Between(Color.White, Color.Clear);
+            fx.AddBurst(0f, 1);
+        });
+        fx.Play();
+        world.Frame(0.1f);
+        for (var i = 0; i < 5; i++) world.Frame(0.1f);
+        var p = fx.Particles[0];
+        Assert.Equal(0.5f, p.NormalizedAge, 3);
+        Assert.Equal(1f, p.Size, 3);
+        Assert.Equal(0.5f, p.Color.A, 3);
+        Assert.True(p.Position.Z > 1.9f && p.Position.Z < 2.1f, $"forward {p.Position.Z}");
+        Assert.True(p.Velocity.Y < -4.5f, $"falling {p.Velocity.Y}");
+    }
+
+    [Theory]
+    [InlineData(SimulationSpace.Local, 10f)]
+    [InlineData(SimulationSpace.World, 0f)]
+    public void Live_particles_follow_the_object_only_in_local_space(SimulationSpace space, float expectedX)
+    {
+        var (world, fx) = Make(fx =>
+        {
+            fx.SimulationSpace = space;
+            fx.StartSpeed = 0f;
+            fx.ShapeRadius = 0f;
+            fx.StartLifetime = 5f;
+            fx.AddBurst(0f, 1);
+        });
+        fx.Play();
+        world.Frame(0.1f);
+        fx.Transform.Position = new Vector3(10f, 0f, 0f);
+        world.Frame(0.1f);
+        var worldPosition = Vector3.Transform(fx.Particles[0].Position, fx.SimulationToWorld);
+        Assert.Equal(expectedX, worldPosition.X, 3);
+    }
+
+    [Fact]
+    public void Active_effects_are_listed_by_the_scene_and_deactivation_clears_them()
+    {
+        var (world, fx) = Make(static fx => fx.AddBurst(0f, 5));
+        fx.Play();
+        world.Frame(0.1f);
+        Assert.Contains(fx, world.Render.ParticleEffects);
+        fx.GameObject.SetActive(false);
+        Assert.DoesNotContain(fx, world.Render.ParticleEffects);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+}
