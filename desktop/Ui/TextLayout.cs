@@ -12,6 +12,7 @@ internal sealed class TextLayout
 {
     private byte[] buffer = new byte[32];
     private int[] lineStart = new int[4];
+    private int[] sourceStart = new int[4];
     private int[] lineLength = new int[4];
     private float[] lineWidth = new float[4];
 
@@ -42,8 +43,6 @@ internal sealed class TextLayout
     public int LineSourceLength(int line) => lineLength[line];
 
     public Span<byte> LineBytes(int line) => buffer.AsSpan(lineStart[line], lineLength[line] + 1);
-
-    private int[] sourceStart = new int[4];
 
     public static TextLayout For(Label label, UiFont font, float layoutWidth, float layoutHeight)
     {
