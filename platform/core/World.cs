@@ -42,14 +42,15 @@ public sealed class World : IDisposable
         frameList = new CallbackList(static (c, slot) => c.FrameSlot = slot);
         afterFrameList = new CallbackList(static (c, slot) => c.AfterFrameSlot = slot);
 
-        Device = options.Device ?? new DeviceServices();
+        Device = options.Device ?? new DeviceServices(new DeviceOptions { Logs = Logs });
+        Device.AttachScreen(Screen);
         Prefs = options.Prefs ?? PreferenceStore.InMemory(Logs);
-        Http = options.Http ?? new OfflineHttpService();
+        Http = options.Http ?? new OfflineHttpService(MainThread);
         Physics = new PhysicsWorld(this);
         Render = new RenderScene(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.AudioAssetFolder);
-        Ads = options.Ads?.Invoke(this) ?? new NoAdNetwork();
+        Ads = options.Ads?.Invoke(this) ?? new NoAdNetwork(MainThread);
     }
 
     public GameClock Time { get; } = new();

@@ -1,0 +1,7 @@
+namespace DigitDash.Platform.Ads;
+
+/// <summary>Told when the SDK has finished starting up.</summary>
+public interface IAdInitializationListener
+{
+    void OnInitializationFinished();
+}
