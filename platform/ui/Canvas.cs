@@ -1,3 +1,4 @@
+using System.Numerics;
 using DigitDash.Platform.Core;
 
 namespace DigitDash.Platform.Ui;
@@ -24,6 +25,15 @@ public sealed class Canvas : Component
             if (GameObject is not null) World.Ui.CanvasOrderChanged();
         }
     }
+
+    /// <summary>The layout reference: a 9:16 screen shows exactly this many units.</summary>
+    public static Vector2 ReferenceResolution => new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+
+    /// <summary>Screen pixels per canvas unit (the same for every canvas of a world).</summary>
+    public float Scale => World.Ui.CanvasScale;
+
+    /// <summary>The canvas in units: at least the reference, covering the whole screen.</summary>
+    public Vector2 Size => World.Ui.CanvasSize;
 
     internal long Sequence { get; }
 

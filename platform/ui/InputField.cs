@@ -16,6 +16,8 @@ public sealed class InputField : UiElement, IPointerDownHandler
     private string textAtFocus = "";
     private bool interactable = true;
     private int caret;
+    private Label? textLabel;
+    private Label? placeholder;
 
     public InputField() : base(raycastTarget: true)
     {
@@ -41,8 +43,27 @@ public sealed class InputField : UiElement, IPointerDownHandler
     /// <summary>Most UTF-16 code units the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public Label? TextLabel { get; set; }
-    public Label? Placeholder { get; set; }
+    /// <summary>The label that shows the text; it is kept equal to <see cref="Text"/>.</summary>
+    public Label? TextLabel
+    {
+        get => textLabel;
+        set
+        {
+            textLabel = value;
+            ShowText();
+        }
+    }
+
+    /// <summary>The label shown (enabled) only while the text is empty.</summary>
+    public Label? Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value;
+            ShowText();
+        }
+    }
 
     public bool Interactable
     {
@@ -194,8 +215,8 @@ public sealed class InputField : UiElement, IPointerDownHandler
 
     private void ShowText()
     {
-        if (TextLabel is not null) TextLabel.Text = text;
-        if (Placeholder is not null) Placeholder.Enabled = text.Length == 0;
+        if (textLabel is not null) textLabel.Text = text;
+        if (placeholder is not null) placeholder.Enabled = text.Length == 0;
     }
 
     private void RestartBlink()

@@ -96,6 +96,24 @@ public sealed class ScrollListTests
     }
 
     [Fact]
+    public void A_flick_keeps_the_list_moving_after_release_until_it_slows_to_a_stop()
+    {
+        var rows = new Rows(ScrollMovement.Clamped);
+        rows.List.Inertia = true;
+        rows.Ui.DragPixels(500f, 700f, new Vector2(0f, -300f), steps: 3);
+        // The frame of the release already carries the list past where the finger left it.
+        var released = rows.Content.AnchoredPosition.Y;
+        Assert.True(released < -310f);
+
+        rows.Ui.World.Frame(0.016f);
+        Assert.True(rows.Content.AnchoredPosition.Y < released - 10f);
+        rows.Settle();
+        var settled = rows.Content.AnchoredPosition.Y;
+        Assert.Equal(0f, rows.List.Velocity);
+        Assert.InRange(settled, -1400f, released - 100f);
+    }
+
+    [Fact]
     public void Content_shorter_than_the_viewport_stays_at_the_top()
     {
         var rows = new Rows(ScrollMovement.Clamped, count: 3);
