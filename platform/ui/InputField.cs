@@ -151,41 +151,28 @@ public sealed class InputField : UiElement, IPointerDownHandler
         return true;
     }
 
-    /// <summary>Handles one key by name: Backspace, Delete, Left, Right, Home, End, Enter, Escape.</summary>
+    /// <summary>Handles one key by name (any letter case): Backspace, Delete, Left, Right, Home, End, Enter, Escape.</summary>
     public void PressKey(string key)
     {
         if (!IsFocused) return;
-        switch (key)
+        if (Is(key, "Backspace"))
         {
-            case "Backspace":
-                if (caret == 0) return;
-                var from = PreviousRuneStart(caret);
-                Replace(string.Concat(text.AsSpan(0, from), text.AsSpan(caret)), from);
-                break;
-            case "Delete":
-                if (caret >= text.Length) return;
-                var to = NextRuneEnd(caret);
-                Replace(string.Concat(text.AsSpan(0, caret), text.AsSpan(to)), caret);
-                break;
-            case "Left":
-                CaretPosition = caret == 0 ? 0 : PreviousRuneStart(caret);
-                break;
-            case "Right":
-                CaretPosition = caret >= text.Length ? text.Length : NextRuneEnd(caret);
-                break;
-            case "Home":
-                CaretPosition = 0;
-                break;
-            case "End":
-                CaretPosition = text.Length;
-                break;
-            case "Enter":
-                FinishEdit();
-                break;
-            case "Escape":
-                CancelEdit();
-                break;
+            if (caret == 0) return;
+            var from = PreviousRuneStart(caret);
+            Replace(string.Concat(text.AsSpan(0, from), text.AsSpan(caret)), from);
         }
+        else if (Is(key, "Delete"))
+        {
+            if (caret >= text.Length) return;
+            var to = NextRuneEnd(caret);
+            Replace(string.Concat(text.AsSpan(0, caret), text.AsSpan(to)), caret);
+        }
+        else if (Is(key, "Left")) CaretPosition = caret == 0 ? 0 : PreviousRuneStart(caret);
+        else if (Is(key, "Right")) CaretPosition = caret >= text.Length ? text.Length : NextRuneEnd(caret);
+        else if (Is(key, "Home")) CaretPosition = 0;
+        else if (Is(key, "End")) CaretPosition = text.Length;
+        else if (Is(key, "Enter")) FinishEdit();
+        else if (Is(key, "Escape")) CancelEdit();
     }
 
     /// <summary>Sets the text without telling the value-changed listeners.</summary>
@@ -223,6 +210,8 @@ public sealed class InputField : UiElement, IPointerDownHandler
     {
         if (GameObject is not null) BlinkStart = World.Time.UnscaledTime;
     }
+
+    private static bool Is(string key, string name) => string.Equals(key, name, StringComparison.OrdinalIgnoreCase);
 
     private string Limit(string value)
     {

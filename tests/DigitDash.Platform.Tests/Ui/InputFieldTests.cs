@@ -105,6 +105,7 @@ public sealed class InputFieldTests
     [Theory]
     [InlineData("Enter", "Вася")]
     [InlineData("Escape", "")]
+    [InlineData("enter", "Вася")]
     public void Enter_ends_the_edit_and_Escape_ends_it_with_the_old_text(string key, string expected)
     {
         var entry = new NameEntry();
