@@ -1,0 +1,199 @@
+namespace DigitDash.Platform.Audio;
+
+/// <summary>
+/// The game's one-shot sounds, built from the synthesiser. Each is short and ends in silence;
+/// levels are normalised just under full scale and the sources' volumes do the rest.
+/// </summary>
+internal static class SoundRecipes
+{
+    /// <summary>A round bubble pop with a quick upward chirp: pickups play it at pitches 0.6 to 1.4.</summary>
+    public static Synth Bubble()
+    {
+        var s = new Synth(0.14f);
+        s.Add(new Tone(Waveform.Sine, 330f, 0.02f) { EndFrequency = 1150f, SweepSeconds = 0.07f, Envelope = new(0.002f, 0.07f, 0f, 0.04f) });
+        s.Add(new Tone(Waveform.Triangle, 660f, 0.02f) { EndFrequency = 2300f, SweepSeconds = 0.07f, Envelope = new(0.002f, 0.05f, 0f, 0.03f), Volume = 0.25f });
+        var click = new Synth(0.01f).Add(new Tone(Waveform.Noise, 44100f, 0.001f) { Envelope = Envelope.Hit(0.006f), Volume = 0.3f }).HighPass(3000f);
+        s.Mix(click);
+        return s.LowPass(9000f).Edges(0.001f, 0.01f).Normalize(0.85f);
+    }
+
+    /// <summary>A short falling "bwop": the number loses value.</summary>
+    public static Synth MinusNumber()
+    {
+        var s = new Synth(0.2f);
+        s.Add(new Tone(Waveform.Square, 520f, 0.05f) { EndFrequency = 150f, SweepSeconds = 0.16f, Duty = 0.3f, Envelope = new(0.003f, 0.14f, 0.15f, 0.05f), Volume = 0.6f });
+        s.Add(new Tone(Waveform.Sine, 260f, 0.05f) { EndFrequency = 75f, SweepSeconds = 0.16f, Envelope = new(0.003f, 0.14f, 0.2f, 0.05f) });
+        return s.LowPassSweep(4000f, 500f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A bright rising arpeggio with a shimmer: a multiplying gate.</summary>
+    public static Synth Multiply()
+    {
+        var s = new Synth(0.6f);
+        int[] notes = { 72, 76, 79, 84, 88 };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var at = i * 0.045f;
+            var hold = i == notes.Length - 1 ? 0.12f : 0.03f;
+            s.Add(new Tone(Waveform.Square, Note.Hz(notes[i]), hold) { Duty = 0.25f, Envelope = new(0.002f, 0.08f, 0.35f, 0.08f), Volume = 0.5f }, at);
+            s.Add(new Tone(Waveform.Triangle, Note.Hz(notes[i] + 12), hold) { Envelope = new(0.002f, 0.06f, 0.2f, 0.06f), Volume = 0.3f }, at);
+        }
+        s.Add(new Tone(Waveform.Sine, Note.Hz(48), 0.1f) { EndFrequency = Note.Hz(60), SweepSeconds = 0.2f, Envelope = new(0.005f, 0.2f, 0.2f, 0.1f), Volume = 0.5f });
+        return s.Echo(0.09f, 0.3f, 0.35f).LowPass(10000f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>Two falling notes that sag at the end: a dividing gate.</summary>
+    public static Synth Division()
+    {
+        var s = new Synth(0.5f);
+        s.Add(new Tone(Waveform.Square, Note.Hz(79), 0.06f) { Duty = 0.5f, Envelope = new(0.002f, 0.06f, 0.4f, 0.04f), Volume = 0.45f });
+        s.Add(new Tone(Waveform.Square, Note.Hz(74), 0.12f) { EndFrequency = Note.Hz(70), SweepSeconds = 0.2f, Duty = 0.5f, Envelope = new(0.002f, 0.1f, 0.4f, 0.1f), Volume = 0.45f }, 0.09f);
+        s.Add(new Tone(Waveform.Triangle, Note.Hz(55), 0.06f) { Envelope = new(0.002f, 0.06f, 0.5f, 0.04f), Volume = 0.6f });
+        s.Add(new Tone(Waveform.Triangle, Note.Hz(50), 0.12f) { EndFrequency = Note.Hz(46), SweepSeconds = 0.2f, Envelope = new(0.002f, 0.1f, 0.5f, 0.1f), Volume = 0.6f }, 0.09f);
+        return s.LowPass(6000f).Echo(0.1f, 0.2f, 0.2f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A rising whoosh with an engine-like sweep under it: a boost starts.</summary>
+    public static Synth Acceleration()
+    {
+        var air = new Synth(0.9f).Add(new Tone(Waveform.Noise, 44100f, 0.35f) { Envelope = new(0.2f, 0.3f, 0.3f, 0.3f), Seed = 77 });
+        air.LowPassSweep(400f, 9000f).HighPassSweep(150f, 1500f);
+        var engine = new Synth(0.9f);
+        engine.Add(new Tone(Waveform.Saw, 90f, 0.35f) { EndFrequency = 420f, SweepSeconds = 0.6f, Envelope = new(0.1f, 0.3f, 0.5f, 0.3f), Volume = 0.5f });
+        engine.Add(new Tone(Waveform.Square, 180f, 0.35f) { EndFrequency = 840f, SweepSeconds = 0.6f, Duty = 0.25f, Envelope = new(0.1f, 0.3f, 0.4f, 0.3f), Volume = 0.25f });
+        engine.LowPass(2500f);
+        return air.Mix(engine, 0f, 0.8f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A springy "boing" that rises and wobbles: a springboard throws the number up.</summary>
+    public static Synth Jump()
+    {
+        var s = new Synth(0.38f);
+        s.Add(new Tone(Waveform.Square, 170f, 0.12f) { EndFrequency = 640f, SweepSeconds = 0.2f, Duty = 0.5f, VibratoHz = 16f, VibratoSemitones = 0.6f, Envelope = new(0.002f, 0.2f, 0.3f, 0.12f), Volume = 0.5f });
+        s.Add(new Tone(Waveform.Sine, 170f, 0.12f) { EndFrequency = 640f, SweepSeconds = 0.2f, VibratoHz = 16f, VibratoSemitones = 0.6f, Envelope = new(0.002f, 0.2f, 0.4f, 0.12f) });
+        return s.LowPass(5000f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A mechanical click followed by a two-tone confirmation: a door button is pressed.</summary>
+    public static Synth ButtonActivate()
+    {
+        var s = new Synth(0.32f);
+        var click = new Synth(0.03f).Add(new Tone(Waveform.Noise, 44100f, 0.002f) { Envelope = Envelope.Hit(0.015f), Seed = 5 }).BandPass(2500f, 1.2f);
+        s.Mix(click, 0f, 0.9f);
+        s.Add(new Tone(Waveform.Sine, 140f, 0.01f) { EndFrequency = 70f, Envelope = Envelope.Hit(0.04f), Volume = 0.6f });
+        s.Add(new Tone(Waveform.Triangle, Note.Hz(76), 0.05f) { Envelope = new(0.002f, 0.05f, 0.5f, 0.03f), Volume = 0.7f }, 0.03f);
+        s.Add(new Tone(Waveform.Square, Note.Hz(83), 0.09f) { Duty = 0.25f, Envelope = new(0.002f, 0.08f, 0.3f, 0.08f), Volume = 0.35f }, 0.1f);
+        s.Add(new Tone(Waveform.Triangle, Note.Hz(83), 0.09f) { Envelope = new(0.002f, 0.08f, 0.5f, 0.08f), Volume = 0.6f }, 0.1f);
+        return s.Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A crunching crash with a falling growl and a low thump: the number dies.</summary>
+    public static Synth Death()
+    {
+        var crash = new Synth(0.9f).Add(new Tone(Waveform.Noise, 44100f, 0.02f) { Envelope = new(0.001f, 0.5f, 0f, 0.2f), Seed = 1234 });
+        crash.LowPassSweep(9000f, 250f);
+        var crunch = new Synth(0.9f).Add(new Tone(Waveform.Noise, 3000f, 0.02f) { EndFrequency = 400f, Envelope = new(0.001f, 0.35f, 0f, 0.1f), Seed = 99, Volume = 0.6f });
+        var growl = new Synth(0.9f);
+        growl.Add(new Tone(Waveform.Square, 220f, 0.05f) { EndFrequency = 38f, SweepSeconds = 0.55f, Duty = 0.4f, Envelope = new(0.002f, 0.6f, 0f, 0.15f), Volume = 0.5f });
+        growl.Add(new Tone(Waveform.Sine, 130f, 0.02f) { EndFrequency = 40f, SweepSeconds = 0.25f, Envelope = new(0.001f, 0.3f, 0f, 0.05f) });
+        growl.LowPass(1800f);
+        return crash.Mix(crunch).Mix(growl).SoftClip(1.8f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>A big glass smash that lands on a bright bell: the finish run stops at the last panel.</summary>
+    public static Synth LastFinishPanel()
+    {
+        var s = GlassCrush(7, 1.2f, 1.3f);
+        s.Add(new Tone(Waveform.Sine, 90f, 0.02f) { EndFrequency = 45f, SweepSeconds = 0.3f, Envelope = new(0.001f, 0.35f, 0f, 0.05f), Volume = 0.9f });
+        s.Add(new Tone(Waveform.Triangle, Note.Hz(84), 0.05f) { Envelope = new(0.002f, 0.6f, 0f, 0.2f), Volume = 0.35f }, 0.05f);
+        s.Add(new Tone(Waveform.Sine, Note.Hz(91), 0.05f) { Envelope = new(0.002f, 0.5f, 0f, 0.2f), Volume = 0.25f }, 0.05f);
+        return s.SoftClip(1.3f).Edges().Normalize(0.85f);
+    }
+
+    /// <summary>Glass breaking: a noise burst, a scatter of high pings and a dull knock. Three variants for the finish panels.</summary>
+    public static Synth GlassCrush(int variant) => GlassCrush(variant, 0.55f, 1f).Edges().Normalize(0.8f);
+
+    private static Synth GlassCrush(int variant, float seconds, float size)
+    {
+        var random = new RecipeRandom((uint)(0x9E3779B9u * (variant + 1)));
+        var s = new Synth(seconds);
+        var shatter = new Synth(seconds).Add(new Tone(Waveform.Noise, 44100f, 0.005f) { Envelope = new(0.001f, 0.12f * size, 0.05f, 0.2f * size), Seed = (uint)(variant * 31 + 3) });
+        shatter.HighPass(1800f).LowPassSweep(14000f, 4000f);
+        s.Mix(shatter, 0f, 0.9f);
+        var pings = 7 + variant % 3;
+        for (var i = 0; i < pings; i++)
+        {
+            var at = random.Range(0f, 0.12f * size);
+            var hz = random.Range(2200f, 6500f);
+            s.Add(new Tone(Waveform.Sine, hz, 0.005f) { Envelope = new(0.001f, random.Range(0.05f, 0.16f) * size, 0f, 0.03f), Volume = random.Range(0.15f, 0.35f) }, at);
+        }
+        s.Add(new Tone(Waveform.Sine, 180f, 0.01f) { EndFrequency = 90f, Envelope = Envelope.Hit(0.06f), Volume = 0.5f });
+        return s;
+    }
+
+    /// <summary>A short triumphant fanfare ending on a held chord with a sparkle: the level is complete.</summary>
+    public static Synth LevelComplete()
+    {
+        var s = new Synth(1.9f);
+        (int Note, float At, float Hold)[] lead = { (72, 0f, 0.08f), (76, 0.1f, 0.08f), (79, 0.2f, 0.08f), (84, 0.3f, 0.1f), (79, 0.45f, 0.06f), (84, 0.55f, 0.6f) };
+        foreach (var (note, at, hold) in lead)
+        {
+            var held = hold > 0.3f;
+            s.Add(new Tone(Waveform.Square, Note.Hz(note), hold) { Duty = 0.25f, Envelope = new(0.003f, 0.08f, 0.6f, held ? 0.35f : 0.04f), VibratoHz = held ? 6f : 0f, VibratoSemitones = held ? 0.2f : 0f, Volume = 0.45f }, at);
+        }
+        foreach (var note in new[] { 64, 67, 72 })
+            s.Add(new Tone(Waveform.Triangle, Note.Hz(note), 0.6f) { Envelope = new(0.01f, 0.2f, 0.6f, 0.4f), Volume = 0.3f }, 0.55f);
+        (int Note, float At, float Hold)[] bass = { (48, 0f, 0.25f), (43, 0.3f, 0.2f), (48, 0.55f, 0.6f) };
+        foreach (var (note, at, hold) in bass)
+            s.Add(new Tone(Waveform.Triangle, Note.Hz(note), hold) { Envelope = new(0.003f, 0.1f, 0.8f, 0.3f), Volume = 0.7f }, at);
+        int[] sparkle = { 96, 100, 103, 108 };
+        for (var i = 0; i < sparkle.Length; i++)
+            s.Add(new Tone(Waveform.Sine, Note.Hz(sparkle[i]), 0.02f) { Envelope = new(0.001f, 0.12f, 0f, 0.05f), Volume = 0.15f }, 0.6f + i * 0.06f);
+        return s.Echo(0.12f, 0.25f, 0.25f).LowPass(9000f).Edges(0.002f, 0.05f).Normalize(0.85f);
+    }
+
+    /// <summary>The classic two-step coin: a single payout lands.</summary>
+    public static Synth Coin()
+    {
+        var s = new Synth(0.42f);
+        s.Add(new Tone(Waveform.Square, Note.Hz(83), 0.06f) { Duty = 0.5f, Envelope = new(0.001f, 0.03f, 0.7f, 0.01f), Volume = 0.45f });
+        s.Add(new Tone(Waveform.Square, Note.Hz(88), 0.06f) { Duty = 0.5f, Envelope = new(0.001f, 0.25f, 0.0f, 0.05f), Volume = 0.45f }, 0.07f);
+        s.Add(new Tone(Waveform.Sine, Note.Hz(100), 0.05f) { Envelope = new(0.001f, 0.2f, 0f, 0.05f), Volume = 0.12f }, 0.07f);
+        return s.LowPass(9000f).Edges().Normalize(0.8f);
+    }
+
+    /// <summary>A seamless loop of quick coin ticks: the payout counts money in.</summary>
+    public static Synth MoneyCountLoop()
+    {
+        const float beat = 0.09f;
+        var loop = Synth.SamplesFor(beat * 6);
+        var s = Synth.OfLength(loop + Synth.SamplesFor(0.2f));
+        int[] notes = { 88, 91, 88, 93, 88, 91 };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var at = Synth.SamplesFor(beat * i);
+            s.AddAt(new Tone(Waveform.Square, Note.Hz(notes[i]), 0.02f) { Duty = 0.5f, Envelope = new(0.001f, 0.05f, 0f, 0.02f), Volume = 0.4f }, at);
+            s.AddAt(new Tone(Waveform.Sine, Note.Hz(notes[i] + 12), 0.02f) { Envelope = new(0.001f, 0.04f, 0f, 0.02f), Volume = 0.15f }, at);
+        }
+        return s.LowPass(8000f).FoldLoop(loop).Normalize(0.7f);
+    }
+
+    /// <summary>A soft, short interface tick.</summary>
+    public static Synth ButtonClick()
+    {
+        var s = new Synth(0.07f);
+        s.Add(new Tone(Waveform.Sine, 1400f, 0.005f) { EndFrequency = 700f, Envelope = Envelope.Hit(0.035f) });
+        s.Add(new Tone(Waveform.Triangle, 2800f, 0.003f) { Envelope = Envelope.Hit(0.015f), Volume = 0.3f });
+        return s.Edges(0.0005f, 0.005f).Normalize(0.75f);
+    }
+
+    /// <summary>A metallic grinding scrape: a saw bites the number.</summary>
+    public static Synth SawHit()
+    {
+        var s = new Synth(0.3f);
+        s.Add(new Tone(Waveform.Saw, 900f, 0.15f) { EndFrequency = 700f, VibratoHz = 45f, VibratoSemitones = 1.5f, Envelope = new(0.003f, 0.1f, 0.5f, 0.1f), Volume = 0.35f });
+        s.Add(new Tone(Waveform.Square, 1350f, 0.15f) { EndFrequency = 1000f, Duty = 0.2f, VibratoHz = 45f, VibratoSemitones = 1.5f, Envelope = new(0.003f, 0.1f, 0.4f, 0.1f), Volume = 0.2f });
+        var grit = new Synth(0.3f).Add(new Tone(Waveform.Noise, 8000f, 0.15f) { Envelope = new(0.002f, 0.1f, 0.4f, 0.1f), Seed = 4242, Volume = 0.4f }).BandPass(3500f, 2f);
+        return s.Mix(grit).HighPass(300f).LowPass(7000f).Edges().Normalize(0.8f);
+    }
+}

@@ -1,0 +1,91 @@
+using DigitDash.Platform.Audio;
+
+namespace DigitDash.Platform.Tests.Audio;
+
+/// <summary>Every built-in clip is a usable sound: the right format, audible, not clipped, ending in silence.</summary>
+public sealed class BuiltInClipTests
+{
+    /// <summary>The sounds the game asks for by name; each must exist.</summary>
+    public static TheoryData<string> GameSounds => new()
+    {
+        "Sound/bubble_0", "Sound/minusNumber_1", "Sound/numberMultip_1", "Sound/numberDivision",
+        "Sound/acceleration", "Sound/playerJump", "Sound/buttonActivate", "Sound/Death",
+        "Sound/lastFinishPanel", "Sound/levelComplete", "Sound/setMoneyOne",
+        "Sound/glassCrush_0", "Sound/glassCrush_1", "Sound/glassCrush_2", "Sound/buttonClick", "Sound/sawHit",
+    };
+
+    private static (float Peak, float Rms, int AtFullScale) Measure(ReadOnlySpan<short> s)
+    {
+        var peak = 0;
+        double sum = 0;
+        var full = 0;
+        foreach (var v in s)
+        {
+            var a = Math.Abs((int)v);
+            peak = Math.Max(peak, a);
+            sum += (double)v * v;
+            if (a >= 32767) full++;
+        }
+        return (peak / 32767f, (float)Math.Sqrt(sum / s.Length) / 32767f, full);
+    }
+
+    [Theory]
+    [MemberData(nameof(GameSounds))]
+    public void A_sound_is_short_audible_unclipped_and_ends_in_silence(string path)
+    {
+        var clip = BuiltInClips.Get(path);
+        Assert.NotNull(clip);
+        Assert.Equal(Synth.SampleRate, clip.SampleRate);
+        Assert.Equal(1, clip.Channels);
+        Assert.InRange(clip.Length!.Value, 0.05f, 2.5f);
+        Assert.Equal(clip.FrameCount / (float)Synth.SampleRate, clip.Length.Value, 4);
+
+        var (peak, rms, atFullScale) = Measure(clip.Samples.Span);
+        Assert.Equal(0, atFullScale);
+        Assert.InRange(peak, 0.5f, 0.95f);
+        Assert.True(rms > 0.03f, $"rms {rms}");
+        var lastMillisecond = clip.Samples.Span[^44..];
+        foreach (var v in lastMillisecond) Assert.True(Math.Abs((int)v) < 330, $"ends at {v}");
+        Assert.Equal(0, clip.Samples.Span[0]);
+    }
+
+    [Fact]
+    public void The_money_count_loop_is_seamless()
+    {
+        var clip = BuiltInClips.Get("Sound/moneyCount")!;
+        var s = clip.Samples.Span;
+        Assert.True(Math.Abs(s[0] - s[^1]) < 2000, $"seam jumps from {s[^1]} to {s[0]}");
+    }
+
+    [Fact]
+    public void The_music_is_a_loopable_track_of_half_a_minute_or_more()
+    {
+        var clip = BuiltInClips.Get("Music/main_0");
+        Assert.NotNull(clip);
+        Assert.InRange(clip.Length!.Value, 30f, 60f);
+        var s = clip.Samples.Span;
+        var (peak, rms, atFullScale) = Measure(s);
+        Assert.Equal(0, atFullScale);
+        Assert.True(rms > 0.05f);
+        // Across the seam the wave moves no more than it does between typical neighbours.
+        long typical = 0;
+        for (var i = 1; i < s.Length; i++) typical += Math.Abs(s[i] - s[i - 1]);
+        typical /= s.Length;
+        Assert.True(Math.Abs(s[0] - s[^1]) < typical * 8, $"seam {s[^1]} to {s[0]}, typical step {typical}");
+        // Every second of the track has something playing.
+        for (var second = 0; second + 1 < (int)clip.Length.Value; second++)
+        {
+            var (_, secondRms, _) = Measure(s.Slice(second * Synth.SampleRate, Synth.SampleRate));
+            Assert.True(secondRms > 0.03f, $"second {second} is nearly silent ({secondRms})");
+        }
+        _ = peak;
+    }
+
+    [Fact]
+    public void Recipes_render_the_same_samples_every_time()
+    {
+        Assert.Equal(SoundRecipes.Death().ToPcm16(), SoundRecipes.Death().ToPcm16());
+        Assert.Equal(SoundRecipes.GlassCrush(1).ToPcm16(), SoundRecipes.GlassCrush(1).ToPcm16());
+        Assert.NotEqual(SoundRecipes.GlassCrush(0).ToPcm16(), SoundRecipes.GlassCrush(1).ToPcm16());
+    }
+}

@@ -1,0 +1,99 @@
+using DigitDash.Platform.Audio;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Tests.Core;
+
+namespace DigitDash.Platform.Tests.Audio;
+
+public sealed class ClipLookupTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-audio-").FullName;
+    private readonly CapturingLoggerFactory logs = new();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private AudioSystem Audio() => new World(new WorldOptions { Logs = logs, AudioAssetFolder = folder }).Audio;
+
+    private void WriteWav(string resourcePath, AudioClip clip)
+    {
+        var file = Path.Combine(folder, resourcePath + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        WavFile.Write(clip, file);
+    }
+
+    [Fact]
+    public void A_wav_file_wins_over_the_built_in_clip()
+    {
+        WriteWav("Sound/bubble_0", TestClips.Mono(0.25f, rate: 8000));
+        var clip = Audio().LoadClip("Sound/bubble_0");
+        Assert.NotNull(clip);
+        Assert.Equal("bubble_0", clip.Name);
+        Assert.Equal(8000, clip.SampleRate);
+        Assert.Equal(0.25f, clip.Length!.Value, 3);
+    }
+
+    [Fact]
+    public void Without_a_file_the_built_in_clip_is_used()
+    {
+        var clip = Audio().LoadClip("Sound/bubble_0");
+        Assert.NotNull(clip);
+        Assert.Equal(Synth.SampleRate, clip.SampleRate);
+        Assert.Same(BuiltInClips.Get("Sound/bubble_0"), clip);
+    }
+
+    [Fact]
+    public void Wav_comes_before_ogg_and_ogg_before_the_built_in()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Music"));
+        File.WriteAllBytes(Path.Combine(folder, "Music", "main_0.ogg"), new byte[64]);
+        var audio = Audio();
+        var ogg = audio.LoadClip("Music/main_0");
+        Assert.NotNull(ogg);
+        Assert.EndsWith("main_0.ogg", ogg.FilePath);
+        Assert.Null(ogg.Length); // headers unreadable: not known
+
+        WriteWav("Music/main_0", TestClips.Mono(0.1f));
+        Assert.Null(Audio().LoadClip("Music/main_0")!.FilePath);
+    }
+
+    [Fact]
+    public void A_broken_wav_is_reported_and_the_built_in_is_used()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Sound"));
+        File.WriteAllText(Path.Combine(folder, "Sound", "Death.wav"), "not a wave file");
+        var clip = Audio().LoadClip("Sound/Death");
+        Assert.Same(BuiltInClips.Get("Sound/Death"), clip);
+        Assert.Contains(logs.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("Death.wav", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_name_is_null_and_logged()
+    {
+        var audio = Audio();
+        Assert.Null(audio.LoadClip("Sound/noSuchSound"));
+        Assert.Null(audio.LoadClip(""));
+        Assert.Contains(logs.Lines, l => l.Contains("Sound/noSuchSound", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("Sound/../../outside")]
+    [InlineData("Sound/..")]
+    [InlineData("/tmp/outside")]
+    [InlineData("Sound\\..\\outside")]
+    [InlineData("C:/outside")]
+    public void Paths_that_leave_the_asset_folder_are_refused(string path)
+    {
+        // A real file right outside the asset folder, so that an escape would find something.
+        var outside = Path.Combine(Path.GetDirectoryName(folder)!, "outside.wav");
+        WavFile.Write(TestClips.Mono(0.1f), outside);
+        try
+        {
+            Assert.Null(Audio().LoadClip(path));
+            Assert.Contains(logs.Lines, l => l.Contains("Refused", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+}
