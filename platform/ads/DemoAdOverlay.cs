@@ -16,7 +16,7 @@ internal sealed class DemoAdOverlay : IDisposable
     public const int SortOrder = short.MaxValue;
 
     private const float BannerHeight = 150f;
-    private static readonly Color Backdrop = new(0.07f, 0.08f, 0.13f, 0.97f);
+    private static readonly Color Backdrop = new(0.07f, 0.08f, 0.13f);
     private static readonly Color BannerColor = Color.FromHex("#2B2D42");
     private static readonly Color Accent = Color.FromHex("#FFC928");
     private static readonly Color Muted = new(0.75f, 0.77f, 0.85f);
