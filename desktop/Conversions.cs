@@ -22,4 +22,30 @@ internal static class Conversions
 
     /// <summary>The mirror that takes engine space to raylib space (its own inverse).</summary>
     public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    /// <summary>
+    /// An engine object-to-world matrix (row vectors) as the model matrix raylib draws with:
+    /// mirrored into raylib space, and transposed because raylib reads matrices column-major.
+    /// </summary>
+    public static Matrix4x4 ToRaylibModel(this Matrix4x4 engineLocalToWorld) => Matrix4x4.Transpose(engineLocalToWorld * Mirror);
+
+    /// <summary>
+    /// The triangle (a, b, c) in raylib's index order. The mirror keeps the picture as the engine
+    /// sees it, so a front face still appears clockwise on screen, while raylib culls clockwise
+    /// faces: swapping the last two corners makes them counter-clockwise.
+    /// </summary>
+    public static (int A, int B, int C) ToRaylibWinding(int a, int b, int c) => (a, c, b);
+
+    /// <summary>A raylib camera looking from an engine position along engine forward and up vectors.</summary>
+    public static Raylib_cs.Camera3D ToRaylibCamera(Vector3 position, Vector3 forward, Vector3 up, float fieldOfViewY) => new()
+    {
+        Position = position.ToRaylibSpace(),
+        Target = (position + forward).ToRaylibSpace(),
+        Up = up.ToRaylibSpace(),
+        FovY = fieldOfViewY,
+        Projection = Raylib_cs.CameraProjection.Perspective,
+    };
+
+    /// <summary>The colour's channels as shader floats (r, g, b, a).</summary>
+    public static Vector4 ToVector4(this EngineColor c) => new(c.R, c.G, c.B, c.A);
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Render;
+
+/// <summary>
+/// The one shader every mesh is drawn with: a directional light with a soft wrap, ambient light
+/// that is a little brighter from above, a small highlight, emission, and linear fog towards the
+/// scene's fog colour. Uniform locations are looked up once. The material it is put on owns it
+/// and unloads it.
+/// </summary>
+internal sealed class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float vertexColorMix;
+        uniform float smoothness;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 albedo = baseColor * mix(vec4(1.0), fragColor, vertexColorMix);
+            vec3 toLight = -lightDirection;
+            float facing = dot(n, toLight);
+            float diffuse = clamp((facing + 0.2) / 1.2, 0.0, 1.0);
+            float sky = 0.8 + 0.3 * (n.y * 0.5 + 0.5);
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            vec3 halfway = normalize(toLight + toEye / max(distance, 1e-4));
+            float shininess = mix(8.0, 96.0, smoothness);
+            float highlight = facing > 0.0 ? pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.6 : 0.0;
+            vec3 color = albedo.rgb * (ambientColor * sky + lightColor * diffuse) + lightColor * highlight + emission;
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+        }
+        """;
+
+    private readonly int baseColor, emission, vertexColorMix, smoothness;
+    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogParams;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        baseColor = Location("baseColor");
+        emission = Location("emission");
+        vertexColorMix = Location("vertexColorMix");
+        smoothness = Location("smoothness");
+        lightDirection = Location("lightDirection");
+        lightColor = Location("lightColor");
+        ambientColor = Location("ambientColor");
+        viewPosition = Location("viewPosition");
+        fogColor = Location("fogColor");
+        fogParams = Location("fogParams");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the shader; raylib then draws with its default one.</summary>
+    public bool Valid { get; }
+
+    /// <summary>Light, view and fog: the same for every mesh of a frame. Vectors are in raylib space.</summary>
+    public void SetScene(Vector3 lightTravel, Vector3 light, Vector3 ambient, Vector3 eye, Vector3 fog, float fogStart, float fogEnd, bool fogOn)
+    {
+        Set(lightDirection, lightTravel);
+        Set(lightColor, light);
+        Set(ambientColor, ambient);
+        Set(viewPosition, eye);
+        Set(fogColor, fog);
+        Set(fogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
+    }
+
+    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool useVertexColors)
+    {
+        Raylib.SetShaderValue(Shader, baseColor, color, ShaderUniformDataType.Vec4);
+        Set(emission, glow);
+        Raylib.SetShaderValue(Shader, smoothness, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, vertexColorMix, useVertexColors ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}

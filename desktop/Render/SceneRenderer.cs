@@ -1,0 +1,190 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using EngineColor = DigitDash.Platform.Core.Color;
+
+namespace DigitDash.Desktop.Render;
+
+/// <summary>
+/// Turns a world's render scene into pixels each frame: the sky, every visible mesh through the
+/// main camera with one lit, fogged shader (opaque first, then transparent from back to front),
+/// then the particles. Call it between BeginDrawing and EndDrawing, before the interface; it
+/// reads the world and never changes it. Needs an open raylib window.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly ILogger log;
+    private readonly LitShader shader;
+    private readonly MeshCache meshes = new();
+    private readonly ParticlePainter particles = new();
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] transparent = new DrawItem[64];
+    private int opaqueCount;
+    private int transparentCount;
+    private Raylib_cs.Material material;
+    private bool disposed;
+
+    public SceneRenderer(ILoggerFactory logs)
+    {
+        ArgumentNullException.ThrowIfNull(logs);
+        log = logs.CreateLogger("SceneRenderer");
+        shader = new LitShader();
+        if (!shader.Valid) log.LogShaderFailed();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        log.LogReady();
+    }
+
+    /// <summary>Mesh uploads so far (new GPU buffers); an unchanged mesh is uploaded once.</summary>
+    internal int MeshUploads => meshes.Uploads;
+
+    /// <summary>In-place buffer updates of meshes whose contents changed.</summary>
+    internal int MeshUpdates => meshes.Updates;
+
+    /// <summary>Meshes held on the GPU now.</summary>
+    internal int MeshesOnGpu => meshes.Count;
+
+    /// <summary>Submeshes drawn in the last frame.</summary>
+    internal int DrawnLastFrame { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    internal int ParticlesLastFrame => particles.Drawn;
+
+    public void Draw(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var scene = world.Render;
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        SkyPainter.Paint(scene, width, height);
+        DrawnLastFrame = 0;
+
+        meshes.BeginFrame();
+        var camera = scene.MainCamera;
+        if (camera is not null)
+        {
+            Collect(scene, camera);
+            BeginCamera(camera);
+            SetSceneUniforms(scene, camera);
+            DrawOpaque();
+            DrawTransparent();
+            particles.Paint(scene, camera);
+            EndCamera();
+        }
+        meshes.Sweep();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        particles.Dispose();
+        // Unloading the material unloads its shader too (unless raylib fell back to its default one).
+        Raylib.UnloadMaterial(material);
+    }
+
+    /// <summary>Sorts the visible submeshes into the opaque and transparent lists.</summary>
+    private void Collect(RenderScene scene, Camera camera)
+    {
+        opaqueCount = 0;
+        transparentCount = 0;
+        var frustum = camera.Frustum;
+        var eye = camera.Transform.Position;
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            if (mesh is null || renderer.MaterialCount == 0) continue;
+            var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorld);
+            if (!camera.Draws(renderer.GameObject.Layer) || !frustum.Intersects(bounds))
+            {
+                meshes.Touch(mesh);
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
+            var distance = Vector3.Distance(eye, bounds.Center);
+            for (var s = 0; s < gpu.PartCount; s++)
+            {
+                var m = renderer.GetMaterial(s);
+                if (m is null || !gpu.TryGetPart(s, out _)) continue;
+                var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
+                if (m.Transparent) Append(ref transparent, ref transparentCount, item);
+                else Append(ref opaque, ref opaqueCount, item);
+            }
+        }
+    }
+
+    private static void Append(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private static void BeginCamera(Camera camera)
+    {
+        var t = camera.Transform;
+        Rlgl.SetClipPlanes(camera.NearClip, camera.EffectiveFarClip);
+        Raylib.BeginMode3D(Conversions.ToRaylibCamera(t.Position, t.Forward, t.Up, camera.FieldOfView));
+    }
+
+    private static void EndCamera()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void SetSceneUniforms(RenderScene scene, Camera camera)
+    {
+        var light = scene.MainLight;
+        var travel = light is null ? -Vector3.UnitY : light.Direction;
+        var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * Math.Max(0f, light.Intensity);
+        var fogEnd = Math.Max(scene.FogEnd, scene.FogStart + 1e-3f);
+        shader.SetScene(
+            Vector3.Normalize(travel.ToRaylibSpace()),
+            lightColor,
+            Rgb(scene.AmbientColor),
+            camera.Transform.Position.ToRaylibSpace(),
+            Rgb(scene.FogColor),
+            scene.FogStart,
+            fogEnd,
+            scene.FogEnabled);
+    }
+
+    private void DrawOpaque()
+    {
+        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i]);
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparentCount == 0) return;
+        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparentCount; i++) DrawOne(transparent[i]);
+        Rlgl.EnableDepthMask();
+        // Let go of the renderers until the next frame.
+        Array.Clear(transparent, 0, transparentCount);
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        var m = item.Renderer.GetMaterial(item.Submesh)!;
+        if (!item.Mesh.TryGetPart(item.Submesh, out var part)) return;
+        var color = m.Color;
+        if (!m.Transparent) color = color with { A = 1f };
+        shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, material, item.Renderer.Transform.LocalToWorld.ToRaylibModel());
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawnLastFrame++;
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+}

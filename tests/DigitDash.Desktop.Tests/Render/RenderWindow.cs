@@ -1,0 +1,52 @@
+using DigitDash.Desktop.Render;
+using DigitDash.Platform.Core;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Tests.Render;
+
+/// <summary>A small raylib window with a world and a scene renderer, closed when disposed.</summary>
+internal sealed class RenderWindow : IDisposable
+{
+    public RenderWindow(int width = 270, int height = 480)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Scene test");
+        World = new World(new WorldOptions { ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });
+        Renderer = new SceneRenderer(NullLoggerFactory.Instance);
+    }
+
+    public World World { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Runs a frame, draws the scene and returns the picture (unload it after use).</summary>
+    public Image Capture(float frameTime = 1f / 60f)
+    {
+        World.Step(frameTime);
+        Raylib.BeginDrawing();
+        Renderer.Draw(World);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        World.EndFrame();
+        return image;
+    }
+
+    /// <summary>Writes the picture to DIGITDASH_RENDER_DIR/<paramref name="name"/>.png when that variable is set, for looking at.</summary>
+    public static void Keep(Image image, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("DIGITDASH_RENDER_DIR");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        Raylib.ExportImage(image, Path.Combine(folder, name + ".png"));
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        World.Dispose();
+        Raylib.CloseWindow();
+    }
+}

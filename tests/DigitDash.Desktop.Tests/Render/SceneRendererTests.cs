@@ -1,0 +1,138 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using Raylib_cs;
+using EngineColor = DigitDash.Platform.Core.Color;
+using Material = DigitDash.Platform.Render.Material;
+
+namespace DigitDash.Desktop.Tests.Render;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneRendererTests
+{
+    private static Raylib_cs.Color At(Image image, Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
+
+    private static bool Near(Raylib_cs.Color c, EngineColor expected, int tolerance) =>
+        Math.Abs(c.R - expected.R * 255f) <= tolerance && Math.Abs(c.G - expected.G * 255f) <= tolerance && Math.Abs(c.B - expected.B * 255f) <= tolerance;
+
+    [WindowFact]
+    public void A_lit_box_shows_red_and_a_far_object_melts_into_the_fog()
+    {
+        using var window = new RenderWindow();
+        var scene = new TestScene(window.World);
+        var image = window.Capture();
+        try
+        {
+            RenderWindow.Keep(image, "lit-box-in-fog");
+            var box = At(image, scene.Camera.WorldToScreen(scene.Box.Transform.Position));
+            Assert.True(box.R > 120 && box.R > box.G * 2 && box.R > box.B * 2, $"box centre is {box}");
+
+            var far = At(image, scene.Camera.WorldToScreen(scene.Far.Transform.Position));
+            Assert.True(Near(far, TestScene.Fog, 6), $"far object is {far}, fog is {TestScene.Fog.ToHex()}");
+
+            // The top of the picture is sky, in the tint's blue.
+            var sky = At(image, new Vector2(image.Width / 2f, 2f));
+            Assert.True(sky.B > sky.R + 40, $"sky is {sky}");
+            Assert.True(window.Renderer.DrawnLastFrame >= 3);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void The_picture_keeps_the_engine_axes_and_only_front_faces_show()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        world.Render.SkyMaterial.Tint = EngineColor.Black;
+        world.Render.AmbientColor = EngineColor.White;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+
+        // A card facing the camera on the right (+X), one turned away on the left.
+        var facing = TestScene.Solid(world, "Facing", Primitives.Quad(1f, 1f), new Material("Green", EngineColor.Green), new Vector3(1.5f, 0f, 6f));
+        var away = TestScene.Solid(world, "Away", Primitives.Quad(1f, 1f), new Material("Green", EngineColor.Green), new Vector3(-1.5f, 0f, 6f));
+        away.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+
+        var image = window.Capture();
+        try
+        {
+            var right = camera.WorldToScreen(facing.Transform.Position);
+            Assert.True(right.X > image.Width / 2f);
+            var seen = At(image, right);
+            Assert.True(seen.G > 150 && seen.R < 60, $"front face is {seen}");
+            var hidden = At(image, camera.WorldToScreen(away.Transform.Position));
+            Assert.True(hidden.G < hidden.R + 20, $"back face is {hidden}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void A_mesh_is_uploaded_once_and_updated_in_place_when_it_changes()
+    {
+        using var window = new RenderWindow();
+        var scene = new TestScene(window.World);
+        Raylib.UnloadImage(window.Capture());
+        var uploads = window.Renderer.MeshUploads;
+        Assert.Equal(window.Renderer.MeshesOnGpu, uploads);
+        for (var i = 0; i < 3; i++) Raylib.UnloadImage(window.Capture());
+        Assert.Equal(uploads, window.Renderer.MeshUploads);
+        Assert.Equal(0, window.Renderer.MeshUpdates);
+
+        // Moved vertices, same count: the buffers are updated, not uploaded again.
+        var mesh = scene.Box.Mesh!;
+        for (var i = 0; i < mesh.VertexCount; i++) mesh.Vertices[i] *= 1.1f;
+        mesh.MarkChanged();
+        Raylib.UnloadImage(window.Capture());
+        Raylib.UnloadImage(window.Capture());
+        Assert.Equal(uploads, window.Renderer.MeshUploads);
+        Assert.Equal(1, window.Renderer.MeshUpdates);
+
+        // A different shape needs new buffers.
+        scene.Box.Filter!.Mesh = Primitives.Sphere(1f);
+        Raylib.UnloadImage(window.Capture());
+        Assert.Equal(uploads + 1, window.Renderer.MeshUploads);
+
+        // A mesh out of view stays on the GPU and is not uploaded again when it comes back.
+        scene.Camera.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Raylib.UnloadImage(window.Capture());
+        scene.Camera.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
+        Raylib.UnloadImage(window.Capture());
+        Assert.Equal(uploads + 1, window.Renderer.MeshUploads);
+    }
+
+    [WindowFact]
+    public void Transparent_surfaces_blend_over_what_is_behind_and_particles_are_drawn()
+    {
+        using var window = new RenderWindow();
+        var scene = new TestScene(window.World);
+        var glass = TestScene.Solid(window.World, "Glass", Primitives.Quad(3f, 3f),
+            new Material("Glass", new EngineColor(0.1f, 0.3f, 1f, 0.5f)) { Transparent = true, Emission = new EngineColor(0.05f, 0.1f, 0.3f) },
+            new Vector3(0f, 1f, 0.5f));
+        var sparks = window.World.CreateObject("Sparks").AddComponent<ParticleEffect>();
+        sparks.Transform.Position = new Vector3(-1.5f, 2.5f, 0f);
+        sparks.StartSpeed = 0.5f;
+        sparks.StartSize = 0.4f;
+        sparks.StartColor = new EngineColor(1f, 0.85f, 0.2f);
+        sparks.AddBurst(0f, 40);
+        sparks.Play();
+
+        var image = window.Capture();
+        try
+        {
+            RenderWindow.Keep(image, "glass-and-sparks");
+            var through = At(image, scene.Camera.WorldToScreen(glass.Transform.Position));
+            // Red from the box behind and blue from the glass both show.
+            Assert.True(through.R > 60 && through.B > 90, $"box through glass is {through}");
+            Assert.True(window.Renderer.ParticlesLastFrame > 0);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
