@@ -45,7 +45,7 @@ public sealed class World : IDisposable
         Device = options.Device ?? new DeviceServices(new DeviceOptions { Logs = Logs });
         Device.AttachScreen(Screen);
         Prefs = options.Prefs ?? PreferenceStore.InMemory(Logs);
-        Http = options.Http ?? new OfflineHttpService(MainThread);
+        Http = options.Http?.Invoke(this) ?? new OfflineHttpService(MainThread);
         Physics = new PhysicsWorld(this);
         Render = new RenderScene(this);
         Ui = new UiSystem(this);
@@ -212,6 +212,7 @@ public sealed class World : IDisposable
         Physics.Dispose();
         Audio.Dispose();
         (Ads as IDisposable)?.Dispose();
+        (Http as IDisposable)?.Dispose();
     }
 
     internal void OnComponentAdded(Component component)

@@ -18,7 +18,8 @@ public sealed class WorldOptions
     public string? AudioAssetFolder { get; init; }
 
     public PreferenceStore? Prefs { get; init; }
-    public IHttpService? Http { get; init; }
+    /// <summary>Builds the HTTP client for the world (it needs the world's main-thread queue); null for an offline one.</summary>
+    public Func<World, IHttpService>? Http { get; init; }
     public DeviceServices? Device { get; init; }
 
     /// <summary>Builds the ad network for the world; null for none (nothing ever loads).</summary>

@@ -1,0 +1,88 @@
+using DigitDash.Desktop.Demo;
+using DigitDash.Platform.Ads;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Device;
+using DigitDash.Platform.Headless;
+using DigitDash.Platform.Net;
+using DigitDash.Platform.Prefs;
+using Microsoft.Extensions.Logging;
+
+namespace DigitDash.Desktop.Host;
+
+/// <summary>Puts a session together from the command line: logging, the data folder and its services, the world, its scene, and a host to run it.</summary>
+internal static partial class App
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        using var logs = Logging.Create(options.LogLevel);
+        var log = logs.CreateLogger("App");
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"DigitDash: cannot use the data folder: {e.Message}");
+            return CommandLine.UsageError;
+        }
+
+        WindowHost? window = null;
+        ScriptRunner? script;
+        try
+        {
+            if (!options.Headless) window = new WindowHost(options, logs);
+            script = options.Script is { } path ? ScriptRunner.FromFile(path, output, window) : null;
+        }
+        catch (ScriptException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.UsageError;
+        }
+        if (window is not null && !window.Open())
+        {
+            errors.WriteLine("DigitDash: cannot open a window (is there a display?); --headless runs without one.");
+            return 1;
+        }
+
+        using var prefs = PreferenceStore.Open(dataFolder, logs);
+        PlatformNames.TryParse(options.Platform, out var platform);
+        var device = new DeviceServices(new DeviceOptions
+        {
+            PlatformOverride = options.Platform is null ? null : platform,
+            LanguageOverride = options.Language,
+            DataFolder = dataFolder,
+            Logs = logs,
+        });
+        var seed = options.Seed ?? (ulong)Environment.TickCount64;
+        using var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            Logs = logs,
+            ScreenWidth = window?.ScreenWidth ?? options.Width,
+            ScreenHeight = window?.ScreenHeight ?? options.Height,
+            AudioAssetFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+            Prefs = prefs,
+            Device = device,
+            Http = w => new HttpService(w.MainThread, logs),
+            Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
+        });
+        LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
+        ShowcaseScene.Build(world);
+
+        if (window is not null) return window.Run(world, script);
+        var host = new HeadlessHost(world, new HeadlessOptions
+        {
+            FrameTime = options.FrameTime,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            Script = script,
+            Errors = errors,
+        });
+        return host.Run();
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Digit Dash starting ({Mode}); data in {Folder}; seed {Seed}; platform {Platform}; language {Language}")]
+    private static partial void LogStart(ILogger logger, string mode, string folder, ulong seed, string platform, string language);
+}

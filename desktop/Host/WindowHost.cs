@@ -1,0 +1,143 @@
+using System.Runtime.InteropServices;
+using DigitDash.Desktop.Audio;
+using DigitDash.Desktop.Render;
+using DigitDash.Desktop.Ui;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Headless;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Host;
+
+/// <summary>
+/// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
+/// sound. The close button, Escape and SIGTERM all take the app-quit path, so the state is saved.
+/// </summary>
+internal sealed partial class WindowHost : IScreenshotSink
+{
+    private readonly LaunchOptions options;
+    private readonly ILoggerFactory logs;
+    private readonly ILogger log;
+    private string? screenshotRequest;
+    private volatile bool terminateRequested;
+
+    public WindowHost(LaunchOptions options, ILoggerFactory logs)
+    {
+        this.options = options;
+        this.logs = logs;
+        log = logs.CreateLogger("Window");
+    }
+
+    /// <summary>Opens the window before the world exists, so the world starts with the real screen size.</summary>
+    /// <returns>False when no window could be opened (no display).</returns>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Digit Dash");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public void RequestScreenshot(string path) => screenshotRequest = path;
+
+    public int Run(World world, ScriptRunner? script)
+    {
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            terminateRequested = true;
+        });
+        using var scene = new SceneRenderer(logs);
+        using var ui = new UiRenderer(logs, options.FontFile);
+        using var audio = new AudioOutput(logs);
+        var input = new DesktopInput();
+        var targetFps = int.MinValue;
+        var exitCode = 0;
+        var screenshotAt = options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter;
+
+        while (true)
+        {
+            // Escape leaves a text field first; with nothing focused it quits.
+            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) && !world.Ui.HasKeyboardFocus;
+            if (Raylib.WindowShouldClose() || escape || terminateRequested || world.QuitRequested) break;
+            if (world.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var frameTime = world.Time.FrameCount == 0 ? 0f : Raylib.GetFrameTime();
+
+            if (script is not null)
+            {
+                try
+                {
+                    script.BeforeFrame(world, frameTime);
+                }
+                catch (ScriptException e)
+                {
+                    LogScriptError(log, e.Message);
+                    Console.Error.WriteLine(e.Message);
+                    exitCode = 2;
+                    break;
+                }
+                if (script.Finished) break;
+            }
+
+            input.Poll(world);
+            world.Step(frameTime);
+
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            ui.Draw(world);
+            var finalShot = world.Time.UnscaledTime >= screenshotAt;
+            if (screenshotRequest is not null || finalShot)
+            {
+                Save(screenshotRequest ?? options.Screenshot!);
+                screenshotRequest = null;
+            }
+            Raylib.EndDrawing();
+
+            audio.Update(world);
+            world.EndFrame();
+            if (finalShot) break;
+        }
+
+        world.SendAppQuit();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame.</summary>
+    private void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, full)) LogScreenshot(log, full);
+            else LogScreenshotFailed(log, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Script stopped: {Message}")]
+    private static partial void LogScriptError(ILogger logger, string message);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Screenshot saved to {Path}")]
+    private static partial void LogScreenshot(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Could not save the screenshot to {Path}")]
+    private static partial void LogScreenshotFailed(ILogger logger, string path);
+}
