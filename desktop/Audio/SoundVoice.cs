@@ -1,0 +1,48 @@
+using DigitDash.Platform.Audio;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Audio;
+
+/// <summary>A clip played from its start as a raylib sound alias: the usual way a short sound is heard.</summary>
+internal sealed class SoundVoice : OutputVoice
+{
+    private readonly ClipSounds sounds;
+    private readonly Sound alias;
+    private bool paused;
+
+    public SoundVoice(AudioSource source, ClipSounds sounds) : base(source)
+    {
+        this.sounds = sounds;
+        alias = sounds.Rent();
+    }
+
+    public override void Start() => Raylib.PlaySound(alias);
+
+    public override void Pump()
+    {
+        // Raylib sounds do not loop: a source switched to looping after it started plays again.
+        if (!paused && Source.Loop && Source.IsPlaying && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+    }
+
+    public override void Release()
+    {
+        Raylib.StopSound(alias);
+        sounds.Return(alias);
+    }
+
+    protected override void SetGain(float gain) => Raylib.SetSoundVolume(alias, gain);
+
+    protected override void SetPitch(float pitch) => Raylib.SetSoundPitch(alias, pitch);
+
+    protected override void Pause()
+    {
+        paused = true;
+        Raylib.PauseSound(alias);
+    }
+
+    protected override void Resume()
+    {
+        paused = false;
+        Raylib.ResumeSound(alias);
+    }
+}
