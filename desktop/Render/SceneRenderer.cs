@@ -61,11 +61,11 @@ public sealed class SceneRenderer : IDisposable
         var scene = world.Render;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        SkyPainter.Paint(scene, width, height);
+        var camera = scene.MainCamera;
+        SkyPainter.Paint(scene, camera, width, height);
         DrawnLastFrame = 0;
 
         meshes.BeginFrame();
-        var camera = scene.MainCamera;
         if (camera is not null)
         {
             Collect(scene, camera);

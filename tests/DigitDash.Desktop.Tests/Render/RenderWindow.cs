@@ -11,7 +11,8 @@ internal sealed class RenderWindow : IDisposable
     public RenderWindow(int width = 270, int height = 480)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // A hidden window still draws under X (and Xvfb); elsewhere the window is shown, to be safe.
+        Raylib.SetConfigFlags(OperatingSystem.IsLinux() ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Scene test");
         World = new World(new WorldOptions { ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });
         Renderer = new SceneRenderer(NullLoggerFactory.Instance);
