@@ -1,0 +1,79 @@
+using DigitDash.Desktop.Demo;
+using DigitDash.Desktop.Host;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Headless;
+using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace DigitDash.Desktop.Tests.Host;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void The_showcase_scene_is_drawn_with_its_labels_and_the_screenshot_is_saved()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var options = new LaunchOptions { Width = 540, Height = 960, DataDir = folder };
+        var host = new WindowHost(options, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight, Seed = 3 });
+        ShowcaseScene.Build(world);
+        var script = new ScriptRunner(ScriptParser.Parse($"wait 1\nscreenshot {shot}\nquit", "shot.txt"), "shot.txt", TextWriter.Null, host);
+
+        Assert.Equal(0, host.Run(world, script));
+        Assert.True(File.Exists(shot));
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            // Not blank: the sky at the top, the track in the middle and the button differ.
+            var sky = Raylib.GetImageColor(image, 10, 10);
+            var track = Raylib.GetImageColor(image, 270, 620);
+            Assert.True(Distance(sky, track) > 30, $"sky {sky} and track {track} look the same");
+            Assert.True(sky.B > sky.R, $"the sky should be blue, got {sky}");
+
+            // The Russian title is white text on the dark panel; the English subtitle is yellow.
+            var scale = world.Ui.CanvasScale;
+            var title = world.Find(ShowcaseScene.TitleName)!.GetComponent<UiRect>()!.Rect;
+            var subtitle = world.Find(ShowcaseScene.SubtitleName)!.GetComponent<UiRect>()!.Rect;
+            Assert.True(Count(image, title, scale, c => c.R > 220 && c.G > 220 && c.B > 220) > 300, "no title text drawn");
+            Assert.True(Count(image, subtitle, scale, c => c.R > 200 && c.G > 170 && c.B < 120) > 150, "no subtitle text drawn");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void A_script_error_in_the_window_stops_with_exit_code_2()
+    {
+        var options = new LaunchOptions { DataDir = folder };
+        var host = new WindowHost(options, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+        var script = new ScriptRunner(ScriptParser.Parse("wait 0.1\npress NoSuchButton", "bad.txt"), "bad.txt", TextWriter.Null, host);
+        Assert.Equal(2, host.Run(world, script));
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static int Count(Image image, CanvasRect rect, float scale, Func<Color, bool> match)
+    {
+        var n = 0;
+        for (var y = (int)(rect.Top * scale); y < (int)(rect.Bottom * scale); y++)
+            for (var x = (int)(rect.Left * scale); x < (int)(rect.Right * scale); x++)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
+        return n;
+    }
+}
