@@ -35,6 +35,16 @@ internal sealed class RenderWindow : IDisposable
         return image;
     }
 
+    /// <summary>Runs and draws a frame without reading the picture back.</summary>
+    public void Frame(float frameTime = 1f / 60f)
+    {
+        World.Step(frameTime);
+        Raylib.BeginDrawing();
+        Renderer.Draw(World);
+        Raylib.EndDrawing();
+        World.EndFrame();
+    }
+
     /// <summary>Writes the picture to DIGITDASH_RENDER_DIR/<paramref name="name"/>.png when that variable is set, for looking at.</summary>
     public static void Keep(Image image, string name)
     {

@@ -103,6 +103,12 @@ public sealed class SceneRendererTests
         scene.Camera.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
         Raylib.UnloadImage(window.Capture());
         Assert.Equal(uploads + 1, window.Renderer.MeshUploads);
+
+        // The meshes nothing draws any more are let go after a while.
+        var held = window.Renderer.MeshesOnGpu;
+        scene.Far.GameObject.Destroy();
+        for (var i = 0; i < 400; i++) window.Frame();
+        Assert.Equal(held - 2, window.Renderer.MeshesOnGpu);
     }
 
     [WindowFact]
