@@ -91,6 +91,8 @@ public sealed class AudioSystem : IDisposable
             if (IsHeldByPause(source)) continue;
             source.Advance(realSeconds);
         }
+        // Priorities may have changed while playing.
+        if (active.Count > maxVoices) AssignVoices();
     }
 
     /// <summary>With more sources than voices, the most important (lowest priority number, then the earliest started) are heard.</summary>

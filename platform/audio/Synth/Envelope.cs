@@ -4,7 +4,8 @@ namespace DigitDash.Platform.Audio;
 
 /// <summary>
 /// An attack-decay-sustain-release envelope in seconds (sustain is a level 0..1). The note is held
-/// for its gate time, then releases from wherever the envelope is down to exactly zero.
+/// for its gate time, then releases from wherever the envelope is down to exactly zero. With no
+/// sustain the envelope is a hit: its attack and decay play out in full however short the gate.
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
@@ -22,6 +23,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public float Level(float t, float gate)
     {
         if (t < 0f) return 0f;
+        gate = HeldSeconds(gate);
         if (t <= gate) return HeldLevel(t);
         if (Release <= 0f) return 0f;
         var r = (t - gate) / Release;
@@ -29,6 +31,9 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         var fall = 1f - r;
         return HeldLevel(gate) * fall * fall;
     }
+
+    /// <summary>How long the note is held before its release begins.</summary>
+    public float HeldSeconds(float gate) => Sustain <= 0f ? MathF.Max(gate, Attack + Decay) : gate;
 
     private float HeldLevel(float t)
     {

@@ -4,7 +4,4 @@ namespace DigitDash.Platform.Audio;
 public static class Note
 {
     public static float Hz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
-
-    /// <summary>A frequency moved by a number of semitones.</summary>
-    public static float Transpose(float hz, float semitones) => hz * MathF.Pow(2f, semitones / 12f);
 }

@@ -21,8 +21,8 @@ internal static class SoundRecipes
     public static Synth MinusNumber()
     {
         var s = new Synth(0.2f);
-        s.Add(new Tone(Waveform.Square, 520f, 0.05f) { EndFrequency = 150f, SweepSeconds = 0.16f, Duty = 0.3f, Envelope = new(0.003f, 0.14f, 0.15f, 0.05f), Volume = 0.6f });
-        s.Add(new Tone(Waveform.Sine, 260f, 0.05f) { EndFrequency = 75f, SweepSeconds = 0.16f, Envelope = new(0.003f, 0.14f, 0.2f, 0.05f) });
+        s.Add(new Tone(Waveform.Square, 520f, 0.12f) { EndFrequency = 150f, SweepSeconds = 0.16f, Duty = 0.3f, Envelope = new(0.003f, 0.14f, 0.15f, 0.05f), Volume = 0.6f });
+        s.Add(new Tone(Waveform.Sine, 260f, 0.12f) { EndFrequency = 75f, SweepSeconds = 0.16f, Envelope = new(0.003f, 0.14f, 0.2f, 0.05f) });
         return s.LowPassSweep(4000f, 500f).Edges().Normalize(0.85f);
     }
 
@@ -90,14 +90,15 @@ internal static class SoundRecipes
     /// <summary>A crunching crash with a falling growl and a low thump: the number dies.</summary>
     public static Synth Death()
     {
-        var crash = new Synth(0.9f).Add(new Tone(Waveform.Noise, 44100f, 0.02f) { Envelope = new(0.001f, 0.5f, 0f, 0.2f), Seed = 1234 });
-        crash.LowPassSweep(9000f, 250f);
-        var crunch = new Synth(0.9f).Add(new Tone(Waveform.Noise, 3000f, 0.02f) { EndFrequency = 400f, Envelope = new(0.001f, 0.35f, 0f, 0.1f), Seed = 99, Volume = 0.6f });
-        var growl = new Synth(0.9f);
+        // The sweep spans the crash's own buffer; run twice for a steeper, darker fall.
+        var crash = new Synth(0.6f).Add(new Tone(Waveform.Noise, 44100f, 0.02f) { Envelope = new(0.001f, 0.45f, 0f, 0.12f), Seed = 1234 });
+        crash.LowPassSweep(7000f, 200f).LowPassSweep(7000f, 200f);
+        var crunch = new Synth(0.8f).Add(new Tone(Waveform.Noise, 3000f, 0.02f) { EndFrequency = 400f, Envelope = new(0.001f, 0.35f, 0f, 0.1f), Seed = 99, Volume = 0.6f });
+        var growl = new Synth(0.8f);
         growl.Add(new Tone(Waveform.Square, 220f, 0.05f) { EndFrequency = 38f, SweepSeconds = 0.55f, Duty = 0.4f, Envelope = new(0.002f, 0.6f, 0f, 0.15f), Volume = 0.5f });
         growl.Add(new Tone(Waveform.Sine, 130f, 0.02f) { EndFrequency = 40f, SweepSeconds = 0.25f, Envelope = new(0.001f, 0.3f, 0f, 0.05f) });
         growl.LowPass(1800f);
-        return crash.Mix(crunch).Mix(growl).SoftClip(1.8f).Edges().Normalize(0.85f);
+        return growl.Mix(crash, 0f, 1.6f).Mix(crunch).SoftClip(1.8f).Edges().Normalize(0.85f);
     }
 
     /// <summary>A big glass smash that lands on a bright bell: the finish run stops at the last panel.</summary>

@@ -31,5 +31,5 @@ public sealed record Tone(Waveform Wave, float Frequency, float Seconds)
     public uint Seed { get; init; } = 0x2545F491;
 
     /// <summary>Held time plus the release: how long the tone sounds.</summary>
-    public float SoundingSeconds => Seconds + Envelope.Release;
+    public float SoundingSeconds => Envelope.HeldSeconds(Seconds) + Envelope.Release;
 }

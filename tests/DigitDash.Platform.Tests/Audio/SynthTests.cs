@@ -55,6 +55,18 @@ public sealed class SynthTests
         Assert.Equal(level, new Envelope(0.01f, 0.05f, 0.5f, 0.1f).Level(t, 0.2f), 3);
 
     [Fact]
+    public void A_hit_without_sustain_plays_its_whole_decay_however_short_the_gate()
+    {
+        var hit = new Tone(Waveform.Sine, 500f, 0.001f) { Envelope = new(0.001f, 0.3f, 0f, 0.05f) };
+        Assert.Equal(0.351f, hit.SoundingSeconds, 4); // attack + decay + release
+        var s = new Synth(0.5f).Add(hit);
+        var lateRms = Synth.OfLength(Synth.SamplesFor(0.05f));
+        s.Samples.Slice(Synth.SamplesFor(0.2f), lateRms.Length).CopyTo(lateRms.Samples);
+        Assert.True(lateRms.Rms > 0.01f, "still ringing at 0.2 s");
+        Assert.Equal(0f, s.Samples[Synth.SamplesFor(0.36f)]);
+    }
+
+    [Fact]
     public void Low_and_high_pass_filters_cut_what_they_should()
     {
         static float RmsOf(float hz, Func<Synth, Synth> filter) =>
