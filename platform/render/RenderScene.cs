@@ -47,7 +47,7 @@ public sealed class RenderScene
     public DirectionalLight? MainLight => lights.Count > 0 ? lights[0] : null;
 
     /// <summary>Light that reaches every surface from all around.</summary>
-    public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f);
+    public Color AmbientColor { get; set; } = new(0.36f, 0.38f, 0.45f);
 
     public bool FogEnabled { get; set; }
 
