@@ -114,7 +114,9 @@ internal sealed unsafe class UiFont : IDisposable
         var list = new List<int>(512);
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // Cyrillic without the combining marks U+0483–U+0489, which no text uses and which raylib cannot size.
+        for (var c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2713, 0x2715]);
         return list.ToArray();
     }
