@@ -1,0 +1,305 @@
+using DigitDash.Platform.Core;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace DigitDash.Platform.Physics;
+
+/// <summary>
+/// Knows which trigger pairs are inside each other and turns changes into callbacks. After each step
+/// the broad phase's list of nearby pairs (brought up to date at the end of the step) is read for
+/// trigger pairs, which are tested for overlap; pairs that stopped overlapping get
+/// exit, new ones enter, and every pair inside gets stay (also in the step it entered), in that order.
+/// Both objects of a pair are told, each with the other's collider. A side that goes away (destroyed,
+/// deactivated, disabled) is gone at once: it is told nothing more, and the other side, if it was
+/// told of the entry, gets its exit. All buffers are reused, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly World world;
+    private readonly LayerMatrix layers;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> offer;
+    private TriggerPair[] candidates = new TriggerPair[64];
+    private int candidateCount;
+    private TriggerPair[] inside = new TriggerPair[64];
+    private int insideCount;
+    private TriggerPair[] next = new TriggerPair[64];
+    private int nextCount;
+    private TriggerEvent[] events = new TriggerEvent[64];
+    private int eventCount;
+    private bool delivering;
+
+    public TriggerTracker(World world, LayerMatrix layers)
+    {
+        this.world = world;
+        this.layers = layers;
+        offer = Offer;
+    }
+
+    /// <summary>After the step: finds who is inside now and tells everyone what changed.</summary>
+    public void Update(DynamicTree broadPhase)
+    {
+        broadPhase.EnumerateOverlaps(offer, false);
+        CollectOverlaps();
+        Merge();
+        Deliver();
+    }
+
+    /// <summary>A collider leaves the simulation: its pairs end, and the other sides that knew of them get exit.</summary>
+    public void Depart(Collider collider)
+    {
+        var write = 0;
+        for (var read = 0; read < insideCount; read++)
+        {
+            var pair = inside[read];
+            if (pair.A != collider && pair.B != collider)
+            {
+                inside[write++] = pair;
+                continue;
+            }
+            var toA = pair.A != collider && pair.ATold;
+            var toB = pair.B != collider && pair.BTold;
+            if (toA || toB) AddEvent(TriggerEventKind.Exit, pair, toA, toB);
+        }
+        Array.Clear(inside, write, insideCount - write);
+        insideCount = write;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(candidates, 0, candidateCount);
+        Array.Clear(inside, 0, insideCount);
+        Array.Clear(events, 0, eventCount);
+        candidateCount = insideCount = eventCount = 0;
+    }
+
+    private void Offer(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape shapeA || proxyB is not ColliderShape shapeB) return;
+        var a = shapeA.Collider;
+        var b = shapeB.Collider;
+        if (!a.IsTrigger && !b.IsTrigger) return;
+
+        // A trigger meets only what has a rigid body (kinematic or dynamic) on at least one side, as
+        // level designers know it: the player's kinematic body meets every volume, including volumes
+        // that game code moves by their transform, while two bodiless colliders (a moved trigger and
+        // the static track) never report each other.
+        if (a.AttachedBody is null && b.AttachedBody is null) return;
+        if (!layers.Collide(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        Append(ref candidates, ref candidateCount, new TriggerPair(Key(a, b), a, b));
+    }
+
+    private static ulong Key(Collider a, Collider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+
+    private void CollectOverlaps()
+    {
+        SortCandidates();
+        nextCount = 0;
+        var lastKey = 0UL;
+        for (var i = 0; i < candidateCount; i++)
+        {
+            var pair = candidates[i];
+            if (pair.Key == lastKey) continue;
+            lastKey = pair.Key;
+            if (pair.A.Gone || pair.B.Gone || !pair.A.ShapeInEngine || !pair.B.ShapeInEngine) continue;
+            if (Overlap(pair.A.Shape!, pair.B.Shape!)) Append(ref next, ref nextCount, pair);
+        }
+        Array.Clear(candidates, 0, candidateCount);
+        candidateCount = 0;
+    }
+
+    // Insertion sort: the offered pairs come in nearly the same order every step.
+    private void SortCandidates()
+    {
+        for (var i = 1; i < candidateCount; i++)
+        {
+            var item = candidates[i];
+            var j = i - 1;
+            while (j >= 0 && candidates[j].Key > item.Key)
+            {
+                candidates[j + 1] = candidates[j];
+                j--;
+            }
+            candidates[j + 1] = item;
+        }
+    }
+
+    private static bool Overlap(ColliderShape a, ColliderShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
+        JVector positionA = bodyA.Position, positionB = bodyB.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    private void Merge()
+    {
+        int i = 0, j = 0;
+        while (i < insideCount || j < nextCount)
+        {
+            if (j >= nextCount || (i < insideCount && inside[i].Key < next[j].Key))
+            {
+                var ended = inside[i++];
+                var toA = ended.ATold && !ended.A.Gone;
+                var toB = ended.BTold && !ended.B.Gone;
+                if (toA || toB) AddEvent(TriggerEventKind.Exit, ended, toA, toB);
+            }
+            else if (i >= insideCount || next[j].Key < inside[i].Key)
+            {
+                next[j++].IsNew = true;
+            }
+            else
+            {
+                next[j].ATold = inside[i].ATold;
+                next[j].BTold = inside[i].BTold;
+                i++;
+                j++;
+            }
+        }
+
+        Array.Clear(inside, 0, insideCount);
+        (inside, next) = (next, inside);
+        insideCount = nextCount;
+        nextCount = 0;
+
+        for (var k = 0; k < insideCount; k++)
+            if (inside[k].IsNew) AddEvent(TriggerEventKind.Enter, inside[k], true, true);
+        for (var k = 0; k < insideCount; k++)
+        {
+            inside[k].IsNew = false;
+            AddEvent(TriggerEventKind.Stay, inside[k], true, true);
+        }
+    }
+
+    private void Deliver()
+    {
+        if (delivering) return;
+        delivering = true;
+        try
+        {
+            for (var k = 0; ; k++)
+            {
+                // Objects destroyed or switched off by a callback leave before the next one runs.
+                if (k == eventCount && !EndPairsOfGoneColliders()) break;
+                var e = events[k];
+                if (e.Kind == TriggerEventKind.Exit) DeliverExit(e);
+                else DeliverWhileInside(e);
+            }
+        }
+        finally
+        {
+            Array.Clear(events, 0, eventCount);
+            eventCount = 0;
+            delivering = false;
+        }
+    }
+
+    private void DeliverExit(in TriggerEvent e)
+    {
+        if (e.ToA && !e.A.Gone) Send(TriggerEventKind.Exit, e.A, e.B);
+        if (e.ToB && !e.B.Gone) Send(TriggerEventKind.Exit, e.B, e.A);
+    }
+
+    private void DeliverWhileInside(in TriggerEvent e)
+    {
+        var enter = e.Kind == TriggerEventKind.Enter;
+        var index = Find(e.Key);
+        if (index < 0 || e.A.Gone || e.B.Gone) return;
+        if (enter) inside[index].ATold = true;
+        if (enter || inside[index].ATold) Send(e.Kind, e.A, e.B);
+
+        // The first side's callback may have ended the pair or moved it in the list.
+        index = Find(e.Key);
+        if (index < 0 || e.A.Gone || e.B.Gone) return;
+        if (enter) inside[index].BTold = true;
+        if (enter || inside[index].BTold) Send(e.Kind, e.B, e.A);
+    }
+
+    private void Send(TriggerEventKind kind, Collider receiver, Collider other)
+    {
+        var components = receiver.GameObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (receiver.Gone || (kind != TriggerEventKind.Exit && other.Gone)) return;
+            var c = components[i];
+            if (c.State != ComponentState.Active || !c.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case TriggerEventKind.Enter when c.Callbacks.TriggerEnter:
+                    world.Safe(c, other, static (c, o) => c.OnTriggerEnter(o));
+                    break;
+                case TriggerEventKind.Stay when c.Callbacks.TriggerStay:
+                    world.Safe(c, other, static (c, o) => c.OnTriggerStay(o));
+                    break;
+                case TriggerEventKind.Exit when c.Callbacks.TriggerExit:
+                    world.Safe(c, other, static (c, o) => c.OnTriggerExit(o));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Ends the pairs of colliders whose objects were destroyed (they stay registered until the frame ends); returns whether any ended.</summary>
+    private bool EndPairsOfGoneColliders()
+    {
+        var before = eventCount;
+        var i = 0;
+        while (i < insideCount)
+        {
+            var pair = inside[i];
+            var gone = pair.A.Gone ? pair.A : pair.B.Gone ? pair.B : null;
+            if (gone is null) i++;
+            else Depart(gone); // the pairs before i have no gone side, so they keep their places
+        }
+        return eventCount > before;
+    }
+
+    private int Find(ulong key)
+    {
+        int low = 0, high = insideCount - 1;
+        while (low <= high)
+        {
+            var mid = (low + high) >> 1;
+            var k = inside[mid].Key;
+            if (k == key) return mid;
+            if (k < key) low = mid + 1;
+            else high = mid - 1;
+        }
+        return -1;
+    }
+
+    private void AddEvent(TriggerEventKind kind, in TriggerPair pair, bool toA, bool toB) =>
+        Append(ref events, ref eventCount, new TriggerEvent(kind, pair.Key, pair.A, pair.B, toA, toB));
+
+    private static void Append<T>(ref T[] buffer, ref int count, in T item)
+    {
+        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[count++] = item;
+    }
+
+    private struct TriggerPair
+    {
+        public TriggerPair(ulong key, Collider a, Collider b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+        }
+
+        public ulong Key;
+        public Collider A;
+        public Collider B;
+        public bool ATold;
+        public bool BTold;
+        public bool IsNew;
+    }
+
+    private enum TriggerEventKind
+    {
+        Exit,
+        Enter,
+        Stay,
+    }
+
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, ulong Key, Collider A, Collider B, bool ToA, bool ToB);
+}
