@@ -45,13 +45,26 @@ internal sealed partial class WindowHost : IScreenshotSink
 
     public void RequestScreenshot(string path) => screenshotRequest = path;
 
+    /// <summary>Runs until the player or the script quits, then takes the quit path and closes the window.</summary>
     public int Run(World world, ScriptRunner? script)
     {
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        int exitCode;
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
             context.Cancel = true;
             terminateRequested = true;
-        });
+        }))
+        {
+            exitCode = Loop(world, script);
+        }
+        world.SendAppQuit();
+        // The renderers and the sound device are gone by now: the window (and its GL context) goes last.
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int Loop(World world, ScriptRunner? script)
+    {
         using var scene = new SceneRenderer(logs);
         using var ui = new UiRenderer(logs, options.FontFile);
         using var audio = new AudioOutput(logs);
@@ -107,9 +120,6 @@ internal sealed partial class WindowHost : IScreenshotSink
             world.EndFrame();
             if (finalShot) break;
         }
-
-        world.SendAppQuit();
-        Raylib.CloseWindow();
         return exitCode;
     }
 
