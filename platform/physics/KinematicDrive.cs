@@ -5,6 +5,9 @@ namespace DigitDash.Platform.Physics;
 /// <summary>The velocities that carry a kinematic body from its pose to its transform's pose in one step.</summary>
 internal static class KinematicDrive
 {
+    /// <summary>Farther than this in one step, a kinematic body is placed rather than swept (a reset, a respawn).</summary>
+    public const float MaxSweep = 5f;
+
     public static Vector3 Linear(Vector3 from, Vector3 to, float dt) => (to - from) / dt;
 
     public static Vector3 Angular(Quaternion from, Quaternion to, float dt)

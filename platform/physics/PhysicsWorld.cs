@@ -46,11 +46,7 @@ public sealed class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => gravity;
-        set
-        {
-            gravity = value;
-            if (engine is not null) engine.Gravity = value;
-        }
+        set => gravity = value;
     }
 
     /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> (0..31) block and trigger each other; takes effect at the next step.</summary>
@@ -94,9 +90,14 @@ public sealed class PhysicsWorld : IDisposable
         if (engine is null || disposed) return;
         if (layersChanged) ForgetAllContacts();
         for (var i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
-        for (var i = 0; i < bodies.Count; i++) Prepare(bodies[i], dt);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.MassDirty) UpdateMass(body);
+            BodySync.Prepare(body, gravity, dt);
+        }
         engine.Step(dt, multiThread: false);
-        for (var i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        for (var i = 0; i < bodies.Count; i++) BodySync.WriteBack(bodies[i]);
         triggers.Update(engine.DynamicTree);
     }
 
@@ -113,6 +114,11 @@ public sealed class PhysicsWorld : IDisposable
     internal void EnsureMass(Rigidbody body)
     {
         if (body.MassDirty && body.Registered) UpdateMass(body);
+    }
+
+    private void UpdateMass(Rigidbody body)
+    {
+        if (!BodyMass.Update(body)) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
     }
 
     internal void Register(Collider collider)
@@ -170,9 +176,10 @@ public sealed class PhysicsWorld : IDisposable
                 Detach(collider);
                 Attach(collider, FindOwner(collider));
             }
-            engine!.Remove(body.Body!);
         }
+        var engineBody = body.Body!;
         body.Release();
+        if (!disposed) engine!.Remove(engineBody);
         bodies.Remove(body);
     }
 
@@ -207,11 +214,12 @@ public sealed class PhysicsWorld : IDisposable
 
     private void EnsureEngine()
     {
-        // Made on first use: a world without physics objects costs nothing.
+        // Made on first use: a world without physics objects costs nothing. Gravity is added to the
+        // velocities before each step here: the engine's own would act one step late.
         engine ??= new JitterWorld
         {
             AllowDeactivation = false,
-            Gravity = gravity,
+            Gravity = JVector.Zero,
             BroadPhaseFilter = filter,
         };
     }
@@ -334,6 +342,7 @@ public sealed class PhysicsWorld : IDisposable
         if (layer != collider.SyncedLayer || collider.ContactsStale)
         {
             // Contacts the engine keeps from earlier steps would go on blocking otherwise.
+            if (collider.ContactsStale && collider.AttachedBody is { } owner) owner.MassDirty = true;
             collider.SyncedLayer = layer;
             collider.ContactsStale = false;
             collider.EngineBody?.ClearContactCache();
@@ -363,116 +372,6 @@ public sealed class PhysicsWorld : IDisposable
         if (!changed) return;
         engine!.DynamicTree.Update(shape);
         if (collider.AttachedBody is { } owner) owner.MassDirty = true;
-    }
-
-    private void Prepare(Rigidbody body, float dt)
-    {
-        if (body.MassDirty) UpdateMass(body);
-        var engineBody = body.Body!;
-        var transform = body.Transform;
-        if (body.IsKinematic)
-        {
-            var rotation = transform.Rotation;
-            engineBody.Velocity = KinematicDrive.Linear(engineBody.Position, transform.Position, dt);
-            engineBody.AngularVelocity = KinematicDrive.Angular(engineBody.Orientation, rotation, dt);
-            body.TeleportPending = false;
-            return;
-        }
-
-        if (transform.Version != body.SyncedVersion || body.TeleportPending)
-        {
-            var rotation = transform.Rotation;
-            engineBody.Orientation = rotation;
-            engineBody.Position = transform.Position + Vector3.Transform(body.CenterOfMass, rotation);
-            body.TeleportPending = false;
-        }
-        if (body.PendingLinear != Vector3.Zero || body.PendingAngular != Vector3.Zero)
-        {
-            engineBody.Velocity = (Vector3)engineBody.Velocity + body.PendingLinear * dt;
-            engineBody.AngularVelocity = (Vector3)engineBody.AngularVelocity + body.PendingAngular * dt;
-            body.PendingLinear = Vector3.Zero;
-            body.PendingAngular = Vector3.Zero;
-        }
-    }
-
-    private static void WriteBack(Rigidbody body)
-    {
-        if (body.IsKinematic) return;
-        var engineBody = body.Body!;
-        Quaternion rotation = engineBody.Orientation;
-        var position = (Vector3)engineBody.Position - Vector3.Transform(body.CenterOfMass, rotation);
-        body.Transform.SetPositionAndRotation(position, rotation);
-        body.SyncedVersion = body.Transform.Version;
-    }
-
-    /// <summary>
-    /// Puts the body's centre of mass at its engine body's origin (the engine turns bodies about
-    /// their origin) and gives it inertia for its mass, from the volume of its colliders.
-    /// </summary>
-    private void UpdateMass(Rigidbody body)
-    {
-        body.MassDirty = false;
-        var centre = body.IsKinematic ? Vector3.Zero : body.CenterOfMass + MeasureCentre(body);
-        if (centre != body.CenterOfMass)
-        {
-            body.CenterOfMass = centre;
-            foreach (var collider in body.Colliders) collider.Shape?.SetMassOffset(-centre);
-            body.TeleportPending = true;
-        }
-        if (!body.IsKinematic) SetInertia(body);
-    }
-
-    /// <summary>The volume-weighted centre of the body's shapes, measured where they are now.</summary>
-    private static Vector3 MeasureCentre(Rigidbody body)
-    {
-        var volume = 0f;
-        var weighted = Vector3.Zero;
-        foreach (var collider in body.Colliders)
-        {
-            if (!collider.ShapeInEngine) continue;
-            collider.Shape!.CalculateMassInertia(out _, out var centre, out var mass);
-            if (!(mass > 0f) || !float.IsFinite(mass)) continue;
-            volume += mass;
-            weighted += (Vector3)centre * mass;
-        }
-        return volume > 1e-12f ? weighted / volume : Vector3.Zero;
-    }
-
-    private void SetInertia(Rigidbody body)
-    {
-        var volume = 0f;
-        var inertia = JSymmetricMatrix.Zero;
-        var shapes = 0;
-        var box = JBoundingBox.SmallBox;
-        foreach (var collider in body.Colliders)
-        {
-            if (!collider.ShapeInEngine) continue;
-            var shape = collider.Shape!;
-            shape.CalculateMassInertia(out var shapeInertia, out _, out var mass);
-            shapes++;
-            var identity = JQuaternion.Identity;
-            var origin = JVector.Zero;
-            shape.CalculateBoundingBox(identity, origin, out var shapeBox);
-            box = shapes == 1 ? shapeBox : JBoundingBox.CreateMerged(box, shapeBox);
-            if (!(mass > 0f) || !float.IsFinite(mass)) continue;
-            volume += mass;
-            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
-        }
-
-        var engineBody = body.Body!;
-        if (volume > 1e-9f && inertia.Determinant() > 1e-18f && float.IsFinite(inertia.Determinant()))
-        {
-            var scaled = JSymmetricMatrix.Multiply(inertia, body.Mass / volume);
-            engineBody.SetMassInertia(scaled, body.Mass, setAsInverse: false);
-            return;
-        }
-
-        // Nothing with volume (a flat hull, or no collider at all): turn like a solid ball of that size.
-        if (shapes > 0) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
-        var radius = shapes > 0 ? MathF.Max(((Vector3)(box.Max - box.Min)).Length() * 0.5f, 0.05f) : 0.5f;
-        var moment = 0.4f * body.Mass * radius * radius;
-        var ball = JSymmetricMatrix.CreateScale(moment, moment, moment);
-        engineBody.SetMassInertia(ball, body.Mass, setAsInverse: false);
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy)

@@ -11,7 +11,8 @@ namespace DigitDash.Platform.Physics;
 /// their own, move with it as one compound shape. A dynamic body is moved by gravity, forces and
 /// contacts and writes its pose to the transform after every physics step; a kinematic body follows
 /// its transform instead (moved by game code), sweeping to the new pose during the next step so that
-/// it pushes dynamic bodies and meets triggers on the way. Forces act only while the body is active.
+/// it pushes dynamic bodies on the way (a jump of more than 5 units in one step is a placement, not a
+/// sweep). Forces act only while the body is active.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -54,11 +55,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (Body is not null) Body.AffectedByGravity = value;
-        }
+        set => useGravity = value;
     }
 
     public bool IsKinematic
@@ -70,9 +67,7 @@ public sealed class Rigidbody : Component
             isKinematic = value;
             if (Body is null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (!value) Body.Velocity = velocity;
             MassDirty = true;
-            TeleportPending = true;
         }
     }
 
@@ -171,7 +166,7 @@ public sealed class Rigidbody : Component
         Body = body;
         body.Tag = this;
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = useGravity;
+        body.AffectedByGravity = false; // the physics world adds gravity itself
         ApplyDamping();
         if (!isKinematic)
         {

@@ -85,16 +85,16 @@ public sealed class TriggerTests
         Body(mover, kinematic: true);
         var moverLog = mover.GameObject.AddComponent<TriggerLog>();
 
-        // A pickup that removes itself when touched, a zone that switches off the mover's neighbour,
-        // and a zone next to it that stays.
+        // All entered in the same step: a pickup that removes itself when touched, and a zone that
+        // switches off a neighbouring zone before that one has been told of the entry.
         var pickup = Box(world, "pickup", Vector3.Zero, Vector3.One, trigger: true);
         var pickupLog = pickup.GameObject.AddComponent<TriggerLog>();
         pickupLog.WhenEntered = (log, _) => log.GameObject.Destroy();
 
-        var neighbour = Box(world, "neighbour", Vector3.Zero, Vector3.One, trigger: true);
-        var neighbourLog = neighbour.GameObject.AddComponent<TriggerLog>();
         var switcher = Box(world, "switcher", Vector3.Zero, Vector3.One, trigger: true);
         var switcherLog = switcher.GameObject.AddComponent<TriggerLog>();
+        var neighbour = Box(world, "neighbour", Vector3.Zero, Vector3.One, trigger: true);
+        var neighbourLog = neighbour.GameObject.AddComponent<TriggerLog>();
         switcherLog.WhenEntered = (_, _) => neighbour.GameObject.SetActive(false);
 
         mover.Transform.Position = Vector3.Zero;
@@ -104,11 +104,13 @@ public sealed class TriggerTests
 
         Assert.Equal(["enter mover"], pickupLog.Calls);
         Assert.DoesNotContain(pickup.GameObject, world.AllObjects);
-        Assert.Equal(moverLog.Count("enter"), moverLog.Count("exit"));
+        Assert.Equal(1, moverLog.Calls.Count(c => c == "enter pickup"));
+        Assert.Equal(1, moverLog.Calls.Count(c => c == "exit pickup"));
         Assert.Equal(1, moverLog.Calls.Count(c => c == "enter switcher"));
         Assert.Equal(1, moverLog.Calls.Count(c => c == "exit switcher"));
         Assert.Equal(switcherLog.Count("enter"), switcherLog.Count("exit"));
-        Assert.Equal(0, neighbourLog.Count("exit"));
+        Assert.Empty(neighbourLog.Calls);
+        Assert.DoesNotContain(moverLog.Calls, c => c.EndsWith("neighbour", StringComparison.Ordinal));
     }
 
     [Fact]
