@@ -72,6 +72,12 @@ internal static partial class App
         ShowcaseScene.Build(world);
 
         if (window is not null) return window.Run(world, script);
+        // SIGTERM ends a headless run through the same quit path as the end of its frames.
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            world.RequestQuit();
+        });
         var host = new HeadlessHost(world, new HeadlessOptions
         {
             FrameTime = options.FrameTime,

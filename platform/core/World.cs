@@ -70,8 +70,10 @@ public sealed class World : IDisposable
     public IAdSdk Ads { get; }
     public DeviceServices Device { get; }
 
-    /// <summary>Set by the game (or the host's close button) to end the session after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set by the game (or by a signal from another thread) to end the session after this frame.</summary>
+    public bool QuitRequested => quitRequested;
 
     public bool HasQuit { get; private set; }
 
@@ -133,7 +135,7 @@ public sealed class World : IDisposable
         destroyQueue.Add(gameObject);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs one frame up to and including the after-frame callbacks.</summary>
     public void Step(float unscaledDeltaTime)

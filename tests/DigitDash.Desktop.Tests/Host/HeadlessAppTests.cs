@@ -1,0 +1,68 @@
+using System.Text.Json;
+using DigitDash.Desktop.Demo;
+using DigitDash.Desktop.Host;
+
+namespace DigitDash.Desktop.Tests.Host;
+
+/// <summary>The whole executable path without a window: options, services, the scene and a script.</summary>
+public sealed class HeadlessAppTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var options = CommandLine.Parse(["--headless", "--data-dir", folder, "--log-level", "none", .. args], out var error, out _);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = App.Run(options, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(folder, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_script_drives_the_scene_and_dumps_state_as_json_lines()
+    {
+        var (code, output, errors) = Run("--seed", "5", "--script", Script($"wait 0.25\nbuttons\npress {ShowcaseScene.PlayButtonName}\ndump\nquit\n"));
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var buttons = JsonDocument.Parse(lines[0]);
+        Assert.Contains(ShowcaseScene.PlayButtonName, buttons.RootElement.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
+        using var dump = JsonDocument.Parse(lines[1]);
+        Assert.Equal(15, dump.RootElement.GetProperty("frame").GetInt32());
+        // The device identifier is made once and kept in the data folder.
+        Assert.True(File.Exists(Path.Combine(folder, "device-id")));
+    }
+
+    [Fact]
+    public void The_frame_and_time_limits_end_a_run()
+    {
+        Assert.Equal(0, Run("--frames", "20").Code);
+        Assert.Equal(0, Run("--seconds", "0.5", "--frame-time", "0.1").Code);
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_run_with_exit_code_2()
+    {
+        var (code, output, errors) = Run("--script", Script("wait 0.1\nfly 3\n"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("script.txt:2: unknown command 'fly'", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Bad_options_exit_with_code_2()
+    {
+        Assert.Equal(CommandLine.UsageError, Program.Main(["--frames", "zero"]));
+    }
+}
