@@ -35,13 +35,7 @@ internal static class BodySync
             return;
         }
 
-        if (transform.Version != body.SyncedVersion || body.TeleportPending)
-        {
-            var rotation = transform.Rotation;
-            engineBody.Orientation = rotation;
-            engineBody.Position = transform.Position + Vector3.Transform(body.CenterOfMass, rotation);
-            body.TeleportPending = false;
-        }
+        PlaceIfMoved(body);
         var linear = body.UseGravity ? body.PendingLinear + gravity : body.PendingLinear;
         if (linear != Vector3.Zero || body.PendingAngular != Vector3.Zero)
         {
@@ -50,6 +44,19 @@ internal static class BodySync
             body.PendingLinear = Vector3.Zero;
             body.PendingAngular = Vector3.Zero;
         }
+    }
+
+    /// <summary>Moves a dynamic body to its transform's pose if game code placed it since the last step.</summary>
+    public static void PlaceIfMoved(Rigidbody body)
+    {
+        var transform = body.Transform;
+        if (transform.Version == body.SyncedVersion && !body.TeleportPending) return;
+        var engineBody = body.Body!;
+        var rotation = transform.Rotation;
+        engineBody.Orientation = rotation;
+        engineBody.Position = transform.Position + Vector3.Transform(body.CenterOfMass, rotation);
+        body.SyncedVersion = transform.Version;
+        body.TeleportPending = false;
     }
 
     /// <summary>After the step: a dynamic body writes its pose to its transform.</summary>

@@ -27,7 +27,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JitterWorld? engine;
     private ILogger? log;
-    private Vector3 gravity = new(0f, -9.81f, 0f);
     private int lastColliderId;
     private bool layersChanged;
     private bool disposed;
@@ -43,11 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Acceleration of bodies that use gravity; (0, -9.81, 0) by default.</summary>
-    public Vector3 Gravity
-    {
-        get => gravity;
-        set => gravity = value;
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> (0..31) block and trigger each other; takes effect at the next step.</summary>
     public void SetLayersCollide(int a, int b, bool collide)
@@ -94,7 +89,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var body = bodies[i];
             if (body.MassDirty) UpdateMass(body);
-            BodySync.Prepare(body, gravity, dt);
+            BodySync.Prepare(body, Gravity, dt);
         }
         engine.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.Count; i++) BodySync.WriteBack(bodies[i]);
@@ -111,9 +106,17 @@ public sealed class PhysicsWorld : IDisposable
         return Bounds.FromMinMax(box.Min, box.Max);
     }
 
-    internal void EnsureMass(Rigidbody body)
+    /// <summary>
+    /// Brings a body's colliders, mass and pose in line with the transforms now, between steps: a
+    /// push right after the body was built (a shattered piece) must turn it about its real centre.
+    /// </summary>
+    internal void BringUpToDate(Rigidbody body)
     {
-        if (body.MassDirty && body.Registered) UpdateMass(body);
+        if (!body.Registered) return;
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+            if (i < body.Colliders.Count) Refresh(body.Colliders[i]);
+        if (body.MassDirty) UpdateMass(body);
+        if (!body.IsKinematic) BodySync.PlaceIfMoved(body);
     }
 
     private void UpdateMass(Rigidbody body)

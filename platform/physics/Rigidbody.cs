@@ -119,7 +119,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (Registered) World.Physics.EnsureMass(this);
+            World.Physics.BringUpToDate(this);
             return Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
         }
     }
@@ -191,7 +191,7 @@ public sealed class Rigidbody : Component
     private bool CanBePushed()
     {
         if (Body is null || isKinematic) return false;
-        World.Physics.EnsureMass(this);
+        World.Physics.BringUpToDate(this);
         return true;
     }
 

@@ -41,6 +41,29 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_piece_pushed_through_its_centre_right_after_it_is_built_moves_without_turning()
+    {
+        var world = new World();
+        world.Physics.Gravity = Vector3.Zero;
+        var piece = world.CreateObject("piece");
+        piece.Transform.Position = new Vector3(0f, 5f, 0f);
+        var hull = piece.AddComponent<ConvexCollider>();
+        hull.SetPoints(WedgeVertices(new Vector3(2f, 0f, 0f)));
+        var body = piece.AddComponent<Rigidbody>();
+        body.AngularDrag = 0f;
+        piece.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+
+        // The wedge's centre of mass is a third of the way in from its square corner: (2 - 1/6, -1/6, 0), scaled by 2.
+        var centre = new Vector3(11f / 3f, 5f - 1f / 3f, 0f);
+        Assert.True(Vector3.Distance(centre, body.WorldCenterOfMass) < 0.01f, $"centre of mass at {body.WorldCenterOfMass}");
+        body.AddForceAtPosition(new Vector3(0f, 0f, 10f), body.WorldCenterOfMass, ForceMode.Force);
+        Run(world, 5);
+
+        Assert.Equal(10f * Step, body.Velocity.Z, 4);
+        Assert.True(body.AngularVelocity.Length() < 1e-3f, $"the piece turns at {body.AngularVelocity}");
+    }
+
+    [Fact]
     public void Hulls_without_volume_or_without_points_do_not_break_the_simulation()
     {
         var logs = new CapturingLoggerFactory();
