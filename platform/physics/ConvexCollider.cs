@@ -10,7 +10,7 @@ public sealed class ConvexCollider : Collider
 {
     // Above this many distinct points the hull is thinned to the points that matter in a sample of directions.
     private const int MaxHullPoints = 128;
-    private const int SampleDetail = 2;
+    private const int SampleDetail = 3;
 
     private Vector3[] points = Array.Empty<Vector3>();
     private Vector3[] scaled = Array.Empty<Vector3>();
