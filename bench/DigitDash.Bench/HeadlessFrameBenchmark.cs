@@ -19,6 +19,10 @@ public class HeadlessFrameBenchmark
         world = BusyWorld.Build();
         // Warm up: scene starts, first physics pairs, list growth.
         for (var i = 0; i < 300; i++) world.Frame(1f / 60f);
+        var entered = 0;
+        foreach (var go in world.AllObjects)
+            if (go.GetComponent<ContactCounter>() is { } counter) entered += counter.entered;
+        if (entered == 0) throw new InvalidOperationException("The runner met no trigger volume during the warm-up; the benchmark would measure nothing.");
     }
 
     [GlobalCleanup]
