@@ -37,7 +37,7 @@ internal static class CommandLine
         helpShown = false;
         if (result.Errors.Count > 0)
         {
-            error = FirstLine(result.Errors[0].Message);
+            error = OneLine(result.Errors[0].Message);
             return null;
         }
         if (result.Action is System.CommandLine.Help.HelpAction || result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
@@ -97,10 +97,11 @@ internal static class CommandLine
         return null;
     }
 
-    private static string FirstLine(string message)
+    /// <summary>The parser's message on one line: its list of allowed values joined in.</summary>
+    private static string OneLine(string message)
     {
-        var line = message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? message;
-        return line.TrimEnd(':', ' ');
+        var parts = message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return string.Join(' ', parts).TrimEnd(':', ' ');
     }
 
     private static bool ParseSize(string text, out int width, out int height)
