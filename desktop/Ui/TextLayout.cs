@@ -104,8 +104,12 @@ internal sealed class TextLayout
         while (position < text.Length)
         {
             Rune.DecodeFromUtf8(text[position..], out var rune, out var used);
-            if (rune.Value == '\n')
+            var lineFeed = rune.Value == '\n';
+            var charW = lineFeed ? 0f : font.CharWidth(rune.Value, size);
+            var overflow = wrap && !lineFeed && lineW + charW - font.Spacing * size > width && position > start;
+            if (lineFeed || (overflow && rune.Value == ' '))
             {
+                // The line ends here and the breaking character itself is not drawn.
                 AddLine(start, position - start, font.Measure(text[start..position], size));
                 position += used;
                 start = position;
@@ -113,18 +117,8 @@ internal sealed class TextLayout
                 lastSpace = -1;
                 continue;
             }
-            var charW = font.CharWidth(rune.Value, size);
-            if (wrap && lineW + charW - font.Spacing * size > width && position > start)
+            if (overflow)
             {
-                if (rune.Value == ' ')
-                {
-                    AddLine(start, position - start, font.Measure(text[start..position], size));
-                    position += used;
-                    start = position;
-                    lineW = 0f;
-                    lastSpace = -1;
-                    continue;
-                }
                 if (lastSpace > start)
                 {
                     AddLine(start, lastSpace - start, font.Measure(text[start..lastSpace], size));
