@@ -7,7 +7,8 @@ namespace DigitDash.Desktop;
 /// <summary>
 /// The one place where engine types become raylib types. The engine's axes are left-handed
 /// (+X right, +Y up, +Z forward); raylib's are right-handed, so positions and directions are
-/// mirrored in X on the way in, and triangle winding flips with them.
+/// mirrored in X on the way in. The picture keeps the engine's handedness, so a front face still
+/// winds clockwise on screen: meshes swap each triangle's last two indices on upload.
 /// </summary>
 internal static class Conversions
 {
