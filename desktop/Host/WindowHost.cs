@@ -70,6 +70,7 @@ internal sealed partial class WindowHost : IScreenshotSink
         using var audio = new AudioOutput(logs);
         var input = new DesktopInput();
         var targetFps = int.MinValue;
+        var paused = false;
         var exitCode = 0;
         var screenshotAt = options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter;
 
@@ -100,6 +101,14 @@ internal sealed partial class WindowHost : IScreenshotSink
                     break;
                 }
                 if (script.Finished) break;
+            }
+
+            // Minimising the window is the desktop's way of sending the app to the background.
+            var minimized = Raylib.IsWindowMinimized();
+            if (minimized != paused)
+            {
+                paused = minimized;
+                world.SendAppPause(paused);
             }
 
             input.Poll(world);
