@@ -252,7 +252,8 @@ public sealed class World : IDisposable
         for (var i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
-            if (c.Started || c.State != ComponentState.Active) continue;
+            // Destroyed by an earlier start in this pass (or before the frame): it gets no start, only its end-of-frame callbacks.
+            if (c.Started || c.State != ComponentState.Active || c.GameObject.IsDestroyed) continue;
             c.Started = true;
             if (c.Callbacks.SceneStart) Safe(c, static c => c.OnSceneStart());
             if (c.State == ComponentState.Active) Enlist(c);

@@ -103,6 +103,23 @@ public sealed class CallbackOrderTests
         Assert.Equal(new[] { "created", "active", "start", "frame", "after" }, r.Calls);
     }
 
+    private sealed class StartHook : Component
+    {
+        public Action? OnStart;
+        protected internal override void OnSceneStart() => OnStart?.Invoke();
+    }
+
+    [Fact]
+    public void An_object_destroyed_by_another_scene_start_is_not_started()
+    {
+        var world = new World();
+        var killer = world.CreateObject("level manager").AddComponent<StartHook>();
+        var victim = world.CreateObject("old level").AddComponent<Recorder>();
+        killer.OnStart = () => victim.GameObject.Destroy();
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "created", "active", "inactive", "destroyed" }, victim.Calls);
+    }
+
     private sealed class Configured : Component
     {
         public int value;
