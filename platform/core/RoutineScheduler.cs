@@ -70,7 +70,8 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < end; i++)
         {
             var r = routines[i];
-            if (r.Done || r.LastStepFrame == clock.FrameCount) continue;
+            // A destroyed object's routines are stopped at the end of the frame; until then they stay put.
+            if (r.Done || r.LastStepFrame == clock.FrameCount || r.Owner.GameObject.IsDestroyed) continue;
             var now = r.Unscaled ? clock.UnscaledTime : clock.Time;
             if (now + 1e-9 < r.ResumeAt) continue;
             Step(r);

@@ -75,6 +75,42 @@ public sealed class TimingTests
         Assert.Equal(2, t.Events.Count);
     }
 
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        public IEnumerator<Wait> TickEveryFrame()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    private sealed class Destroyer : Component
+    {
+        public GameObject? Target;
+
+        protected internal override void OnFrame() => Target?.Destroy();
+    }
+
+    [Fact]
+    public void A_routine_does_not_resume_after_its_object_is_destroyed_in_the_same_frame()
+    {
+        var world = new World();
+        var ticker = world.CreateObject("cell").AddComponent<Ticker>();
+        ticker.StartRoutine(ticker.TickEveryFrame());
+        var destroyer = world.CreateObject("counter").AddComponent<Destroyer>();
+        world.Frame(0.016f);
+        var ticks = ticker.Ticks;
+
+        destroyer.Target = ticker.GameObject;
+        world.Frame(0.016f);
+        Assert.Equal(ticks, ticker.Ticks);
+    }
+
     [Fact]
     public void Delayed_calls_by_name_fire_once_and_can_be_cancelled()
     {
