@@ -12,6 +12,7 @@ internal sealed class RoutineScheduler
         public bool Unscaled;
         public long LastStepFrame;
         public bool Done;
+        public bool Stepping;
     }
 
     private readonly World world;
@@ -43,17 +44,18 @@ internal sealed class RoutineScheduler
         return routine.Done ? RoutineHandle.None : new RoutineHandle(routine.Id);
     }
 
+    // Stopping disposes a routine, which runs its finally blocks; those may start routines, so the list is walked by index.
     public void Stop(RoutineHandle handle)
     {
         if (handle.IsNone) return;
-        foreach (var r in routines)
-            if (r.Id == handle.Id && !r.Done) Finish(r);
+        for (var i = 0; i < routines.Count; i++)
+            if (routines[i].Id == handle.Id && !routines[i].Done) Finish(routines[i]);
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in routines)
-            if (r.Owner == owner && !r.Done) Finish(r);
+        for (var i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner && !routines[i].Done) Finish(routines[i]);
     }
 
     public bool IsRunning(RoutineHandle handle)
@@ -84,6 +86,7 @@ internal sealed class RoutineScheduler
         var clock = world.Time;
         r.LastStepFrame = clock.FrameCount;
         bool more;
+        r.Stepping = true;
         try
         {
             more = r.Body.MoveNext();
@@ -93,9 +96,16 @@ internal sealed class RoutineScheduler
             world.ReportFault(r.Owner, e);
             more = false;
         }
-        if (!more || r.Done)
+        r.Stepping = false;
+        if (r.Done)
         {
-            if (!r.Done) Finish(r);
+            // Stopped from inside its own step (it stopped itself or hid its object): disposed now that the step is over.
+            DisposeBody(r);
+            return;
+        }
+        if (!more)
+        {
+            Finish(r);
             return;
         }
         var wait = r.Body.Current;
@@ -107,6 +117,11 @@ internal sealed class RoutineScheduler
     {
         r.Done = true;
         finished++;
+        if (!r.Stepping) DisposeBody(r);
+    }
+
+    private void DisposeBody(Routine r)
+    {
         try { r.Body.Dispose(); }
         catch (Exception e) { world.ReportFault(r.Owner, e); }
     }

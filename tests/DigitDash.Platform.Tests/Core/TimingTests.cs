@@ -111,6 +111,64 @@ public sealed class TimingTests
         Assert.Equal(ticks, ticker.Ticks);
     }
 
+    private sealed class Tidy : Component
+    {
+        public readonly List<string> Steps = new();
+        public Tidy? Successor;
+
+        public IEnumerator<Wait> HideSelfAfterAFrame()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                GameObject.SetActive(false);
+                Steps.Add("hidden");
+                yield return Wait.NextFrame;
+                Steps.Add("never");
+            }
+            finally
+            {
+                Steps.Add("finally");
+            }
+        }
+
+        public IEnumerator<Wait> HandOverWhenStopped()
+        {
+            try
+            {
+                yield return Wait.ForSeconds(10f);
+            }
+            finally
+            {
+                Successor?.StartRoutine(Successor.HideSelfAfterAFrame());
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_hides_its_own_object_runs_its_finally_only_after_its_step()
+    {
+        var world = new World();
+        var t = world.CreateObject("banner").AddComponent<Tidy>();
+        t.StartRoutine(t.HideSelfAfterAFrame());
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "hidden", "finally" }, t.Steps);
+        Assert.Equal(0, world.RunningRoutines);
+    }
+
+    [Fact]
+    public void A_routine_stopped_by_deactivation_may_start_another_routine_in_its_finally()
+    {
+        var world = new World();
+        var first = world.CreateObject("first").AddComponent<Tidy>();
+        var second = world.CreateObject("second").AddComponent<Tidy>();
+        first.Successor = second;
+        first.StartRoutine(first.HandOverWhenStopped());
+        first.GameObject.SetActive(false);
+        Assert.Equal(1, world.RunningRoutines);
+    }
+
     [Fact]
     public void Delayed_calls_by_name_fire_once_and_can_be_cancelled()
     {
