@@ -10,6 +10,7 @@ internal sealed class Activation
     private readonly World world;
     private readonly List<Component> deferred = new();
     private int constructionDepth;
+    private int batchStart;
 
     public Activation(World world) => this.world = world;
 
@@ -27,15 +28,22 @@ internal sealed class Activation
         return component;
     }
 
-    public void BeginConstruction() => constructionDepth++;
+    public void BeginConstruction()
+    {
+        if (constructionDepth++ == 0) batchStart = deferred.Count;
+    }
 
     public void EndConstruction()
     {
         if (constructionDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction.");
         if (--constructionDepth > 0) return;
-        // Components added while building get their callbacks in the order they were added.
-        for (var i = 0; i < deferred.Count; i++) RefreshComponent(deferred[i]);
-        deferred.Clear();
+        // Components added while building get their callbacks in the order they were added. A
+        // build started from one of those callbacks (a template made in a created callback) is a
+        // batch of its own at the end of the list: it is finished before that callback goes on,
+        // and the batch around it keeps its order.
+        var start = batchStart;
+        for (var i = start; i < deferred.Count; i++) RefreshComponent(deferred[i]);
+        deferred.RemoveRange(start, deferred.Count - start);
     }
 
     /// <summary>Recomputes the activity of an object and its subtree after a change of its flag or parent.</summary>

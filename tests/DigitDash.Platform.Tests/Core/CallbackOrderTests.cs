@@ -142,6 +142,48 @@ public sealed class CallbackOrderTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), root.Transform.Position);
     }
 
+    private sealed class Logged : Component
+    {
+        public List<string> Journal = null!;
+        public string Label = "";
+        public ITemplate? BuildWhenCreated;
+
+        protected internal override void OnCreated()
+        {
+            Journal.Add(Label + " created");
+            if (BuildWhenCreated is not null) World.Create(BuildWhenCreated, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Transform);
+            Journal.Add(Label + " ready");
+        }
+
+        protected internal override void OnBecameActive() => Journal.Add(Label + " active");
+    }
+
+    [Fact]
+    public void A_template_built_inside_created_during_a_scene_build_finishes_before_created_returns()
+    {
+        var world = new World();
+        var log = new List<string>();
+        var digit = new Template("digit", (w, parent) =>
+        {
+            var go = w.CreateObject("digit", parent);
+            var l = go.AddComponent<Logged>();
+            l.Journal = log;
+            l.Label = "digit";
+            return go;
+        });
+        using (world.BeginConstruction())
+        {
+            var number = world.CreateObject("number").AddComponent<Logged>();
+            number.Journal = log;
+            number.Label = "number";
+            number.BuildWhenCreated = digit;
+            var camera = world.CreateObject("camera").AddComponent<Logged>();
+            camera.Journal = log;
+            camera.Label = "camera";
+        }
+        Assert.Equal(new[] { "number created", "digit created", "digit ready", "digit active", "number ready", "number active", "camera created", "camera ready", "camera active" }, log);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
