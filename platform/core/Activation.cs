@@ -60,11 +60,14 @@ internal sealed class Activation
         gameObject.ActiveInHierarchy = active;
         var components = gameObject.components;
         for (var i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+        // The callbacks above and below may change this object's activity again or move a child
+        // away, so each child follows what the object is now, and a moved child's place is looked at again.
         var children = gameObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            Apply(child, active && child.ActiveSelf && !child.IsDestroyed);
+            Apply(child, gameObject.ActiveInHierarchy && child.ActiveSelf && !child.IsDestroyed);
+            if (i < children.Count && children[i].GameObject != child) i--;
         }
     }
 

@@ -88,6 +88,49 @@ public sealed class CallbackOrderTests
         Assert.Equal("active", r.Calls[^1]);
     }
 
+    private sealed class HidesOnActive : Component
+    {
+        protected internal override void OnBecameActive() => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_parent_that_hides_itself_while_becoming_active_keeps_its_children_inactive()
+    {
+        var world = new World();
+        var hint = world.CreateObject("hint");
+        hint.SetActive(false);
+        hint.AddComponent<HidesOnActive>();
+        var child = world.CreateObject("arrow", hint.Transform);
+        var r = child.AddComponent<Recorder>();
+
+        hint.SetActive(true);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(r.Calls);
+    }
+
+    private sealed class ReturnsToPool : Component
+    {
+        public Transform Pool = null!;
+        protected internal override void OnBecameInactive() => Transform.SetParent(Pool);
+    }
+
+    [Fact]
+    public void A_child_that_moves_away_while_its_parent_deactivates_does_not_make_its_sibling_miss_the_change()
+    {
+        var world = new World();
+        var pool = world.CreateObject("pool");
+        pool.SetActive(false);
+        var panel = world.CreateObject("panel");
+        world.CreateObject("coin", panel.Transform).AddComponent<ReturnsToPool>().Pool = pool.Transform;
+        var label = world.CreateObject("label", panel.Transform);
+        var r = label.AddComponent<Recorder>();
+
+        panel.SetActive(false);
+        Assert.False(label.ActiveInHierarchy);
+        Assert.Equal("inactive", r.Calls[^1]);
+    }
+
     [Fact]
     public void Components_on_an_object_created_inactive_are_not_created_until_it_activates()
     {
