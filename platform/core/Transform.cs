@@ -157,7 +157,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
-        GameObject.World.Activation.Refresh(GameObject);
+        GameObject.World.OnParentChanged(GameObject);
     }
 
     /// <summary>Unhooks a destroyed object from its parent without running any callbacks.</summary>

@@ -217,6 +217,16 @@ public sealed class World : IDisposable
         (Http as IDisposable)?.Dispose();
     }
 
+    /// <summary>
+    /// After a transform changed parent. A destroyed object that was moved (out of its destroyed
+    /// parent, say) still ends with this frame on its own; its callbacks wait for that.
+    /// </summary>
+    internal void OnParentChanged(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed) Activation.Refresh(gameObject);
+        else if (!gameObject.Unregistered) destroyQueue.Add(gameObject);
+    }
+
     internal void OnComponentAdded(Component component)
     {
     }
@@ -279,6 +289,8 @@ public sealed class World : IDisposable
 
     private void NotifyDestroyed(GameObject gameObject)
     {
+        // Children added after the Destroy call go with their parent too.
+        gameObject.IsDestroyed = true;
         foreach (var c in gameObject.components)
         {
             if (c.Destroyed) continue;
@@ -287,8 +299,14 @@ public sealed class World : IDisposable
             DelayedCalls.Cancel(c, null);
             if (c.Created && c.Callbacks.Destroyed) Safe(c, static c => c.OnDestroyed());
         }
+        // A destroyed callback may move its object away; the next child then takes its place.
         var children = gameObject.Transform.Children;
-        for (var i = 0; i < children.Count; i++) NotifyDestroyed(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            NotifyDestroyed(child);
+            if (i < children.Count && children[i].GameObject != child) i--;
+        }
         gameObject.Unregistered = true;
         Objects.Remove(gameObject);
     }

@@ -72,6 +72,56 @@ public sealed class CallbackOrderTests
     }
 
     [Fact]
+    public void A_child_taken_out_of_a_destroyed_parent_in_the_same_frame_still_ends_with_it()
+    {
+        var world = new World();
+        var saw = world.CreateObject("saw");
+        var sparks = world.CreateObject("sparks", saw.Transform);
+        var r = sparks.AddComponent<Recorder>();
+        world.Frame(0.016f);
+
+        saw.Destroy();
+        sparks.Transform.SetParent(null);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { "inactive", "destroyed" }, r.Calls[^2..]);
+        Assert.DoesNotContain(sparks, world.AllObjects);
+    }
+
+    [Fact]
+    public void A_child_added_to_a_parent_waiting_to_be_destroyed_is_destroyed_with_it()
+    {
+        var world = new World();
+        var level = world.CreateObject("level");
+        level.Destroy();
+        var late = world.CreateObject("pickup", level.Transform);
+        var r = late.AddComponent<Recorder>();
+        world.Frame(0.016f);
+        Assert.True(late.IsDestroyed);
+        Assert.Equal(new[] { "inactive", "destroyed" }, r.Calls[^2..]);
+        Assert.DoesNotContain(late, world.AllObjects);
+    }
+
+    private sealed class LeavesWhenDestroyed : Component
+    {
+        protected internal override void OnDestroyed() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void A_child_that_moves_away_in_its_destroyed_callback_does_not_make_its_sibling_miss_destruction()
+    {
+        var world = new World();
+        var panel = world.CreateObject("panel");
+        world.CreateObject("coin", panel.Transform).AddComponent<LeavesWhenDestroyed>();
+        var label = world.CreateObject("label", panel.Transform);
+        var r = label.AddComponent<Recorder>();
+
+        panel.Destroy();
+        world.Frame(0.016f);
+        Assert.Equal("destroyed", r.Calls[^1]);
+        Assert.Empty(world.AllObjects);
+    }
+
+    [Fact]
     public void Activation_cascades_to_children_and_inactive_parents_hold_children_back()
     {
         var world = new World();
