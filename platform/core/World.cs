@@ -21,6 +21,7 @@ public sealed class World : IDisposable
     private readonly CallbackList frameList;
     private readonly CallbackList afterFrameList;
     private readonly List<Component> startQueue = new();
+    private readonly List<Component> pauseListeners = new();
     private readonly List<Component> quitListeners = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<IWorldSystem> systems = new();
@@ -189,9 +190,14 @@ public sealed class World : IDisposable
     /// <summary>The app went to the background (true) or came back (false).</summary>
     public void SendAppPause(bool paused)
     {
+        // Listeners are gathered first: one may create objects or add components while it is told.
+        pauseListeners.Clear();
         foreach (var go in Objects.All)
             foreach (var c in go.components)
-                if (c.Callbacks.AppPause && c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
+                if (c.Callbacks.AppPause && c.IsActiveAndEnabled) pauseListeners.Add(c);
+        foreach (var c in pauseListeners)
+            if (c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
+        pauseListeners.Clear();
     }
 
     /// <summary>Runs the app-quit path once: every active component that listens is told, then the world is marked as quit.</summary>

@@ -295,6 +295,28 @@ public sealed class CallbackOrderTests
         Assert.Contains(logs.Lines, l => l.Contains("Saw 3", StringComparison.Ordinal) && l.Contains("boom", StringComparison.Ordinal));
     }
 
+    private sealed class PauseListener : Component
+    {
+        public readonly List<bool> Seen = new();
+        public bool ShowsOverlay;
+
+        protected internal override void OnAppPause(bool paused)
+        {
+            Seen.Add(paused);
+            if (ShowsOverlay) World.CreateObject("pause overlay").AddComponent<PauseListener>();
+        }
+    }
+
+    [Fact]
+    public void A_pause_listener_may_create_objects_and_every_listener_is_still_told()
+    {
+        var world = new World();
+        world.CreateObject("menu").AddComponent<PauseListener>().ShowsOverlay = true;
+        var saver = world.CreateObject("saver").AddComponent<PauseListener>();
+        world.SendAppPause(true);
+        Assert.Equal(new[] { true }, saver.Seen);
+    }
+
     [Fact]
     public void Finding_by_tag_returns_only_active_objects()
     {
