@@ -65,6 +65,9 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
     /// <summary>The rewarded video on screen was watched to its end.</summary>
     public bool RewardEarned { get; private set; }
 
+    /// <summary>Unscaled seconds since the full-screen ad on screen came up; 0 when none is up.</summary>
+    internal float ShownFor => ShownAd is null ? 0f : (float)(world.Time.UnscaledTime - shownAt);
+
     public void SetLogLevel(AdLogLevel level) => listeners.Verbose = level == AdLogLevel.Verbose;
 
     public void Initialize(string appKey, AdTypes adTypes, IAdInitializationListener? listener)
