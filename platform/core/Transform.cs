@@ -91,8 +91,24 @@ public sealed class Transform
         }
     }
 
-    /// <summary>The world scale, ignoring any shear from rotated, unevenly scaled parents.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    /// <summary>
+    /// The world scale along the object's own axes (a child turned under an unevenly scaled parent
+    /// takes the parent's scale of the axis it lies along), ignoring any shear.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            // Each local axis as the world matrix carries it, measured along where the world rotation turns that axis.
+            var m = LocalToWorld;
+            var r = Matrix4x4.CreateFromQuaternion(Rotation);
+            return new Vector3(
+                m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+                m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+                m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -152,8 +168,11 @@ public sealed class Transform
             {
                 localPosition = parent.InverseTransformPoint(worldPosition);
                 localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-                var ps = parent.LossyScale;
-                localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
+                // The parent's scale along this object's axes, as it now lies: the world scale with a local scale of one.
+                localScale = Vector3.One;
+                MarkDirty();
+                var unit = LossyScale;
+                localScale = new Vector3(Divide(worldScale.X, unit.X), Divide(worldScale.Y, unit.Y), Divide(worldScale.Z, unit.Z));
             }
         }
         MarkDirty();

@@ -43,6 +43,38 @@ public sealed class TransformTests
         Near(new Vector3(0, 1, 5), child.Transform.Position);
     }
 
+    /// <summary>A wall stretched along X with a turned child: the child's own X runs along the wall's Z.</summary>
+    private static (GameObject Wall, GameObject Post) StretchedWallWithTurnedPost()
+    {
+        var world = new World();
+        var wall = world.CreateObject("wall");
+        wall.Transform.LocalScale = new Vector3(2, 1, 1);
+        var post = world.CreateObject("post", wall.Transform);
+        post.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
+        post.Transform.LocalPosition = new Vector3(1, 0, 0);
+        return (wall, post);
+    }
+
+    [Fact]
+    public void The_world_scale_of_a_turned_child_follows_its_own_axes()
+    {
+        var (_, post) = StretchedWallWithTurnedPost();
+        Near(new Vector3(1, 1, 2), post.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Reparenting_a_turned_child_of_a_stretched_parent_keeps_its_shape()
+    {
+        var (wall, post) = StretchedWallWithTurnedPost();
+        var corner = new Vector3(0.5f, 0.5f, 0.5f);
+        var before = post.Transform.TransformPoint(corner);
+
+        post.Transform.SetParent(null);
+        Near(before, post.Transform.TransformPoint(corner));
+        post.Transform.SetParent(wall.Transform);
+        Near(before, post.Transform.TransformPoint(corner));
+    }
+
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
