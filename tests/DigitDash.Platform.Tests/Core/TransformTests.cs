@@ -91,11 +91,18 @@ public sealed class TransformTests
     [InlineData(0, 0, 60)]
     [InlineData(10, 200, 300)]
     [InlineData(350, 15, 5)]
+    [InlineData(90, 20, 0)]
+    [InlineData(89.5f, 0, 45)]
+    [InlineData(89.9f, 10, 80)]
+    [InlineData(270.5f, 30, 60)]
+    [InlineData(-89.3f, 0, 45)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = Rotations.Euler(x, y, z);
         var back = Rotations.Euler(Rotations.ToEuler(q));
-        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Rotations.ToEuler(q)}");
+        // Compared by where the axes point: a dot product of quaternions cannot tell a degree apart.
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            Assert.True(Vector3.Distance(Vector3.Transform(axis, q), Vector3.Transform(axis, back)) < 1e-3f, $"{Rotations.ToEuler(q)}");
     }
 
     [Fact]
