@@ -26,7 +26,8 @@ public sealed class ScriptRunner
     private const float WaitTolerance = 1e-5f;
     private readonly List<Button> buttonBuffer = new();
     private int next;
-    private float waitLeft;
+    // Counted in double: float subtraction of one frame after another loses frames on a long wait.
+    private double waitLeft;
     private bool upPending;
     private int dragStepsLeft;
     private Vector2 dragStep;

@@ -110,6 +110,24 @@ public sealed class ScriptRunnerTests
         Assert.Equal(2, f.Run("press PlayButton"));
     }
 
+    [Theory]
+    [InlineData(1000f, 60, 60000)]
+    [InlineData(600f, 60, 36000)]
+    [InlineData(1000f, 30, 30000)]
+    public void A_long_wait_lasts_its_whole_number_of_frames(float seconds, int framesPerSecond, int frames)
+    {
+        var world = new World();
+        var runner = new ScriptRunner(ScriptParser.Parse($"wait {seconds}", "test.txt"), "test.txt", TextWriter.Null);
+        var ran = 0;
+        while (true)
+        {
+            runner.BeforeFrame(world, 1f / framesPerSecond);
+            if (runner.Finished) break;
+            ran++;
+        }
+        Assert.Equal(frames, ran);
+    }
+
     [Fact]
     public void The_host_stops_at_the_frame_limit_and_runs_the_quit_path()
     {
