@@ -29,6 +29,10 @@ public sealed class ScriptRunner
     // Counted in double: float subtraction of one frame after another loses frames on a long wait.
     private double waitLeft;
     private bool upPending;
+    // Input given by commands that take no frame of their own reaches the game in the coming
+    // frame, so a script that ends (or quits) right after such input still runs that frame.
+    private bool inputQueued;
+    private bool endAfterFrame;
     private int dragStepsLeft;
     private Vector2 dragStep;
     private Vector2 pointer;
@@ -59,6 +63,11 @@ public sealed class ScriptRunner
     public void BeforeFrame(World world, float frameTime)
     {
         if (Finished) return;
+        if (endAfterFrame)
+        {
+            Finished = true;
+            return;
+        }
         if (upPending)
         {
             upPending = false;
@@ -78,13 +87,21 @@ public sealed class ScriptRunner
             return;
         }
 
+        inputQueued = false;
         while (next < commands.Count)
         {
             var c = commands[next++];
             if (Run(world, c, frameTime)) return;
             if (Finished) return;
         }
-        Finished = true;
+        End();
+    }
+
+    /// <summary>Finishes now, or after the coming frame when that frame carries input the script gave.</summary>
+    private void End()
+    {
+        if (inputQueued) endAfterFrame = true;
+        else Finished = true;
     }
 
     /// <summary>Runs one command; true when it takes up the coming frame.</summary>
@@ -106,6 +123,7 @@ public sealed class ScriptRunner
             case ScriptVerb.Down:
                 pointer = new Vector2(c.X, c.Y);
                 world.Input.PointerDown(ToScreen(world, pointer));
+                inputQueued = true;
                 return false;
             case ScriptVerb.Drag:
                 dragStep = new Vector2(c.X, c.Y) / c.Steps;
@@ -115,6 +133,7 @@ public sealed class ScriptRunner
                 return true;
             case ScriptVerb.Up:
                 world.Input.PointerUp(ToScreen(world, pointer));
+                inputQueued = true;
                 return false;
             case ScriptVerb.Press:
                 var button = world.Ui.FindActiveButton(c.Text)
@@ -123,9 +142,11 @@ public sealed class ScriptRunner
                 return false;
             case ScriptVerb.Type:
                 foreach (var rune in c.Text.EnumerateRunes()) world.Input.TypeCharacter(rune.Value);
+                inputQueued = true;
                 return false;
             case ScriptVerb.Key:
                 world.Input.KeyPress(c.Text);
+                inputQueued = true;
                 return false;
             case ScriptVerb.Dump:
                 output.WriteLine(DumpLine(world));
@@ -140,7 +161,7 @@ public sealed class ScriptRunner
                 screenshots.RequestScreenshot(c.Text);
                 return true;
             case ScriptVerb.Quit:
-                Finished = true;
+                End();
                 return true;
             default:
                 throw new ScriptException(source, c.Line, $"cannot run '{c.Verb}'");

@@ -77,6 +77,17 @@ public sealed class ScriptRunnerTests
         Assert.InRange(dragged, 299f, 301f);
     }
 
+    [Theory]
+    [InlineData("down 540 400\ndrag 300 0 3\nup", "end")]
+    [InlineData("down 540 400", "down")]
+    [InlineData("down 540 400\nquit", "down")]
+    public void Input_given_by_the_last_lines_of_a_script_reaches_the_game(string script, string lastEvent)
+    {
+        var f = new Fixture();
+        Assert.Equal(0, f.Run(script));
+        Assert.Equal(lastEvent, f.Events[^1]);
+    }
+
     [Fact]
     public void Dump_and_buttons_write_one_json_line_each()
     {
