@@ -76,6 +76,21 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_child_placed_while_its_parent_is_scaled_to_nothing_stays_finite_and_appears_there_when_it_grows()
+    {
+        var world = new World();
+        var popIn = world.CreateObject("banner");
+        popIn.Transform.Position = new Vector3(0, 1, 0);
+        popIn.Transform.LocalScale = Vector3.Zero;
+        var star = world.CreateObject("star", popIn.Transform);
+        star.Transform.Position = new Vector3(2, 1, 5);
+        Assert.True(float.IsFinite(star.Transform.LocalPosition.X) && float.IsFinite(star.Transform.LocalPosition.Y) && float.IsFinite(star.Transform.LocalPosition.Z), $"{star.Transform.LocalPosition}");
+
+        popIn.Transform.LocalScale = Vector3.One;
+        Near(new Vector3(2, 1, 5), star.Transform.Position);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var world = new World();
