@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using DigitDash.Platform.Core;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Desktop.Host;
@@ -88,6 +89,8 @@ internal static class CommandLine
     private static string? Check(LaunchOptions o, string size)
     {
         if (!(o.FrameTime > 0f) || !float.IsFinite(o.FrameTime)) return "--frame-time must be a positive number of seconds.";
+        // The world cuts longer frames short, so game time would fall behind the host's count.
+        if (o.FrameTime > GameClock.DefaultMaxFrameTime) return $"--frame-time must be at most {GameClock.DefaultMaxFrameTime} seconds.";
         if (o.Frames is < 1) return "--frames must be 1 or more.";
         if (o.Seconds is { } s && (!(s > 0f) || !float.IsFinite(s))) return "--seconds must be a positive number of seconds.";
         if (!(o.ScreenshotAfter >= 0f) || !float.IsFinite(o.ScreenshotAfter)) return "--after must be 0 or more seconds.";

@@ -35,8 +35,9 @@ internal sealed class ComponentCallbacks
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            // By name and base definition, so that an unrelated overload (OnFrame(int)) is neither a match nor an error.
+            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (method.Name == name && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;
     }

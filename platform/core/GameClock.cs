@@ -34,7 +34,14 @@ public sealed class GameClock
     public bool KeepScreenOn { get; set; }
 
     /// <summary>Longest frame the world accepts; a longer stall is cut so that physics does not spiral.</summary>
-    public float MaxFrameTime { get; set; } = 0.25f;
+    public float MaxFrameTime
+    {
+        get => maxFrameTime;
+        set => maxFrameTime = value > 0f && float.IsFinite(value) ? value : DefaultMaxFrameTime;
+    }
+
+    public const float DefaultMaxFrameTime = 0.25f;
+    private float maxFrameTime = DefaultMaxFrameTime;
 
     internal void Advance(float unscaledDelta)
     {

@@ -39,7 +39,7 @@ public sealed class SeededRandom
     /// <summary>A float in [0, 1).</summary>
     public float Value => (NextUInt() >> 8) * (1f / 16777216f);
 
-    /// <summary>A float in [min, max].</summary>
+    /// <summary>A float in [min, max) — max itself is never returned.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>An integer in [min, max) — max excluded, as index ranges are written.</summary>

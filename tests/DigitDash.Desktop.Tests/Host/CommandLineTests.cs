@@ -30,6 +30,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--frame-time", "-1")]
+    [InlineData("--frame-time", "0.5")]
     [InlineData("--platform", "amiga")]
     [InlineData("--lang", "de")]
     [InlineData("--ads", "maybe")]

@@ -332,4 +332,30 @@ public sealed class CallbackOrderTests
         Assert.Null(world.FindWithTag("Player"));
         Assert.Null(world.FindWithTag("player"));
     }
+
+    private sealed class Overloaded : Component
+    {
+        public int frames;
+        public int manual;
+        protected internal override void OnFrame() => frames++;
+        public void OnFrame(int steps) => manual += steps;
+    }
+
+    private sealed class OnlyAnOverload : Component
+    {
+        public int calls;
+        public void OnFrame(int steps) => calls += steps;
+    }
+
+    [Fact]
+    public void An_overload_named_like_a_callback_is_neither_an_error_nor_a_callback()
+    {
+        var world = new World();
+        var both = world.CreateObject("both").AddComponent<Overloaded>();
+        var only = world.CreateObject("only").AddComponent<OnlyAnOverload>();
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal((2, 0), (both.frames, both.manual));
+        Assert.Equal(0, only.calls);
+    }
 }
