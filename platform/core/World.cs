@@ -24,7 +24,8 @@ public sealed class World : IDisposable
     private readonly List<Component> pauseListeners = new();
     private readonly List<Component> quitListeners = new();
     private readonly List<GameObject> destroyQueue = new();
-    private readonly List<IWorldSystem> systems = new();
+    private readonly List<IWorldSystem?> systems = new();
+    private bool systemsRemoved;
     private readonly ILogger log;
     private float physicsAccumulator;
     private bool disposed;
@@ -109,7 +110,14 @@ public sealed class World : IDisposable
 
     public void AddSystem(IWorldSystem system) => systems.Add(system);
 
-    public void RemoveSystem(IWorldSystem system) => systems.Remove(system);
+    /// <summary>Stops stepping a system; safe from inside a system's update (the others still run this frame).</summary>
+    public void RemoveSystem(IWorldSystem system)
+    {
+        var index = systems.IndexOf(system);
+        if (index < 0) return;
+        systems[index] = null;
+        systemsRemoved = true;
+    }
 
     /// <summary>The first active object with the tag (exact, case-sensitive), or null.</summary>
     public GameObject? FindWithTag(string tag) => Objects.FirstActiveWithTag(tag);
@@ -151,8 +159,14 @@ public sealed class World : IDisposable
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
+            if (system is null) continue;
             try { system.Update(); }
             catch (Exception e) { log.LogWorkFault(system.GetType().Name, e); }
+        }
+        if (systemsRemoved)
+        {
+            systems.RemoveAll(static s => s is null);
+            systemsRemoved = false;
         }
 
         physicsAccumulator += Time.DeltaTime;

@@ -232,4 +232,28 @@ public sealed class TimingTests
         world.Frame(0.016f);
         Assert.Equal(1, ran);
     }
+
+    private sealed class CountingSystem(World world, bool removeSelf) : IWorldSystem
+    {
+        public int Updates;
+
+        public void Update()
+        {
+            Updates++;
+            if (removeSelf) world.RemoveSystem(this);
+        }
+    }
+
+    [Fact]
+    public void A_system_that_removes_itself_does_not_make_the_next_one_miss_its_update()
+    {
+        var world = new World();
+        var leaving = new CountingSystem(world, removeSelf: true);
+        var staying = new CountingSystem(world, removeSelf: false);
+        world.AddSystem(leaving);
+        world.AddSystem(staying);
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal((1, 2), (leaving.Updates, staying.Updates));
+    }
 }
