@@ -133,7 +133,7 @@ internal static class ShowcaseScene
         face.Color = Color.FromHex("#34C759");
         var button = play.GameObject.AddComponent<Button>();
         button.TargetImage = face;
-        button.Clicked += confetti.Play;
+        button.Clicked += () => confetti.Emit(90);
 
         var caption = ui.CreateElement("PlayCaption", play.Transform).Stretch(0f, 0f, 0f, 24f);
         var captionLabel = caption.GameObject.AddComponent<Label>();
