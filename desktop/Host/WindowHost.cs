@@ -55,11 +55,18 @@ internal sealed partial class WindowHost : IScreenshotSink
             terminateRequested = true;
         }))
         {
-            exitCode = Loop(world, script);
+            try
+            {
+                exitCode = Loop(world, script);
+            }
+            finally
+            {
+                // Even when a frame throws, the game state is saved and the window is closed.
+                world.SendAppQuit();
+                // The renderers and the sound device are gone by now: the window (and its GL context) goes last.
+                Raylib.CloseWindow();
+            }
         }
-        world.SendAppQuit();
-        // The renderers and the sound device are gone by now: the window (and its GL context) goes last.
-        Raylib.CloseWindow();
         return exitCode;
     }
 
@@ -73,6 +80,9 @@ internal sealed partial class WindowHost : IScreenshotSink
         var paused = false;
         var exitCode = 0;
         var screenshotAt = options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        // Measured here rather than taken from raylib, whose first frame time also counts the loading before the loop.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frameStarted = clock.Elapsed;
 
         while (true)
         {
@@ -85,7 +95,9 @@ internal sealed partial class WindowHost : IScreenshotSink
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var frameTime = world.Time.FrameCount == 0 ? 0f : Raylib.GetFrameTime();
+            var now = clock.Elapsed;
+            var frameTime = world.Time.FrameCount == 0 ? 0f : (float)(now - frameStarted).TotalSeconds;
+            frameStarted = now;
 
             if (script is not null)
             {
@@ -118,11 +130,13 @@ internal sealed partial class WindowHost : IScreenshotSink
             scene.Draw(world);
             ui.Draw(world);
             var finalShot = world.Time.UnscaledTime >= screenshotAt;
-            if (screenshotRequest is not null || finalShot)
+            if (screenshotRequest is not null)
             {
-                Save(screenshotRequest ?? options.Screenshot!);
+                Save(screenshotRequest);
                 screenshotRequest = null;
             }
+            // A --screenshot that could not be written is a failed run.
+            if (finalShot && !Save(options.Screenshot!)) exitCode = 1;
             Raylib.EndDrawing();
 
             audio.Update(world);
@@ -132,8 +146,8 @@ internal sealed partial class WindowHost : IScreenshotSink
         return exitCode;
     }
 
-    /// <summary>Saves what has been drawn so far this frame.</summary>
-    private void Save(string path)
+    /// <summary>Saves what has been drawn so far this frame; false (and logged) when the file could not be written.</summary>
+    private bool Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -142,8 +156,18 @@ internal sealed partial class WindowHost : IScreenshotSink
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (folder is not null) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, full)) LogScreenshot(log, full);
-            else LogScreenshotFailed(log, full);
+            if (Raylib.ExportImage(image, full))
+            {
+                LogScreenshot(log, full);
+                return true;
+            }
+            LogScreenshotFailed(log, full, "the picture could not be written");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LogScreenshotFailed(log, path, e.Message);
+            return false;
         }
         finally
         {
@@ -157,6 +181,6 @@ internal sealed partial class WindowHost : IScreenshotSink
     [LoggerMessage(Level = LogLevel.Information, Message = "Screenshot saved to {Path}")]
     private static partial void LogScreenshot(ILogger logger, string path);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Could not save the screenshot to {Path}")]
-    private static partial void LogScreenshotFailed(ILogger logger, string path);
+    [LoggerMessage(Level = LogLevel.Error, Message = "Could not save the screenshot to {Path}: {Reason}")]
+    private static partial void LogScreenshotFailed(ILogger logger, string path, string reason);
 }

@@ -66,6 +66,63 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(2, host.Run(world, script));
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_logged_and_the_game_goes_on()
+    {
+        // A file where the folder should be: neither the folder nor the picture can be made.
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+        var script = new ScriptRunner(ScriptParser.Parse($"screenshot {Path.Combine(blocker, "shot.png")}\nwait 0.1\ndump\nquit", "shot.txt"), "shot.txt", TextWriter.Null, host);
+
+        Assert.Equal(0, host.Run(world, script));
+        Assert.True(world.HasQuit);
+        Assert.True(world.Time.UnscaledTime >= 0.09f, "the script stopped at the failed screenshot");
+    }
+
+    [WindowFact]
+    public void A_screenshot_option_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var host = new WindowHost(new LaunchOptions { DataDir = folder, Screenshot = Path.Combine(blocker, "shot.png"), ScreenshotAfter = 0f }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+
+        Assert.Equal(1, host.Run(world, null));
+        Assert.True(world.HasQuit);
+    }
+
+    [WindowFact]
+    public void Loading_before_the_first_frame_does_not_count_as_game_time()
+    {
+        var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        // A slow start: the world and its scene take a while to build after the window opens.
+        Thread.Sleep(400);
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+        var steps = world.CreateObject("Steps").AddComponent<FrameSteps>();
+        var script = new ScriptRunner(ScriptParser.Parse("wait 0.05\nquit", "wait.txt"), "wait.txt", TextWriter.Null, host);
+
+        Assert.Equal(0, host.Run(world, script));
+        Assert.True(steps.Seen.Count >= 2, $"only {steps.Seen.Count} frames ran");
+        Assert.Equal(0f, steps.Seen[0]);
+        Assert.True(steps.Seen[1] < 0.2f, $"the second frame advanced by {steps.Seen[1]} s, the start-up included");
+    }
+
+    /// <summary>Records each frame's unscaled frame time.</summary>
+    private sealed class FrameSteps : Component
+    {
+        public List<float> Seen { get; } = [];
+
+        protected internal override void OnFrame() => Seen.Add(Time.UnscaledDeltaTime);
+    }
+
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     private static int Count(Image image, CanvasRect rect, float scale, Func<Color, bool> match)
