@@ -59,6 +59,12 @@ internal sealed partial class WindowHost : IScreenshotSink
             {
                 exitCode = Loop(world, script);
             }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A shipped game does not vanish with a stack trace: the fault goes to the log and the run ends with code 1.
+                LogFrameFailed(log, e);
+                exitCode = 1;
+            }
             finally
             {
                 // Even when a frame throws, the game state is saved and the window is closed.
@@ -177,6 +183,9 @@ internal sealed partial class WindowHost : IScreenshotSink
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Script stopped: {Message}")]
     private static partial void LogScriptError(ILogger logger, string message);
+
+    [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
+    private static partial void LogFrameFailed(ILogger logger, Exception exception);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Screenshot saved to {Path}")]
     private static partial void LogScreenshot(ILogger logger, string path);
