@@ -160,6 +160,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i]);
+        // Let go of the renderers until the next frame, so destroyed ones can be collected.
+        Array.Clear(opaque, 0, opaqueCount);
     }
 
     private void DrawTransparent()
