@@ -94,6 +94,8 @@ internal static class CommandLine
         if (o.Frames is < 1) return "--frames must be 1 or more.";
         if (o.Seconds is { } s && (!(s > 0f) || !float.IsFinite(s))) return "--seconds must be a positive number of seconds.";
         if (!(o.ScreenshotAfter >= 0f) || !float.IsFinite(o.ScreenshotAfter)) return "--after must be 0 or more seconds.";
+        // Without a window there is no picture to save: say so rather than end the run as if it had been saved.
+        if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (run without --headless).";
         if (!ParseSize(size, out _, out _)) return "--size must look like 540x960 (each side 64 to 8192).";
         if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";

@@ -19,10 +19,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(["--headless", "--frame-time", "0.02", "--frames", "30", "--seconds", "4", "--data-dir", "/tmp/dd",
+        var o = CommandLine.Parse(["--frame-time", "0.02", "--frames", "30", "--seconds", "4", "--data-dir", "/tmp/dd",
             "--lang", "ru", "--platform", "android", "--seed", "9", "--ads", "off", "--size", "720x1280", "--after", "2.5", "--screenshot", "a.png"], out var error, out _);
         Assert.Null(error);
-        Assert.Equal((true, 0.02f, 30, 4f, "/tmp/dd", "ru", "android", 9UL, false, 720, 1280, 2.5f, "a.png"),
+        Assert.Equal((false, 0.02f, 30, 4f, "/tmp/dd", "ru", "android", 9UL, false, 720, 1280, 2.5f, "a.png"),
             (o!.Headless, o.FrameTime, o.Frames, o.Seconds, o.DataDir, o.Language, o.Platform, o.Seed, o.Ads, o.Width, o.Height, o.ScreenshotAfter, o.Screenshot));
     }
 
@@ -42,5 +42,12 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse([option, value], out var error, out _));
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error!.Trim());
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_window_is_refused()
+    {
+        Assert.Null(CommandLine.Parse(["--headless", "--screenshot", "shot.png"], out var error, out _));
+        Assert.Contains("--screenshot", error, StringComparison.Ordinal);
     }
 }
