@@ -59,8 +59,9 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(disposed, this);
         var scene = world.Render;
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
+        // The sky is drawn in 2D, whose coordinates are window (screen) units even where the drawing surface has more pixels.
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
         var camera = scene.MainCamera;
         SkyPainter.Paint(scene, camera, width, height);
         DrawnLastFrame = 0;
