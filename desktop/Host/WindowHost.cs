@@ -86,6 +86,8 @@ internal sealed partial class WindowHost : IScreenshotSink
         var paused = false;
         var exitCode = 0;
         var screenshotAt = options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        var frameLimit = options.Frames ?? long.MaxValue;
+        var timeLimit = options.Seconds ?? double.PositiveInfinity;
         // Measured here rather than taken from raylib, whose first frame time also counts the loading before the loop.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frameStarted = clock.Elapsed;
@@ -148,6 +150,7 @@ internal sealed partial class WindowHost : IScreenshotSink
             audio.Update(world);
             world.EndFrame();
             if (finalShot) break;
+            if (world.Time.FrameCount >= frameLimit || world.Time.UnscaledTime >= timeLimit - 1e-6) break;
         }
         return exitCode;
     }

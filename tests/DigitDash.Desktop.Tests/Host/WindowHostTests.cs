@@ -98,6 +98,28 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void The_frame_limit_ends_a_window_run() => Assert.Equal(5, RunLimited(frames: 5, seconds: null).Time.FrameCount);
+
+    [WindowFact]
+    public void The_time_limit_ends_a_window_run() => Assert.InRange(RunLimited(frames: null, seconds: 0.2f).Time.UnscaledTime, 0.2, 0.5);
+
+    /// <summary>Runs the showcase with --frames or --seconds and returns the world it ran.</summary>
+    private World RunLimited(int? frames, float? seconds)
+    {
+        var host = new WindowHost(new LaunchOptions { DataDir = folder, Frames = frames, Seconds = seconds }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+        // Ends the run should the limits be ignored.
+        var safety = new ScriptRunner(ScriptParser.Parse("wait 3\nquit", "safety.txt"), "safety.txt", TextWriter.Null, host);
+
+        Assert.Equal(0, host.Run(world, safety));
+        Assert.True(world.HasQuit);
+        world.Dispose();
+        return world;
+    }
+
+    [WindowFact]
     public void Loading_before_the_first_frame_does_not_count_as_game_time()
     {
         var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
