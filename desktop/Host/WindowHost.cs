@@ -149,8 +149,14 @@ internal sealed partial class WindowHost : IScreenshotSink
 
             audio.Update(world);
             world.EndFrame();
-            if (finalShot) break;
+            if (finalShot) return exitCode;
             if (world.Time.FrameCount >= frameLimit || world.Time.UnscaledTime >= timeLimit - 1e-6) break;
+        }
+        // The run was asked for a picture and ended before it was due: that is not a success.
+        if (options.Screenshot is not null && exitCode == 0)
+        {
+            LogScreenshotMissed(log, options.Screenshot, options.ScreenshotAfter);
+            exitCode = 1;
         }
         return exitCode;
     }
@@ -189,6 +195,9 @@ internal sealed partial class WindowHost : IScreenshotSink
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
     private static partial void LogFrameFailed(ILogger logger, Exception exception);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The run ended before the screenshot {Path} was due (after {After} s); none was saved")]
+    private static partial void LogScreenshotMissed(ILogger logger, string path, float after);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Screenshot saved to {Path}")]
     private static partial void LogScreenshot(ILogger logger, string path);

@@ -98,6 +98,19 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_run_that_ends_before_its_screenshot_is_due_fails()
+    {
+        var shot = Path.Combine(folder, "late.png");
+        var host = new WindowHost(new LaunchOptions { DataDir = folder, Screenshot = shot, ScreenshotAfter = 5f, Frames = 3 }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+
+        Assert.Equal(1, host.Run(world, null));
+        Assert.False(File.Exists(shot));
+    }
+
+    [WindowFact]
     public void The_frame_limit_ends_a_window_run() => Assert.Equal(5, RunLimited(frames: 5, seconds: null).Time.FrameCount);
 
     [WindowFact]
