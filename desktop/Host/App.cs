@@ -72,12 +72,14 @@ internal static partial class App
         ShowcaseScene.Build(world);
 
         if (window is not null) return window.Run(world, script);
-        // SIGTERM ends a headless run through the same quit path as the end of its frames.
-        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.
+        Action<System.Runtime.InteropServices.PosixSignalContext> quit = context =>
         {
             context.Cancel = true;
             world.RequestQuit();
-        });
+        };
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, quit);
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, quit);
         var host = new HeadlessHost(world, new HeadlessOptions
         {
             FrameTime = options.FrameTime,

@@ -11,7 +11,7 @@ namespace DigitDash.Desktop.Host;
 
 /// <summary>
 /// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
-/// sound. The close button, Escape and SIGTERM all take the app-quit path, so the state is saved.
+/// sound. The close button, Escape, SIGTERM and Ctrl+C all take the app-quit path, so the state is saved.
 /// </summary>
 internal sealed partial class WindowHost : IScreenshotSink
 {
@@ -49,11 +49,14 @@ internal sealed partial class WindowHost : IScreenshotSink
     public int Run(World world, ScriptRunner? script)
     {
         int exitCode;
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        Action<PosixSignalContext> quit = context =>
         {
             context.Cancel = true;
             terminateRequested = true;
-        }))
+        };
+        // Ctrl+C in the terminal the game was started from quits like SIGTERM, so the game is saved.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, quit))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, quit))
         {
             try
             {

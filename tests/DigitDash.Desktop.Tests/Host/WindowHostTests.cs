@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using DigitDash.Desktop.Demo;
 using DigitDash.Desktop.Host;
 using DigitDash.Platform.Core;
@@ -108,6 +110,22 @@ public sealed class WindowHostTests : IDisposable
 
         Assert.Equal(1, host.Run(world, null));
         Assert.False(File.Exists(shot));
+    }
+
+    [WindowFact]
+    public void Ctrl_c_takes_the_quit_path()
+    {
+        var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
+        Assert.True(host.Open());
+        using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
+        ShowcaseScene.Build(world);
+        // Ends the run should the signal be missed.
+        var safety = new ScriptRunner(ScriptParser.Parse("wait 5\nquit", "safety.txt"), "safety.txt", TextWriter.Null, host);
+        using var interrupt = new Timer(_ => Process.Start("kill", ["-INT", Environment.ProcessId.ToString(CultureInfo.InvariantCulture)]).WaitForExit(), null, 500, Timeout.Infinite);
+
+        Assert.Equal(0, host.Run(world, safety));
+        Assert.True(world.HasQuit);
+        Assert.True(world.Time.UnscaledTime < 4.0, "the run went on after Ctrl+C");
     }
 
     [WindowFact]
