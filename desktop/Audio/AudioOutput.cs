@@ -48,6 +48,9 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Voices sounding now (for statistics and tests).</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>The voice sounding a source now, if any (for tests).</summary>
+    internal OutputVoice? VoiceOf(AudioSource source) => voiceOf.GetValueOrDefault(source);
+
     public void Update(World world)
     {
         if (!IsDeviceOpen || disposed) return;
@@ -90,7 +93,7 @@ public sealed class AudioOutput : IDisposable
         }
         // Gain and pitch before the first samples are heard.
         voice.Apply(source.EffectiveGain, source.Pitch, paused: false);
-        voice.Start();
+        voice.Begin();
         voiceOf.Add(source, voice);
         voices.Add(voice);
         return voice;

@@ -16,7 +16,9 @@ internal sealed class MusicFileVoice : OutputVoice
 
     public bool IsValid => Raylib.IsMusicValid(music);
 
-    public override void Start()
+    public override bool IsSounding => Raylib.IsMusicStreamPlaying(music);
+
+    protected override void Start()
     {
         music.Looping = Source.Loop;
         Raylib.PlayMusicStream(music);

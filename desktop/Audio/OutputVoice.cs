@@ -50,7 +50,17 @@ internal abstract class OutputVoice
         }
     }
 
-    public abstract void Start();
+    /// <summary>Starts the sound; one held from the start (a pitch of zero) stays held, as starting would otherwise unpause it.</summary>
+    public void Begin()
+    {
+        Start();
+        if (appliedPause) Pause();
+    }
+
+    /// <summary>True while samples of this voice are being heard (started, not paused, not ended).</summary>
+    public abstract bool IsSounding { get; }
+
+    protected abstract void Start();
 
     /// <summary>Keeps the sound going: refills a stream, restarts a sound that was switched to looping.</summary>
     public abstract void Pump();

@@ -27,7 +27,9 @@ internal sealed unsafe class PcmStreamVoice : OutputVoice
 
     public bool IsValid => Raylib.IsAudioStreamValid(stream);
 
-    public override void Start()
+    public override bool IsSounding => Raylib.IsAudioStreamPlaying(stream);
+
+    protected override void Start()
     {
         Pump();
         Raylib.PlayAudioStream(stream);

@@ -16,7 +16,9 @@ internal sealed class SoundVoice : OutputVoice
         alias = sounds.Rent();
     }
 
-    public override void Start() => Raylib.PlaySound(alias);
+    public override bool IsSounding => Raylib.IsSoundPlaying(alias);
+
+    protected override void Start() => Raylib.PlaySound(alias);
 
     public override void Pump()
     {
