@@ -6,8 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error, out var helpShown);
-        if (helpShown) return 0;
+        var options = CommandLine.Parse(args, out var error, out var informationShown);
+        if (informationShown) return 0;
         if (options is null)
         {
             Console.Error.WriteLine($"DigitDash: {error} (see --help)");

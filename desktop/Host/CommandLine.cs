@@ -32,19 +32,20 @@ internal static class CommandLine
     private static readonly RootCommand Root = Build();
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> holds one line and the result is null.</summary>
-    public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown)
+    public static LaunchOptions? Parse(string[] args, out string? error, out bool informationShown)
     {
         var result = Root.Parse(args);
-        helpShown = false;
+        informationShown = false;
         if (result.Errors.Count > 0)
         {
             error = OneLine(result.Errors[0].Message);
             return null;
         }
-        if (result.Action is System.CommandLine.Help.HelpAction || result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?"))
+        // The root command has no action of its own: an action means --help or --version, which print and end.
+        if (result.Action is not null)
         {
             result.Invoke();
-            helpShown = true;
+            informationShown = true;
             error = null;
             return null;
         }

@@ -50,4 +50,14 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse(["--headless", "--screenshot", "shot.png"], out var error, out _));
         Assert.Contains("--screenshot", error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    public void Version_and_help_print_and_end_instead_of_starting_the_game(string option)
+    {
+        Assert.Null(CommandLine.Parse([option], out var error, out var shown));
+        Assert.Null(error);
+        Assert.True(shown);
+    }
 }
