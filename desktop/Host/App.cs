@@ -32,7 +32,7 @@ internal static partial class App
         ScriptRunner? script;
         try
         {
-            if (!options.Headless) window = new WindowHost(options, logs);
+            if (!options.Headless) window = new WindowHost(options, logs, errors);
             script = options.Script is { } path ? ScriptRunner.FromFile(path, output, window) : null;
         }
         catch (ScriptException e)

@@ -18,13 +18,16 @@ internal sealed partial class WindowHost : IScreenshotSink
     private readonly LaunchOptions options;
     private readonly ILoggerFactory logs;
     private readonly ILogger log;
+    private readonly TextWriter errors;
     private string? screenshotRequest;
     private volatile bool terminateRequested;
 
-    public WindowHost(LaunchOptions options, ILoggerFactory logs)
+    /// <param name="errors">Where a script error is written for the person running the game (default: standard error).</param>
+    public WindowHost(LaunchOptions options, ILoggerFactory logs, TextWriter? errors = null)
     {
         this.options = options;
         this.logs = logs;
+        this.errors = errors ?? Console.Error;
         log = logs.CreateLogger("Window");
     }
 
@@ -118,9 +121,7 @@ internal sealed partial class WindowHost : IScreenshotSink
                 }
                 catch (ScriptException e)
                 {
-                    LogScriptError(log, e.Message);
-                    Console.Error.WriteLine(e.Message);
-                    exitCode = 2;
+                    exitCode = ScriptErrors.Report(e, log, errors);
                     break;
                 }
                 if (script.Finished) break;
@@ -192,9 +193,6 @@ internal sealed partial class WindowHost : IScreenshotSink
             Raylib.UnloadImage(image);
         }
     }
-
-    [LoggerMessage(Level = LogLevel.Error, Message = "Script stopped: {Message}")]
-    private static partial void LogScriptError(ILogger logger, string message);
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
     private static partial void LogFrameFailed(ILogger logger, Exception exception);

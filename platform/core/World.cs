@@ -204,27 +204,31 @@ public sealed class World : IDisposable
     /// <summary>The app went to the background (true) or came back (false).</summary>
     public void SendAppPause(bool paused)
     {
-        // Listeners are gathered first: one may create objects or add components while it is told.
-        pauseListeners.Clear();
-        foreach (var go in Objects.All)
-            foreach (var c in go.components)
-                if (c.Callbacks.AppPause && c.IsActiveAndEnabled) pauseListeners.Add(c);
-        foreach (var c in pauseListeners)
+        foreach (var c in GatherListeners(pauseListeners, static callbacks => callbacks.AppPause))
             if (c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
-        pauseListeners.Clear();
     }
 
-    /// <summary>Runs the app-quit path once: every active component that listens is told, then the world is marked as quit.</summary>
+    /// <summary>Runs the app-quit path once: every active component that listens is told, then the store is saved.</summary>
     public void SendAppQuit()
     {
         if (HasQuit) return;
         HasQuit = true;
-        quitListeners.Clear();
+        foreach (var c in GatherListeners(quitListeners, static callbacks => callbacks.AppQuit)) Safe(c, static c => c.OnAppQuit());
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// The active components that listen for an app event, gathered before any is told: a listener
+    /// may create objects or add components while it is told. Each event has its own list, so that a
+    /// pause listener may quit.
+    /// </summary>
+    private List<Component> GatherListeners(List<Component> into, Func<ComponentCallbacks, bool> listens)
+    {
+        into.Clear();
         foreach (var go in Objects.All)
             foreach (var c in go.components)
-                if (c.Callbacks.AppQuit && c.IsActiveAndEnabled) quitListeners.Add(c);
-        foreach (var c in quitListeners) Safe(c, static c => c.OnAppQuit());
-        Prefs.Save();
+                if (listens(c.Callbacks) && c.IsActiveAndEnabled) into.Add(c);
+        return into;
     }
 
     public void Dispose()

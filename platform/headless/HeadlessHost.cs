@@ -67,17 +67,12 @@ public sealed partial class HeadlessHost
         }
         catch (ScriptException e)
         {
-            LogScriptError(log, e.Message);
-            (options.Errors ?? Console.Error).WriteLine(e.Message);
-            exitCode = 2;
+            exitCode = ScriptErrors.Report(e, log, options.Errors ?? Console.Error);
         }
         world.SendAppQuit();
         LogStatistics(log, Statistics.ToString());
         return exitCode;
     }
-
-    [LoggerMessage(Level = LogLevel.Error, Message = "Script stopped: {Message}")]
-    private static partial void LogScriptError(ILogger logger, string message);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Frames: {Summary}")]
     private static partial void LogStatistics(ILogger logger, string summary);

@@ -71,14 +71,14 @@ public sealed class ScriptRunner
         if (upPending)
         {
             upPending = false;
-            world.Input.PointerUp(ToScreen(world, pointer));
+            world.Input.PointerUp(world.Ui.CanvasToScreen(pointer));
             return;
         }
         if (dragStepsLeft > 0)
         {
             dragStepsLeft--;
             pointer += dragStep;
-            world.Input.PointerMove(ToScreen(world, pointer));
+            world.Input.PointerMove(world.Ui.CanvasToScreen(pointer));
             return;
         }
         if (waitLeft > WaitTolerance)
@@ -117,22 +117,22 @@ public sealed class ScriptRunner
                 return true;
             case ScriptVerb.Tap:
                 pointer = new Vector2(c.X, c.Y);
-                world.Input.PointerDown(ToScreen(world, pointer));
+                world.Input.PointerDown(world.Ui.CanvasToScreen(pointer));
                 upPending = true;
                 return true;
             case ScriptVerb.Down:
                 pointer = new Vector2(c.X, c.Y);
-                world.Input.PointerDown(ToScreen(world, pointer));
+                world.Input.PointerDown(world.Ui.CanvasToScreen(pointer));
                 inputQueued = true;
                 return false;
             case ScriptVerb.Drag:
                 dragStep = new Vector2(c.X, c.Y) / c.Steps;
                 dragStepsLeft = c.Steps - 1;
                 pointer += dragStep;
-                world.Input.PointerMove(ToScreen(world, pointer));
+                world.Input.PointerMove(world.Ui.CanvasToScreen(pointer));
                 return true;
             case ScriptVerb.Up:
-                world.Input.PointerUp(ToScreen(world, pointer));
+                world.Input.PointerUp(world.Ui.CanvasToScreen(pointer));
                 inputQueued = true;
                 return false;
             case ScriptVerb.Press:
@@ -167,8 +167,6 @@ public sealed class ScriptRunner
                 throw new ScriptException(source, c.Line, $"cannot run '{c.Verb}'");
         }
     }
-
-    private static Vector2 ToScreen(World world, Vector2 reference) => reference * world.Ui.CanvasScale;
 
     private string ActiveButtonList(World world)
     {
