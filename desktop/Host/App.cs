@@ -42,7 +42,7 @@ internal static partial class App
         }
         if (window is not null && !window.Open())
         {
-            errors.WriteLine("DigitDash: cannot open a window (is there a display?); --headless runs without one.");
+            errors.WriteLine($"DigitDash: cannot open a window: {window.OpenProblem}; --headless runs without one.");
             return 1;
         }
 

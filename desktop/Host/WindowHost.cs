@@ -32,16 +32,25 @@ internal sealed partial class WindowHost : IScreenshotSink
     }
 
     /// <summary>Opens the window before the world exists, so the world starts with the real screen size.</summary>
-    /// <returns>False when no window could be opened (no display).</returns>
+    /// <returns>False when no window could be opened; <see cref="OpenProblem"/> then says why.</returns>
     public bool Open()
     {
+        OpenProblem = DisplayProbe.Problem();
+        if (OpenProblem is not null) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Digit Dash");
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady())
+        {
+            OpenProblem = "raylib could not open the window";
+            return false;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
+
+    /// <summary>Why the last <see cref="Open"/> failed, or null.</summary>
+    public string? OpenProblem { get; private set; }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

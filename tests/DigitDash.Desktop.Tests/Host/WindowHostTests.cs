@@ -25,7 +25,7 @@ public sealed class WindowHostTests : IDisposable
         var shot = Path.Combine(folder, "shot.png");
         var options = new LaunchOptions { Width = 540, Height = 960, DataDir = folder };
         var host = new WindowHost(options, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight, Seed = 3 });
         ShowcaseScene.Build(world);
         var script = new ScriptRunner(ScriptParser.Parse($"wait 1\nscreenshot {shot}\nquit", "shot.txt"), "shot.txt", TextWriter.Null, host);
@@ -61,7 +61,7 @@ public sealed class WindowHostTests : IDisposable
     {
         var options = new LaunchOptions { DataDir = folder };
         var host = new WindowHost(options, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
         var script = new ScriptRunner(ScriptParser.Parse("wait 0.1\npress NoSuchButton", "bad.txt"), "bad.txt", TextWriter.Null, host);
@@ -75,7 +75,7 @@ public sealed class WindowHostTests : IDisposable
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
         var script = new ScriptRunner(ScriptParser.Parse($"screenshot {Path.Combine(blocker, "shot.png")}\nwait 0.1\ndump\nquit", "shot.txt"), "shot.txt", TextWriter.Null, host);
@@ -91,7 +91,7 @@ public sealed class WindowHostTests : IDisposable
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         var host = new WindowHost(new LaunchOptions { DataDir = folder, Screenshot = Path.Combine(blocker, "shot.png"), ScreenshotAfter = 0f }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
 
@@ -104,7 +104,7 @@ public sealed class WindowHostTests : IDisposable
     {
         var shot = Path.Combine(folder, "late.png");
         var host = new WindowHost(new LaunchOptions { DataDir = folder, Screenshot = shot, ScreenshotAfter = 5f, Frames = 3 }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
 
@@ -116,7 +116,7 @@ public sealed class WindowHostTests : IDisposable
     public void Ctrl_c_takes_the_quit_path()
     {
         var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
         // Ends the run should the signal be missed.
@@ -138,7 +138,7 @@ public sealed class WindowHostTests : IDisposable
     private World RunLimited(int? frames, float? seconds)
     {
         var host = new WindowHost(new LaunchOptions { DataDir = folder, Frames = frames, Seconds = seconds }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
         ShowcaseScene.Build(world);
         // Ends the run should the limits be ignored.
@@ -154,7 +154,7 @@ public sealed class WindowHostTests : IDisposable
     public void Loading_before_the_first_frame_does_not_count_as_game_time()
     {
         var host = new WindowHost(new LaunchOptions { DataDir = folder }, NullLoggerFactory.Instance);
-        Assert.True(host.Open());
+        Assert.True(host.Open(), host.OpenProblem);
         // A slow start: the world and its scene take a while to build after the window opens.
         Thread.Sleep(400);
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });

@@ -13,7 +13,7 @@ internal sealed class RenderWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden window still draws under X (and Xvfb); elsewhere the window is shown, to be safe.
         Raylib.SetConfigFlags(OperatingSystem.IsLinux() ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Scene test");
+        Display.OpenWindow(width, height, "Scene test");
         World = new World(new WorldOptions { ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });
         Renderer = new SceneRenderer(NullLoggerFactory.Instance);
     }

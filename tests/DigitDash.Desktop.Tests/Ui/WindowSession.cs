@@ -11,7 +11,7 @@ internal sealed class WindowSession : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Interface test");
+        Display.OpenWindow(width, height, "Interface test");
         World = new World(new WorldOptions { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() });
     }
 
