@@ -6,9 +6,17 @@ namespace DigitDash.Desktop.Host;
 /// Asks the X server for a connection and OpenGL before raylib opens its window. Raylib goes on
 /// drawing after it failed to open a window, and that ends the process with a segmentation
 /// fault, so the hosts ask first and say what is missing instead.
+/// The probe's connection and the X and GL libraries stay open for the life of the process:
+/// when a window is closed and another opened (the window tests do this), an X server left
+/// without clients resets and refuses the next connection for a moment, and an unloaded GL
+/// driver would be called at its old addresses.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private static nint x11;
+    private static nint gl;
+    private static nint display;
+
     /// <summary>Null when a window can be opened; otherwise why not, in one line.</summary>
     public static string? Problem()
     {
@@ -17,40 +25,21 @@ internal static unsafe class DisplayProbe
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "libX11.so.6 is not installed";
-        try
+        if (x11 == 0 && !NativeLibrary.TryLoad("libX11.so.6", out x11)) return "libX11.so.6 is not installed";
+        if (gl == 0 && !NativeLibrary.TryLoad("libGL.so.1", out gl)) return "libGL.so.1 (OpenGL) is not installed";
+        if (display != 0) return null;
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var query = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");
+        var connection = open(0);
+        if (connection == 0) return $"cannot connect to the X display '{name}'";
+        int error, eventBase;
+        if (query(connection, &error, &eventBase) == 0)
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var display = open(0);
-            if (display == 0) return $"cannot connect to the X display '{name}'";
-            try
-            {
-                return HasGlx(display) ? null : $"the X display '{name}' has no OpenGL (GLX)";
-            }
-            finally
-            {
-                close(display);
-            }
+            close(connection);
+            return $"the X display '{name}' has no OpenGL (GLX)";
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
-    }
-
-    private static bool HasGlx(nint display)
-    {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return false;
-        try
-        {
-            var query = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");
-            int error, eventBase;
-            return query(display, &error, &eventBase) != 0;
-        }
-        finally
-        {
-            NativeLibrary.Free(gl);
-        }
+        display = connection;
+        return null;
     }
 }
