@@ -20,14 +20,14 @@ internal static unsafe class DisplayProbe
     /// <summary>Null when a window can be opened; otherwise why not, in one line.</summary>
     public static string? Problem()
     {
-        // Other systems always have a desktop; Wayland-only sessions are left to raylib.
-        if (!OperatingSystem.IsLinux()) return null;
+        // Other systems always have a desktop, and a connection kept from an earlier window answers
+        // for itself; Wayland-only sessions are left to raylib.
+        if (!OperatingSystem.IsLinux() || display != 0) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
         if (x11 == 0 && !NativeLibrary.TryLoad("libX11.so.6", out x11)) return "libX11.so.6 is not installed";
         if (gl == 0 && !NativeLibrary.TryLoad("libGL.so.1", out gl)) return "libGL.so.1 (OpenGL) is not installed";
-        if (display != 0) return null;
         var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var query = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");

@@ -35,16 +35,8 @@ internal sealed partial class WindowHost : IScreenshotSink
     /// <returns>False when no window could be opened; <see cref="OpenProblem"/> then says why.</returns>
     public bool Open()
     {
-        OpenProblem = DisplayProbe.Problem();
+        OpenProblem = RaylibWindow.Open(options.Width, options.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         if (OpenProblem is not null) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Digit Dash");
-        if (!Raylib.IsWindowReady())
-        {
-            OpenProblem = "raylib could not open the window";
-            return false;
-        }
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }

@@ -15,12 +15,10 @@ internal static class Display
     /// Opens the test's raylib window, or fails the test when the display cannot give one:
     /// drawing without a window would crash the whole test process instead.
     /// </summary>
-    public static void OpenWindow(int width, int height, string title)
+    public static void OpenWindow(int width, int height, string title, Raylib_cs.ConfigFlags flags)
     {
-        if (DigitDash.Desktop.Host.DisplayProbe.Problem() is { } problem)
+        if (DigitDash.Desktop.Host.RaylibWindow.Open(width, height, title, flags) is { } problem)
             throw new InvalidOperationException($"No window for the test: {problem}.");
-        Raylib_cs.Raylib.InitWindow(width, height, title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("No window for the test: raylib could not open one.");
     }
 
     public static bool Available =>

@@ -10,10 +10,8 @@ internal sealed class RenderWindow : IDisposable
 {
     public RenderWindow(int width = 270, int height = 480)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden window still draws under X (and Xvfb); elsewhere the window is shown, to be safe.
-        Raylib.SetConfigFlags(OperatingSystem.IsLinux() ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
-        Display.OpenWindow(width, height, "Scene test");
+        Display.OpenWindow(width, height, "Scene test", OperatingSystem.IsLinux() ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
         World = new World(new WorldOptions { ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });
         Renderer = new SceneRenderer(NullLoggerFactory.Instance);
     }

@@ -9,9 +9,7 @@ internal sealed class WindowSession : IDisposable
 {
     public WindowSession(int width, int height)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Display.OpenWindow(width, height, "Interface test");
+        Display.OpenWindow(width, height, "Interface test", ConfigFlags.Msaa4xHint);
         World = new World(new WorldOptions { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() });
     }
 
