@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Text.Json;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Platform.Levels;
+
+/// <summary>
+/// Reads level files into templates. Everything a file says is checked here, when it is read,
+/// so a level that loads builds without surprises; a file with any problem is left out, every
+/// problem is reported as "file: element i (Kind): reason", and the other files still load.
+/// </summary>
+public sealed class LevelLoader(LevelKinds kinds)
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly string[] LevelKeys = ["name", "sky", "fog", "elements"];
+    private static readonly string[] ElementKeys = ["kind", "at", "rotation", "scale", "values"];
+
+    /// <summary>
+    /// Loads the levels an index file lists: { "levels": ["level01.json", ...] }, names relative to
+    /// the index's folder, in play order.
+    /// </summary>
+    public LevelSet LoadIndex(string indexPath)
+    {
+        var problems = new List<LevelProblem>();
+        var indexName = Path.GetFileName(indexPath);
+        var files = new List<string>();
+        if (ReadDocument(indexPath, indexName, problems) is { } index)
+            using (index)
+            {
+                var rootJson = index.RootElement;
+                if (rootJson.ValueKind != JsonValueKind.Object || !rootJson.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+                    problems.Add(new LevelProblem(indexName, -1, null, "expects { \"levels\": [\"level01.json\", ...] }"));
+                else
+                {
+                    var i = 0;
+                    foreach (var item in list.EnumerateArray())
+                    {
+                        if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString())) files.Add(item.GetString()!);
+                        else problems.Add(new LevelProblem(indexName, -1, null, $"entry {i} expects a file name, got {LevelValues.Describe(item)}"));
+                        i++;
+                    }
+                    if (i == 0) problems.Add(new LevelProblem(indexName, -1, null, "lists no levels"));
+                }
+            }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(indexPath))!;
+        var levels = new List<LevelTemplate>();
+        foreach (var file in files)
+            if (LoadFile(Path.Combine(folder, file), file, problems) is { } level) levels.Add(level);
+        return new LevelSet(levels, problems);
+    }
+
+    /// <summary>Loads the given files, in the given order.</summary>
+    public LevelSet LoadFiles(IEnumerable<string> paths)
+    {
+        var problems = new List<LevelProblem>();
+        var levels = new List<LevelTemplate>();
+        foreach (var path in paths)
+            if (LoadFile(path, Path.GetFileName(path), problems) is { } level) levels.Add(level);
+        return new LevelSet(levels, problems);
+    }
+
+    /// <summary>Reads one level from its text; null (with the problems added) when anything is wrong.</summary>
+    public LevelTemplate? Parse(string file, string json, List<LevelProblem> problems)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException error)
+        {
+            problems.Add(BadJson(file, error));
+            return null;
+        }
+        using (document) return Read(file, document.RootElement, problems);
+    }
+
+    private LevelTemplate? LoadFile(string path, string file, List<LevelProblem> problems)
+    {
+        using var document = ReadDocument(path, file, problems);
+        return document is null ? null : Read(file, document.RootElement, problems);
+    }
+
+    private static JsonDocument? ReadDocument(string path, string file, List<LevelProblem> problems)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
+        }
+        catch (JsonException error)
+        {
+            problems.Add(BadJson(file, error));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            var reason = error is FileNotFoundException or DirectoryNotFoundException ? "file not found" : error.Message;
+            problems.Add(new LevelProblem(file, -1, null, $"cannot be read: {reason}"));
+        }
+        return null;
+    }
+
+    private LevelTemplate? Read(string file, JsonElement json, List<LevelProblem> problems)
+    {
+        var before = problems.Count;
+        void FileProblem(string reason) => problems.Add(new LevelProblem(file, -1, null, reason));
+
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            FileProblem($"expects an object {{ \"sky\", \"fog\", \"elements\" }}, got {LevelValues.Describe(json)}");
+            return null;
+        }
+        foreach (var key in json.EnumerateObject())
+            if (Array.IndexOf(LevelKeys, key.Name) < 0)
+                FileProblem($"unknown key '{key.Name}' (a level has {string.Join(", ", LevelKeys)})");
+
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (json.TryGetProperty("name", out var nameJson))
+        {
+            if (nameJson.ValueKind == JsonValueKind.String) name = nameJson.GetString()!;
+            else FileProblem($"name expects a text in quotes, got {LevelValues.Describe(nameJson)}");
+        }
+        var sky = ReadColor(json, "sky", FileProblem);
+        var fog = ReadColor(json, "fog", FileProblem);
+
+        var elements = new List<PlacedElement>();
+        if (!json.TryGetProperty("elements", out var list) || list.ValueKind != JsonValueKind.Array)
+            FileProblem("expects \"elements\": [ ... ], the list of placed elements");
+        else
+        {
+            var index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                if (ReadElement(file, index, item, problems) is { } element) elements.Add(element);
+                index++;
+            }
+        }
+        return problems.Count > before ? null : new LevelTemplate(file, name, sky, fog, [.. elements], kinds.LevelRoot);
+    }
+
+    private PlacedElement? ReadElement(string file, int index, JsonElement json, List<LevelProblem> problems)
+    {
+        string? kindName = null;
+        var before = problems.Count;
+        void Problem(string reason) => problems.Add(new LevelProblem(file, index, kindName, reason));
+
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            Problem($"expects an object {{ \"kind\", \"at\", \"values\" }}, got {LevelValues.Describe(json)}");
+            return null;
+        }
+        if (json.TryGetProperty("kind", out var kindJson) && kindJson.ValueKind == JsonValueKind.String) kindName = kindJson.GetString();
+        var kind = kindName is null ? null : kinds.Find(kindName);
+        if (kindName is null) Problem("has no \"kind\"");
+        else if (kind is null) Problem($"unknown kind '{kindName}'");
+
+        foreach (var key in json.EnumerateObject())
+            if (Array.IndexOf(ElementKeys, key.Name) < 0)
+                Problem($"unknown key '{key.Name}' (an element has {string.Join(", ", ElementKeys)})");
+
+        var at = ReadVector(json, "at", Vector3.Zero, Problem);
+        var rotation = ReadVector(json, "rotation", Vector3.Zero, Problem);
+        var scale = ReadVector(json, "scale", Vector3.One, Problem);
+
+        var values = new List<FieldValue>();
+        if (json.TryGetProperty("values", out var valuesJson) && kind is not null)
+        {
+            if (valuesJson.ValueKind != JsonValueKind.Object) Problem($"\"values\" expects an object, got {LevelValues.Describe(valuesJson)}");
+            else ReadValues(kind, valuesJson, values, Problem);
+        }
+        return problems.Count > before ? null : new PlacedElement(kind!, at, rotation, scale, [.. values]);
+    }
+
+    private static void ReadValues(ElementKind kind, JsonElement json, List<FieldValue> values, Action<string> problem)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in json.EnumerateObject())
+        {
+            var field = kind.Field(entry.Name);
+            if (!seen.Add(entry.Name)) problem($"field '{entry.Name}' is given twice");
+            else if (kind.ComponentType is null) problem($"unknown field '{entry.Name}' ({kind.Name} takes no values)");
+            else if (field is null) problem($"unknown field '{entry.Name}'");
+            else if (field.IsInitOnly) problem($"field '{entry.Name}' is read-only");
+            else if (!LevelValues.CanRead(field.FieldType)) problem($"field '{entry.Name}' has a type ({field.FieldType.Name}) that a level file cannot set");
+            else
+            {
+                var range = (LevelRangeAttribute?)Attribute.GetCustomAttribute(field, typeof(LevelRangeAttribute));
+                if (LevelValues.TryRead(entry.Value, field.FieldType, range, out var value, out var reason)) values.Add(new FieldValue(field, value));
+                else problem($"field '{entry.Name}'{Joined(reason)}");
+            }
+        }
+    }
+
+    private static Color? ReadColor(JsonElement json, string key, Action<string> problem)
+    {
+        if (!json.TryGetProperty(key, out var value)) return null;
+        if (LevelValues.TryRead(value, typeof(Color), null, out var color, out var reason)) return (Color)color!;
+        problem($"{key} {reason}");
+        return null;
+    }
+
+    private static Vector3 ReadVector(JsonElement json, string key, Vector3 absent, Action<string> problem)
+    {
+        if (!json.TryGetProperty(key, out var value)) return absent;
+        if (LevelValues.TryReadNumbers(value, 3, null, out var n, out var reason)) return new Vector3(n[0], n[1], n[2]);
+        problem($"\"{key}\" {reason}");
+        return absent;
+    }
+
+    // "expects ..." and "item 2: ..." follow a field name directly; a sentence of its own after a colon.
+    private static string Joined(string reason) =>
+        reason.StartsWith("expects", StringComparison.Ordinal) || reason.StartsWith("has ", StringComparison.Ordinal) ? " " + reason : ": " + reason;
+
+    private static LevelProblem BadJson(string file, JsonException error)
+    {
+        var message = error.Message;
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        var line = error.LineNumber is { } n ? $" at line {n + 1}" : "";
+        return new LevelProblem(file, -1, null, $"bad JSON{line}: {message}");
+    }
+}
