@@ -6,7 +6,8 @@ namespace DigitDash.Platform.Ads;
 /// <summary>
 /// The desktop's own ad network. Each kind the game initialises loads after
 /// <see cref="DemoAdOptions.LoadDelay"/> with a chance of <see cref="DemoAdOptions.FillRate"/>
-/// (drawn from the world's seeded random source), and again after every failed load and every
+/// (drawn from the network's own source, seeded from the world's seed, so that whether ads are
+/// on changes nothing else the game draws), and again after every failed load and every
 /// close. Everything runs in unscaled time, because the game may freeze its own clock while an ad
 /// is on screen. Events wait in a queue and reach the listeners in the network's per-frame update,
 /// never inside the call that caused them. The ads are drawn by <see cref="DemoAdOverlay"/>.
@@ -14,11 +15,13 @@ namespace DigitDash.Platform.Ads;
 public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
 {
     private const double RewardAmount = 1;
+    private const ulong FillStream = 0xAD5EED5EEDAD0001UL;
 
     private readonly World world;
     private readonly DemoAdOptions options;
     private readonly AdListeners listeners;
     private readonly ILogger log;
+    private readonly SeededRandom fills;
     private readonly DemoAdSlot banner = new(AdType.Banner);
     private readonly DemoAdSlot interstitial = new(AdType.Interstitial);
     private readonly DemoAdSlot rewarded = new(AdType.RewardedVideo);
@@ -36,6 +39,8 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
         this.options = options ?? new DemoAdOptions();
         log = world.Logs.CreateLogger("Ads");
         listeners = new AdListeners(log);
+        // Its own stream (the constant only keeps it apart from the world's), as particle effects have.
+        fills = new SeededRandom(world.Random.Seed ^ FillStream);
         pressClose = () => PressClose();
         world.AddSystem(this);
     }
@@ -206,7 +211,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
     private bool? AdvanceLoad(DemoAdSlot slot, double now)
     {
         if (!slot.Loading || now < slot.LoadEndsAt) return null;
-        if (world.Random.Chance(options.FillRate))
+        if (fills.Chance(options.FillRate))
         {
             slot.Loaded = true;
             slot.LoadEndsAt = double.NaN;

@@ -30,6 +30,36 @@ public sealed class DemoAdNetworkTests
         Assert.True(ads.Network.CanShow(AdType.RewardedVideo, "rewardedVideo"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whether_ads_are_on_leaves_the_games_random_draws_as_they_were(bool enabled)
+    {
+        // Loads that end (filled or not) must not take draws from the game's source.
+        using var withAds = new AdFixture(new DemoAdOptions(LoadDelay: 0.5f, FillRate: 0.5f, Enabled: enabled), seed: 42);
+        using var without = new World(new WorldOptions { Seed = 42 });
+
+        for (var i = 0; i < 100; i++)
+        {
+            withAds.World.Frame(AdFixture.Frame);
+            without.Frame(AdFixture.Frame);
+            Assert.Equal(without.Random.NextUInt(), withAds.World.Random.NextUInt());
+        }
+        if (enabled) Assert.NotEqual(0, withAds.Recorder.Count("InterstitialLoaded") + withAds.Recorder.Count("InterstitialFailedToLoad"));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_fills()
+    {
+        string Run()
+        {
+            using var ads = new AdFixture(new DemoAdOptions(LoadDelay: 0.5f, FillRate: 0.5f), seed: 7);
+            ads.Run(10f);
+            return string.Join(",", ads.Recorder.Names);
+        }
+        Assert.Equal(Run(), Run());
+    }
+
     [Fact]
     public void Nothing_loads_before_initialisation_or_for_kinds_not_asked_for()
     {
