@@ -201,11 +201,15 @@ public sealed class World : IDisposable
         EndFrame();
     }
 
-    /// <summary>The app went to the background (true) or came back (false).</summary>
+    /// <summary>
+    /// The app went to the background (true) or came back (false). Going to the background also
+    /// writes the store: a phone may end a paused app without another word.
+    /// </summary>
     public void SendAppPause(bool paused)
     {
         foreach (var c in GatherListeners(pauseListeners, static callbacks => callbacks.AppPause))
             if (c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
+        if (paused) Prefs.Save();
     }
 
     /// <summary>Runs the app-quit path once: every active component that listens is told, then the store is saved.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DigitDash.Platform.Files;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Platform.Prefs;
@@ -11,6 +12,9 @@ namespace DigitDash.Platform.Prefs;
 internal sealed class PreferenceFiles
 {
     public const string MainName = "prefs.json";
+
+    /// <summary>Far above any real save; a larger file is unreadable rather than read whole.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly ILogger log;
     private readonly Func<DateTime> utcNow;
@@ -115,7 +119,7 @@ internal sealed class PreferenceFiles
     {
         try
         {
-            entries = PreferenceJson.Read(File.ReadAllBytes(path));
+            entries = PreferenceJson.Read(BoundedFile.Read(path, MaxFileBytes));
             error = null;
             return true;
         }

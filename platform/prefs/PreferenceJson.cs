@@ -55,28 +55,37 @@ internal static class PreferenceJson
     /// <exception cref="FormatException">The text is not a preference file.</exception>
     public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> utf8)
     {
-        JsonDocument document;
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the text is still good.
+        if (utf8.Span.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
         try
         {
-            document = JsonDocument.Parse(utf8);
+            using var document = JsonDocument.Parse(utf8);
+            return ReadRoot(document);
         }
         catch (JsonException e)
         {
             throw new FormatException($"not JSON: {e.Message}", e);
         }
-
-        using (document)
+        catch (InvalidOperationException e)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            foreach (var member in root.EnumerateObject())
-            {
-                if (entries.ContainsKey(member.Name)) throw new FormatException($"the key '{member.Name}' appears twice");
-                entries[member.Name] = ReadEntry(member);
-            }
-            return entries;
+            // A name or a text with bytes that are not UTF-8, or a lone surrogate escape ("\ud800").
+            throw new FormatException($"text that is not valid Unicode: {e.Message}", e);
         }
+    }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static Dictionary<string, PreferenceValue> ReadRoot(JsonDocument document)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject())
+        {
+            if (entries.ContainsKey(member.Name)) throw new FormatException($"the key '{member.Name}' appears twice");
+            entries[member.Name] = ReadEntry(member);
+        }
+        return entries;
     }
 
     private static PreferenceValue ReadEntry(JsonProperty member)

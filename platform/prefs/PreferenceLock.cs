@@ -13,8 +13,9 @@ internal sealed class PreferenceLock : IDisposable
     private PreferenceLock(FileStream stream) => this.stream = stream;
 
     /// <summary>Takes the lock, or returns null with the reason when another store holds it or the folder cannot be written.</summary>
-    public static PreferenceLock? TryTake(string folder, out string? reason)
+    public static PreferenceLock? TryTake(string folder, out string? reason, out bool heldByOther)
     {
+        heldByOther = false;
         try
         {
             var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -28,6 +29,7 @@ internal sealed class PreferenceLock : IDisposable
         }
         catch (IOException)
         {
+            heldByOther = true;
             reason = "another copy of the game holds the lock";
             return null;
         }

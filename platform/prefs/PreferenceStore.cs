@@ -10,29 +10,34 @@ namespace DigitDash.Platform.Prefs;
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, PreferenceValue> entries;
+    private Dictionary<string, PreferenceValue> entries;
     private readonly PreferenceFiles? files;
-    private readonly PreferenceLock? fileLock;
-    private readonly string? readOnlyReason;
+    private PreferenceLock? fileLock;
+    private string? readOnlyReason;
     private readonly ILogger log;
     private int changes;
+    // What this copy changed while another copy held the folder: laid over that copy's file when this one takes over.
+    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    private bool clearedAll;
 
-    private PreferenceStore(ILogger log, Dictionary<string, PreferenceValue>? loaded, PreferenceFiles? files, PreferenceLock? fileLock, string? readOnlyReason)
+    private PreferenceStore(ILogger log, Dictionary<string, PreferenceValue>? loaded, PreferenceFiles? files, PreferenceLock? fileLock, string? readOnlyReason, bool heldByAnotherCopy)
     {
         this.log = log;
         entries = loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         this.files = files;
         this.fileLock = fileLock;
         this.readOnlyReason = readOnlyReason;
+        HeldByAnotherCopy = heldByAnotherCopy;
     }
 
     /// <summary>A store that lives only in memory: <see cref="Save"/> keeps nothing.</summary>
-    public static PreferenceStore InMemory(ILoggerFactory logs) => new(CreateLog(logs), null, null, null, null);
+    public static PreferenceStore InMemory(ILoggerFactory logs) => new(CreateLog(logs), null, null, null, null, false);
 
     /// <summary>
     /// Opens the store kept in <c>prefs.json</c> in <paramref name="folder"/> (created if missing).
     /// When another copy of the game holds the folder's lock, the store is read-only: it loads
-    /// what is there and its saves only log.
+    /// what is there, and each save tries the lock again until that copy has quit
+    /// (<see cref="HeldByAnotherCopy"/> tells the player meanwhile).
     /// </summary>
     public static PreferenceStore Open(string folder, ILoggerFactory logs)
     {
@@ -40,7 +45,7 @@ public sealed class PreferenceStore : IDisposable
         folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(folder);
         var files = new PreferenceFiles(folder, log);
-        var fileLock = PreferenceLock.TryTake(folder, out var reason);
+        var fileLock = PreferenceLock.TryTake(folder, out var reason, out var heldByOther);
         if (fileLock is null) log.LogLockedByOther(folder);
         else files.RemoveLeftovers();
 
@@ -51,7 +56,7 @@ public sealed class PreferenceStore : IDisposable
             fileLock.Dispose();
             fileLock = null;
         }
-        return new PreferenceStore(log, loaded, files, fileLock, reason);
+        return new PreferenceStore(log, loaded, files, fileLock, reason, heldByOther);
     }
 
     /// <summary>The full path of the file the store is kept in, or null for an in-memory store.</summary>
@@ -59,6 +64,15 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>True when saves cannot reach the file (another copy of the game owns it, or it could not be read safely).</summary>
     public bool IsReadOnly => files is not null && fileLock is null;
+
+    /// <summary>
+    /// True while another copy of the game on the same data folder holds it: this copy's progress
+    /// is kept in memory only, and the game should say so on screen.
+    /// </summary>
+    public bool HeldByAnotherCopy { get; private set; }
+
+    /// <summary>Raised when the other copy has quit and this store took the folder over (its next saves reach the disk).</summary>
+    public event Action? TookOver;
 
     /// <summary>True when values changed since the last successful save.</summary>
     public bool HasUnsavedChanges => changes > 0;
@@ -76,18 +90,17 @@ public sealed class PreferenceStore : IDisposable
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.Of(value));
-    }
+    /// <summary>Stores the text; null is kept as the empty string (a save must never stop halfway on it).</summary>
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? ""));
 
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key)) changes++;
+        if (!entries.Remove(key)) return;
+        changes++;
+        changedKeys.Add(key);
     }
 
     public void DeleteAll()
@@ -95,6 +108,8 @@ public sealed class PreferenceStore : IDisposable
         if (entries.Count == 0) return;
         entries.Clear();
         changes++;
+        clearedAll = true;
+        changedKeys.Clear();
     }
 
     /// <summary>
@@ -104,6 +119,7 @@ public sealed class PreferenceStore : IDisposable
     public void Save()
     {
         if (changes == 0 || files is null) return;
+        if (fileLock is null && HeldByAnotherCopy) TryTakeOver();
         if (fileLock is null)
         {
             log.LogReadOnlySave(readOnlyReason ?? "read-only", changes);
@@ -134,6 +150,40 @@ public sealed class PreferenceStore : IDisposable
         if (entries.TryGetValue(key, out var old) && old.Equals(value)) return;
         entries[key] = value;
         changes++;
+        changedKeys.Add(key);
+    }
+
+    /// <summary>
+    /// Takes the folder's lock once the other copy has let it go, then reads what that copy saved
+    /// last and lays this copy's own changes over it, so that neither copy's progress is lost.
+    /// </summary>
+    private void TryTakeOver()
+    {
+        var taken = PreferenceLock.TryTake(files!.Folder, out _, out _);
+        if (taken is null) return;
+        files.RemoveLeftovers();
+        var onDisk = files.Load(mayMoveFiles: true, out var unsafeToWrite);
+        if (unsafeToWrite)
+        {
+            taken.Dispose();
+            readOnlyReason = "an unreadable preference file could not be moved aside";
+            HeldByAnotherCopy = false;
+            return;
+        }
+        var merged = clearedAll || onDisk is null ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) : onDisk;
+        foreach (var key in changedKeys)
+        {
+            if (entries.TryGetValue(key, out var mine)) merged[key] = mine;
+            else merged.Remove(key);
+        }
+        entries = merged;
+        fileLock = taken;
+        readOnlyReason = null;
+        HeldByAnotherCopy = false;
+        changedKeys.Clear();
+        clearedAll = false;
+        log.LogTookOver(files.Folder);
+        TookOver?.Invoke();
     }
 
     private static ILogger CreateLog(ILoggerFactory logs) => logs.CreateLogger("Preferences");

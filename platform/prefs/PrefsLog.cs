@@ -19,8 +19,11 @@ internal static partial class PrefsLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Removed the unfinished preference write '{Path}'")]
     public static partial void LogRemovedLeftover(this ILogger logger, string path);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Another copy of the game is using the preferences in '{Folder}'; this copy runs read-only and saves nothing")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Another copy of the game is using the preferences in '{Folder}'; this copy keeps its changes in memory and saves them once the other copy has quit")]
     public static partial void LogLockedByOther(this ILogger logger, string folder);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The other copy of the game has quit; this copy now saves the preferences in '{Folder}'")]
+    public static partial void LogTookOver(this ILogger logger, string folder);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Preferences not saved: the store is read-only ({Reason}); {Count} changes are kept only in memory")]
     public static partial void LogReadOnlySave(this ILogger logger, string reason, int count);

@@ -213,4 +213,125 @@ public sealed class PreferenceStoreTests : IDisposable
         store.DeleteAll();
         Assert.False(store.HasKey("playerName"));
     }
+
+    public static TheoryData<string> DamagedBytes => new() { "invalid UTF-8 in a text", "lone surrogate in a text", "lone surrogate in a key", "larger than the cap" };
+
+    private static byte[] Damaged(string kind) => kind switch
+    {
+        "invalid UTF-8 in a text" => [.. "{\"name\": {\"string\": \""u8, 0xFF, 0xFE, .. "\"}}"u8],
+        "lone surrogate in a text" => "{\"name\": {\"string\": \"\\ud800\"}}"u8.ToArray(),
+        "lone surrogate in a key" => "{\"\\udc00\": {\"int\": 1}}"u8.ToArray(),
+        // Good JSON, but no save is ever this large: it is not read whole.
+        _ => [.. "{\"totalMoney\": {\"int\": 5}"u8, .. Enumerable.Repeat((byte)' ', 4 * 1024 * 1024), .. "}"u8],
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void A_file_that_cannot_be_decoded_or_is_too_large_ends_in_the_backup_with_one_log_line(string kind)
+    {
+        SaveState(100);
+        SaveState(200);
+        var damaged = Damaged(kind);
+        File.WriteAllBytes(folder.File("prefs.json"), damaged);
+
+        using var store = Open();
+
+        Assert.Equal(100, store.GetInt("totalMoney"));
+        var aside = Assert.Single(folder.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllBytes(folder.File(aside)));
+        Assert.Single(logs.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"totalMoney\": {\"int\": 7}}"u8]);
+
+        using var store = Open();
+
+        Assert.Equal(7, store.GetInt("totalMoney"));
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_file_is_not_opened_and_the_backup_is_used()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SaveState(100);
+        SaveState(200);
+        File.Delete(folder.File("prefs.json"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File("prefs.json"))) mkfifo.WaitForExit();
+
+        // Opening a pipe for reading waits for a writer that never comes.
+        using var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(100, store.GetInt("totalMoney"));
+        Assert.Single(logs.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_null_text_is_kept_as_empty_and_the_keys_after_it_are_still_saved()
+    {
+        using (var store = Open())
+        {
+            store.SetString("playerName", null);
+            store.SetInt("totalMoney", 5);
+            store.Save();
+        }
+
+        using var reopened = Open();
+        Assert.True(reopened.HasKey("playerName"));
+        Assert.Equal("", reopened.GetString("playerName", "default"));
+        Assert.Equal(5, reopened.GetInt("totalMoney"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_writes_the_store_to_disk()
+    {
+        var store = Open();
+        using var world = new DigitDash.Platform.Core.World(new DigitDash.Platform.Core.WorldOptions { Prefs = store });
+        store.SetInt("totalMoney", 42);
+
+        world.SendAppPause(false);
+        Assert.False(File.Exists(folder.File("prefs.json")));
+        world.SendAppPause(true);
+
+        // What a kill while paused would leave: the file as it is now.
+        using var reader = Open();
+        Assert.Equal(42, reader.GetInt("totalMoney"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void A_copy_that_started_second_takes_over_once_the_first_quits_and_keeps_both_copies_progress()
+    {
+        SaveState(10);
+        var first = Open();
+        using var second = Open();
+        var tookOver = 0;
+        second.TookOver += () => tookOver++;
+        Assert.True(second.HeldByAnotherCopy);
+        Assert.False(first.HeldByAnotherCopy);
+
+        second.SetString("playerName", "Ann");
+        second.Save();
+        Assert.True(second.HeldByAnotherCopy);
+        first.SetInt("totalMoney", 11);
+        first.SetInt("upgradeLevel", 3);
+        first.Save();
+        first.Dispose();
+
+        second.SetInt("upgradeLevel", 4);
+        second.Save();
+
+        Assert.False(second.HeldByAnotherCopy);
+        Assert.False(second.IsReadOnly);
+        Assert.Equal(1, tookOver);
+        Assert.False(second.HasUnsavedChanges);
+        using var reader = Open();
+        Assert.True(reader.HeldByAnotherCopy);
+        Assert.Equal(11, reader.GetInt("totalMoney"));
+        Assert.Equal(4, reader.GetInt("upgradeLevel"));
+        Assert.Equal("Ann", reader.GetString("playerName"));
+    }
 }
