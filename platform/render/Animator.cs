@@ -5,8 +5,10 @@ namespace DigitDash.Platform.Render;
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object in game time: plays the current
 /// state's clip, fires its cues, and takes transitions when their triggers, flags and exit times
-/// allow (at most one per frame, those from any state first). Triggers stay set until a
-/// transition uses them or they are reset.
+/// allow (at most one per frame, those from any state first). A transition with a duration
+/// blends from the pose as it is (also halfway through another blend) to the new state's, so
+/// nothing the animator drives ever jumps. Triggers stay set until a transition uses them or
+/// they are reset.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -17,6 +19,7 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private AnimatorState? current;
     private float appliedTime = -1f;
+    private float appliedWeight = -1f;
 
     public AnimatorController? Controller
     {
@@ -44,6 +47,9 @@ public sealed class Animator : Component
     public float NormalizedTime => playback.NormalizedTime;
 
     public bool IsInState(string stateName) => current is not null && current.Name == stateName;
+
+    /// <summary>True while the pose is blending into the current state.</summary>
+    public bool IsInTransition => playback.IsBlending;
 
     public void SetTrigger(string name)
     {
@@ -76,16 +82,30 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
+    /// <summary>Moves into a state, blending from the current pose over <paramref name="seconds"/>; an unknown name is logged and ignored.</summary>
+    public void CrossFade(string stateName, float seconds, float normalizedTime = 0f)
+    {
+        var state = controller?.FindState(stateName);
+        if (state is null)
+        {
+            Log.LogMissingState(GameObject.Name, stateName);
+            return;
+        }
+        Enter(state, normalizedTime, seconds);
+        ApplyPose();
+    }
+
     /// <summary>Moves the animation on by <paramref name="seconds"/> of game time (the world does this every frame).</summary>
     public void Advance(float seconds)
     {
         if (controller is null) return;
         if (current is null) EnterDefault();
         if (current is null) return;
-        var step = seconds * Math.Max(0f, Speed) * Math.Max(0f, current.Speed);
-        playback.Advance(step, World);
+        var scaled = seconds * Math.Max(0f, Speed);
+        playback.Advance(scaled * Math.Max(0f, current.Speed), World);
+        playback.AdvanceBlend(scaled);
         var next = FindTransition();
-        if (next is not null) Enter(next, 0f);
+        if (next is not null) Enter(controller.FindState(next.To)!, 0f, next.Duration);
         ApplyPose();
     }
 
@@ -105,23 +125,25 @@ public sealed class Animator : Component
         Enter(state, 0f);
     }
 
-    private void Enter(AnimatorState state, float normalizedTime)
+    private void Enter(AnimatorState state, float normalizedTime, float blendSeconds = 0f)
     {
         current = state;
         var clip = state.Clip;
-        playback.Start(clip, GameObject, Log, clip is null ? 0f : normalizedTime * clip.Length);
+        playback.Start(clip, GameObject, Log, clip is null ? 0f : normalizedTime * clip.Length, blendSeconds);
         appliedTime = -1f;
     }
 
     private void ApplyPose()
     {
         var t = playback.LocalTime;
-        if (t == appliedTime) return;
+        var w = playback.BlendWeight;
+        if (t == appliedTime && w == appliedWeight) return;
         appliedTime = t;
+        appliedWeight = w;
         playback.Apply();
     }
 
-    private AnimatorState? FindTransition()
+    private AnimatorTransition? FindTransition()
     {
         var any = controller!.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
@@ -151,12 +173,12 @@ public sealed class Animator : Component
         return true;
     }
 
-    private AnimatorState Take(AnimatorTransition transition)
+    private AnimatorTransition Take(AnimatorTransition transition)
     {
         var conditions = transition.Conditions;
         for (var i = 0; i < conditions.Count; i++)
             if (conditions[i].Kind == AnimatorConditionKind.Trigger) triggers.Remove(conditions[i].Parameter);
-        return controller!.FindState(transition.To)!;
+        return transition;
     }
 
     private void Check(string name)

@@ -28,6 +28,16 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time of the current state (1 = the end of its first pass).</summary>
     public float ExitTime { get; set; } = 1f;
 
+    /// <summary>
+    /// Seconds over which the pose blends from where it is when the transition is taken to the
+    /// new state's; 0 (the default) shows the new state's pose at once.
+    /// </summary>
+    public float Duration
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
     /// <summary>For a transition from any state: whether it may restart the state it leads to.</summary>
     public bool CanTransitionToSelf { get; set; } = true;
 
@@ -50,6 +60,13 @@ public sealed class AnimatorTransition
     {
         HasExitTime = true;
         ExitTime = Math.Max(0f, normalizedTime);
+        return this;
+    }
+
+    /// <summary>Blends into the new state over <paramref name="seconds"/> instead of jumping to its pose.</summary>
+    public AnimatorTransition Over(float seconds)
+    {
+        Duration = seconds;
         return this;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 using DigitDash.Platform.Core;
 using Microsoft.Extensions.Logging;
@@ -14,12 +15,21 @@ internal sealed class ClipBinding
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> CueMethods = new();
     private static readonly ConcurrentDictionary<(Type, string), Func<object, Action<float>>?> FloatSetters = new();
+    private static readonly ConcurrentDictionary<(Type, string), Func<object, Func<float>>?> FloatGetters = new();
 
     private readonly AnimationClip clip;
     private readonly Transform?[] transforms;
     private readonly IColorTarget[][] colorTargets;
     private readonly Action<float>?[] floatSetters;
+    private readonly Func<float>?[] floatGetters;
     private readonly (Component Owner, Action Call)[][] cueCalls;
+
+    // The pose captured when a blend into this clip starts, one slot per bound value.
+    private readonly Vector3[] fromVectors;
+    private readonly Quaternion[] fromRotations;
+    private readonly Color[][] fromColors;
+    private readonly bool[][] knownColors;
+    private readonly float[] fromFloats;
 
     private ClipBinding(AnimationClip clip, GameObject root, ILogger log)
     {
@@ -44,14 +54,26 @@ internal sealed class ClipBinding
         }
 
         floatSetters = new Action<float>?[clip.FloatTracks.Count];
+        floatGetters = new Func<float>?[clip.FloatTracks.Count];
         for (var i = 0; i < floatSetters.Length; i++)
         {
             var track = clip.FloatTracks[i];
             var target = Resolve(root, track.Path, log);
             if (target is null) continue;
-            floatSetters[i] = FindFloatSetter(target.GameObject, track.Property);
+            (floatSetters[i], floatGetters[i]) = FindFloat(target.GameObject, track.Property);
             if (floatSetters[i] is null) log.LogMissingFloat(clip.Name, root.Name, track.Path, track.Property);
         }
+
+        fromVectors = new Vector3[transforms.Length];
+        fromRotations = new Quaternion[transforms.Length];
+        fromColors = new Color[colorTargets.Length][];
+        knownColors = new bool[colorTargets.Length][];
+        for (var i = 0; i < colorTargets.Length; i++)
+        {
+            fromColors[i] = new Color[colorTargets[i].Length];
+            knownColors[i] = new bool[colorTargets[i].Length];
+        }
+        fromFloats = new float[floatSetters.Length];
 
         cueCalls = new (Component, Action)[clip.Cues.Count][];
         var calls = new List<(Component, Action)>();
@@ -82,9 +104,37 @@ internal sealed class ClipBinding
     private static int Counts(AnimationClip clip) =>
         HashCode.Combine(clip.TransformTracks.Count, clip.ColorTracks.Count, clip.FloatTracks.Count, clip.Cues.Count);
 
-    /// <summary>Sets every bound value to the clip's value at <paramref name="time"/> seconds.</summary>
-    public void Apply(float time)
+    /// <summary>Remembers every bound value as it is now: the pose a blend starts from.</summary>
+    public void CapturePose()
     {
+        for (var i = 0; i < transforms.Length; i++)
+        {
+            var target = transforms[i];
+            if (target is null) continue;
+            switch (clip.TransformTracks[i].Property)
+            {
+                case TransformProperty.LocalPosition: fromVectors[i] = target.LocalPosition; break;
+                case TransformProperty.LocalRotation: fromRotations[i] = target.LocalRotation; break;
+                default: fromVectors[i] = target.LocalScale; break;
+            }
+        }
+        for (var i = 0; i < colorTargets.Length; i++)
+        {
+            var property = clip.ColorTracks[i].Property;
+            for (var t = 0; t < colorTargets[i].Length; t++)
+                knownColors[i][t] = colorTargets[i][t].TryGetColor(property, out fromColors[i][t]);
+        }
+        for (var i = 0; i < floatGetters.Length; i++)
+            if (floatGetters[i] is { } get) fromFloats[i] = get();
+    }
+
+    /// <summary>
+    /// Sets every bound value to the clip's value at <paramref name="time"/> seconds, or, for a
+    /// <paramref name="weight"/> below 1, to that share of the way from the captured pose to it.
+    /// </summary>
+    public void Apply(float time, float weight = 1f)
+    {
+        var blend = weight < 1f;
         for (var i = 0; i < transforms.Length; i++)
         {
             var target = transforms[i];
@@ -93,9 +143,16 @@ internal sealed class ClipBinding
             var value = track.Curve.Evaluate(time);
             switch (track.Property)
             {
-                case TransformProperty.LocalPosition: target.LocalPosition = value; break;
-                case TransformProperty.LocalRotation: target.LocalRotation = Rotations.Euler(value); break;
-                default: target.LocalScale = value; break;
+                case TransformProperty.LocalPosition:
+                    target.LocalPosition = blend ? Vector3.Lerp(fromVectors[i], value, weight) : value;
+                    break;
+                case TransformProperty.LocalRotation:
+                    var rotation = Rotations.Euler(value);
+                    target.LocalRotation = blend ? Quaternion.Slerp(fromRotations[i], rotation, weight) : rotation;
+                    break;
+                default:
+                    target.LocalScale = blend ? Vector3.Lerp(fromVectors[i], value, weight) : value;
+                    break;
             }
         }
         for (var i = 0; i < colorTargets.Length; i++)
@@ -104,10 +161,15 @@ internal sealed class ClipBinding
             if (targets.Length == 0) continue;
             var track = clip.ColorTracks[i];
             var value = track.Curve.Evaluate(time);
-            for (var t = 0; t < targets.Length; t++) targets[t].SetColor(track.Property, value);
+            for (var t = 0; t < targets.Length; t++)
+                targets[t].SetColor(track.Property, blend && knownColors[i][t] ? Color.Lerp(fromColors[i][t], value, weight) : value);
         }
         for (var i = 0; i < floatSetters.Length; i++)
-            floatSetters[i]?.Invoke(clip.FloatTracks[i].Curve.Evaluate(time));
+        {
+            if (floatSetters[i] is not { } set) continue;
+            var value = clip.FloatTracks[i].Curve.Evaluate(time);
+            set(blend && floatGetters[i] is not null ? fromFloats[i] + (value - fromFloats[i]) * weight : value);
+        }
     }
 
     /// <summary>Calls the methods of one cue; a method that throws is logged and the rest still run.</summary>
@@ -140,7 +202,7 @@ internal sealed class ClipBinding
         return t;
     }
 
-    private static Action<float>? FindFloatSetter(GameObject target, string property)
+    private static (Action<float>? Set, Func<float>? Get) FindFloat(GameObject target, string property)
     {
         var dot = property.LastIndexOf('.');
         var typeName = dot > 0 ? property[..dot] : null;
@@ -150,9 +212,24 @@ internal sealed class ClipBinding
             var type = c.GetType();
             if (typeName is not null && type.Name != typeName) continue;
             var factory = FloatSetters.GetOrAdd((type, member), static key => MakeSetterFactory(key.Item1, key.Item2));
-            if (factory is not null) return factory(c);
+            if (factory is null) continue;
+            var getter = FloatGetters.GetOrAdd((type, member), static key => MakeGetterFactory(key.Item1, key.Item2));
+            return (factory(c), getter?.Invoke(c));
         }
-        return null;
+        return (null, null);
+    }
+
+    /// <summary>A compiled reader of the same float, so that a blend can start from its value.</summary>
+    private static Func<object, Func<float>>? MakeGetterFactory(Type type, string member)
+    {
+        var property = type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public);
+        if (property is not null && property.PropertyType == typeof(float) && property.GetMethod is { IsPublic: true } getter)
+            return target => (Func<float>)Delegate.CreateDelegate(typeof(Func<float>), target, getter);
+        var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
+        if (field is null || field.FieldType != typeof(float)) return null;
+        var instance = Expression.Parameter(typeof(object), "target");
+        var read = Expression.Lambda<Func<object, float>>(Expression.Field(Expression.Convert(instance, type), field), instance).Compile();
+        return target => () => read(target);
     }
 
     /// <summary>A compiled setter of a public float property or field, bound later to one component.</summary>

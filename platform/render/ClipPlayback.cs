@@ -10,6 +10,7 @@ namespace DigitDash.Platform.Render;
 internal sealed class ClipPlayback
 {
     private const int MaxPassesPerFrame = 64;
+    private const float BlendTolerance = 1e-4f;
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
     private ClipBinding? binding;
     private GameObject? root;
@@ -17,6 +18,9 @@ internal sealed class ClipPlayback
     private double time;
     private bool fresh;
     private int generation;
+    private float blendSeconds;
+    private float blendElapsed;
+    private bool capturePending;
 
     public AnimationClip? Clip { get; private set; }
 
@@ -44,9 +48,36 @@ internal sealed class ClipPlayback
         }
     }
 
-    public void Start(AnimationClip? clip, GameObject root, ILogger log, float startTime = 0f)
+    /// <summary>
+    /// True while the pose is still on its way from where it was when the clip started to the
+    /// clip's own values.
+    /// </summary>
+    public bool IsBlending => capturePending || blendElapsed < blendSeconds;
+
+    /// <summary>
+    /// How much of the clip's own pose is shown: 0 at the start of a blend, 1 once it is over.
+    /// Eased at both ends, so a camera settles into its new framing instead of stopping short.
+    /// </summary>
+    public float BlendWeight
+    {
+        get
+        {
+            if (blendElapsed >= blendSeconds) return 1f;
+            var x = blendElapsed / blendSeconds;
+            return x * x * (3f - 2f * x);
+        }
+    }
+
+    /// <param name="blendSeconds">
+    /// Over this many seconds the pose moves from the values as they are now (whatever played
+    /// before, a blend half done included) to the clip's; 0 shows the clip's pose at once.
+    /// </param>
+    public void Start(AnimationClip? clip, GameObject root, ILogger log, float startTime = 0f, float blendSeconds = 0f)
     {
         generation++;
+        this.blendSeconds = float.IsFinite(blendSeconds) ? Math.Max(0f, blendSeconds) : 0f;
+        blendElapsed = 0f;
+        capturePending = this.blendSeconds > 0f && clip is not null;
         Clip = clip;
         time = Math.Max(0f, startTime);
         Finished = false;
@@ -59,6 +90,9 @@ internal sealed class ClipPlayback
     public void Clear()
     {
         generation++;
+        blendSeconds = 0f;
+        blendElapsed = 0f;
+        capturePending = false;
         Clip = null;
         binding = null;
         root = null;
@@ -101,11 +135,20 @@ internal sealed class ClipPlayback
             if (!FireCues(pass * length, from, to, includeFrom, world)) return;
     }
 
-    /// <summary>Sets the animated values to the clip's values at the current time.</summary>
+    /// <summary>Moves a running blend on by <paramref name="seconds"/>; independent of the clip's own speed.</summary>
+    public void AdvanceBlend(float seconds)
+    {
+        if (seconds <= 0f || blendElapsed >= blendSeconds) return;
+        blendElapsed += seconds;
+        // Frame times summed in floats fall a hair short of a round duration; that hair is no blend.
+        if (blendElapsed > blendSeconds - BlendTolerance) blendElapsed = blendSeconds;
+    }
+
+    /// <summary>Sets the animated values to the clip's values at the current time (blended while a blend runs).</summary>
     public void Apply()
     {
         if (Clip is null || !Bind()) return;
-        binding!.Apply(LocalTime);
+        binding!.Apply(LocalTime, BlendWeight);
     }
 
     /// <summary>Calls each cue whose time in this pass lies in (from, to] ([from, to] at the start); false if a cue restarted playback.</summary>
@@ -139,6 +182,11 @@ internal sealed class ClipPlayback
             bindings[Clip] = b;
         }
         binding = b;
+        if (capturePending)
+        {
+            b.CapturePose();
+            capturePending = false;
+        }
         return true;
     }
 }

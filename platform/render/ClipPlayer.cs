@@ -62,6 +62,21 @@ public sealed class ClipPlayer : Component
         return Start(clip);
     }
 
+    /// <summary>
+    /// Plays the named clip from its start, blending over <paramref name="seconds"/> from the pose
+    /// as it is now; an unknown name is logged and returns false.
+    /// </summary>
+    public bool CrossFade(string clipName, float seconds)
+    {
+        var clip = FindClip(clipName);
+        if (clip is null)
+        {
+            Log.LogMissingClip(GameObject.Name, clipName);
+            return false;
+        }
+        return Start(clip, seconds);
+    }
+
     /// <summary>Stops playing; the pose stays where it is.</summary>
     public void Stop() => playing = false;
 
@@ -69,10 +84,12 @@ public sealed class ClipPlayer : Component
     public void Advance(float seconds)
     {
         if (!playing) return;
-        playback.Advance(seconds * Math.Max(0f, Speed), World);
+        var scaled = seconds * Math.Max(0f, Speed);
+        playback.Advance(scaled, World);
         if (!playing) return;
+        playback.AdvanceBlend(scaled);
         playback.Apply();
-        if (playback.Finished) playing = false;
+        if (playback.Finished && !playback.IsBlending) playing = false;
     }
 
     protected internal override void OnBecameActive()
@@ -82,10 +99,10 @@ public sealed class ClipPlayer : Component
 
     protected internal override void OnFrame() => Advance(Time.DeltaTime);
 
-    private bool Start(AnimationClip? clip)
+    private bool Start(AnimationClip? clip, float blendSeconds = 0f)
     {
         if (clip is null) return false;
-        playback.Start(clip, GameObject, Log);
+        playback.Start(clip, GameObject, Log, 0f, blendSeconds);
         playing = true;
         playback.Apply();
         return true;

@@ -12,4 +12,14 @@ public interface IColorTarget
     bool HasColor(string property);
 
     void SetColor(string property, Color value);
+
+    /// <summary>
+    /// The colour as it is now, so that an animation can blend from it; a target that cannot
+    /// tell is set to the animation's colour straight away.
+    /// </summary>
+    bool TryGetColor(string property, out Color value)
+    {
+        value = default;
+        return false;
+    }
 }

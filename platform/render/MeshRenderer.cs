@@ -107,6 +107,18 @@ public sealed class MeshRenderer : Component, IColorTarget, IRegistered
             if (materials[i] is not null) GetInstanceMaterial(i).SetColor(property, value);
     }
 
+    bool IColorTarget.TryGetColor(string property, out Color value)
+    {
+        foreach (var m in materials)
+            if (m is not null && m.HasColor(property))
+            {
+                value = m.GetColor(property);
+                return true;
+            }
+        value = default;
+        return false;
+    }
+
     protected internal override void OnBecameActive() => World.Render.Add(this);
 
     protected internal override void OnBecameInactive() => World.Render.Remove(this);
