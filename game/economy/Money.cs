@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
+using DigitDash.Platform.Audio;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Game.Economy;
+
+/// <summary>
+/// The money balance, and the payout that turns the number left at the finish into a stream of
+/// flying income cells, each credited times the income multiplier on arrival.
+/// </summary>
+public sealed class Money : Component
+{
+    /// <summary>Numbers up to this size leave in one cell, and the last cell takes at most this much.</summary>
+    public const int SingleCellLimit = 40;
+    /// <summary>Numbers from this size leave in the most cells.</summary>
+    public const int ManyCellsFrom = 2000;
+    public const int MostCells = 40;
+
+    public Label MoneyUIText = null!;
+    public Label IncomeUIText = null!;
+    public Label IncomeMultiplierUIText = null!;
+    public AudioSource? setSound;
+    public float incomeTime = 0.05f;
+    public ITemplate incomeCellTemplate = null!;
+    public Transform incomeSetPoint = null!;
+    public int money;
+    public int incomeValue;
+    public float incomeMultiplier = 1f;
+    public int numberValue;
+    public int incomeCount;
+    public int incomeStep;
+    public bool _income;
+    public float incomeTimeCurrent;
+
+    private ClipPlayer? incomeAnimation;
+
+    public static Money Instance { get; private set; } = null!;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnSceneStart()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        incomeAnimation = IncomeUIText.GameObject.GetComponent<ClipPlayer>();
+        money = SaveData.Instance.currentMoney;
+        MoneyUIText.SetNumber(money);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_income) return;
+        incomeTimeCurrent += Time.DeltaTime;
+        if (incomeTime > incomeTimeCurrent) return;
+        incomeTimeCurrent = 0f;
+        NextIncome();
+    }
+
+    /// <summary>Adds to the balance (negative to spend); income also counts toward the all-time total.</summary>
+    public void SetMoney(int value)
+    {
+        var save = SaveData.Instance;
+        if (value > 0) save.totalMoney = SaturatingMath.Add(save.totalMoney, value);
+        money = SaturatingMath.Add(money, value);
+        MoneyUIText.SetNumber(money);
+        save.currentMoney = money;
+    }
+
+    public int Get() => money;
+
+    public void IncomeStart()
+    {
+        numberValue = NumberSystem.Instance.numberValue;
+        incomeMultiplier = SaveData.Instance.incomeMultiplier;
+        IncomeMultiplierUIText.Text = "x" + incomeMultiplier.ToString("0.0", CultureInfo.InvariantCulture);
+        IncomeMultiplierUIText.GameObject.SetActive(true);
+        var t = Math.Clamp((numberValue - (float)SingleCellLimit) / (ManyCellsFrom - SingleCellLimit), 0f, 1f);
+        incomeCount = (int)(1f + (MostCells - 1) * t);
+        incomeStep = numberValue / incomeCount;
+        _income = true;
+        NextIncome();
+    }
+
+    public void SetMoneyInCell(int value)
+    {
+        incomeCount--;
+        if (!IncomeUIText.GameObject.ActiveSelf)
+        {
+            IncomeUIText.GameObject.SetActive(true);
+            if (incomeCount <= 0) AudioPlayer.Instance.PlaySound("setMoneyOne", 1f, 1f, true);
+            else setSound?.Play();
+        }
+        var credited = SaturatingMath.Truncate(incomeMultiplier * value);
+        SetMoney(credited);
+        incomeValue = SaturatingMath.Add(incomeValue, credited);
+        IncomeUIText.SetNumber(incomeValue, "+");
+        if (incomeAnimation is not null)
+        {
+            incomeAnimation.Stop();
+            incomeAnimation.Play();
+        }
+        if (incomeCount <= 0) setSound?.Stop();
+    }
+
+    public void SetDefault()
+    {
+        incomeValue = 0;
+        IncomeUIText.GameObject.SetActive(false);
+        IncomeMultiplierUIText.GameObject.SetActive(false);
+        IncomeUIText.Text = "0";
+    }
+
+    private void NextIncome()
+    {
+        if (numberValue <= SingleCellLimit)
+        {
+            incomeStep = numberValue;
+            numberValue = 0;
+            NumberSystem.Instance.SetNumberFinish(incomeStep);
+            EmitCell();
+            _income = false;
+            GameManager.Instance.NextLevel();
+            return;
+        }
+        numberValue -= incomeStep;
+        NumberSystem.Instance.SetNumberFinish(incomeStep);
+        EmitCell();
+    }
+
+    private void EmitCell()
+    {
+        var cell = World.Create(incomeCellTemplate, incomeSetPoint.Position, Quaternion.Identity, incomeSetPoint);
+        var behaviour = cell.GetComponent<MoneyIncomeCell>();
+        if (behaviour is not null) behaviour.incomeValue = incomeStep;
+    }
+}

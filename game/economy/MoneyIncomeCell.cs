@@ -1,0 +1,67 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Economy;
+
+/// <summary>
+/// One flying income cell: it speeds up toward the money counter (the object tagged "MoneyEnd"),
+/// drifting sideways on a curved path and swelling half way, and credits its value on arrival.
+/// Positions are screen pixels with y up.
+/// </summary>
+public sealed class MoneyIncomeCell : Component
+{
+    public const string EndTag = "MoneyEnd";
+
+    public int incomeValue;
+    public float speed;
+    public float sensitivity = 4f;
+    public float lateralSpeed;
+    public float currentSpeed;
+    public float currentLateralSpeed;
+    public Transform? endPoint;
+    public Transform _transform = null!;
+    public Vector3 defaultPosition;
+
+    protected override void OnSceneStart()
+    {
+        _transform = Transform;
+        var h = World.Screen.Height;
+        speed = 2f * h;
+        lateralSpeed = 0.1f * 2f * h;
+        currentLateralSpeed = World.Random.Range(-lateralSpeed, lateralSpeed);
+        endPoint = World.FindWithTag(EndTag)?.Transform;
+        defaultPosition = _transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (endPoint is null) return;
+        var dt = Time.DeltaTime;
+        currentSpeed += (speed - currentSpeed) * Math.Clamp(sensitivity * dt, 0f, 1f);
+        var end = endPoint.Position;
+        _transform.Position = MoveTowards(_transform.Position, end, currentSpeed * dt);
+        _transform.Position += _transform.Right * (currentLateralSpeed * dt);
+
+        var y = _transform.Position.Y;
+        var span = end.Y - defaultPosition.Y;
+        var progress = span == 0f ? 0f : Math.Clamp((y - defaultPosition.Y) / span, 0f, 1f);
+        var p = Math.Clamp(progress - MathF.Floor(progress), 0f, 1f);
+        var wave = 0.5f - MathF.Abs(p - 0.5f);
+        var scale = 0.5f + 0.3f * Math.Clamp(wave, 0f, 1f);
+        _transform.LocalScale = new Vector3(scale);
+
+        if (y > end.Y - 0.1f)
+        {
+            Money.Instance.SetMoneyInCell(incomeValue);
+            GameObject.Destroy();
+            endPoint = null;
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var distance = delta.Length();
+        return distance <= maxStep || distance == 0f ? to : from + delta / distance * maxStep;
+    }
+}

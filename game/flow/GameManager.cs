@@ -1,0 +1,118 @@
+using DigitDash.Game.Ads;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Player;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Flow;
+
+/// <summary>
+/// The game's states: the start panel waiting for a tap, a run, game over, level complete and the
+/// next level, and the reset that puts every component back to the start panel between runs.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>What the game asks of the host: the number should move as smoothly as the display allows.</summary>
+    public const int FrameRateTarget = 300;
+
+    public const float GameOverDelay = 1f;
+    public const float NextLevelDelay = 2f;
+    public const int WinFieldOfView = 70;
+
+    public GameObject StartPanel = null!;
+    public GameObject levelCompleteText = null!;
+    public GameObject? leaderboardUI;
+    public GameObject GameUI = null!;
+    public bool getReady;
+    public int lastLevel = -1;
+    public int attempt;
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnSceneStart()
+    {
+        Time.TargetFrameRate = FrameRateTarget;
+        Time.KeepScreenOn = true;
+        getReady = true;
+        lastLevel = -1;
+    }
+
+    public void StartLevel()
+    {
+        var level = LevelManager.Instance.GetSelectLevel();
+        if (level == lastLevel) attempt++;
+        else
+        {
+            lastLevel = level;
+            attempt = 0;
+        }
+        PlayerController.Instance.FollowSpeed(attempt);
+        getReady = false;
+        StartPanel.SetActive(false);
+        CameraFollow.Instance.StartLevel();
+        MyEvents.Instance.StratLevelEventSend();
+    }
+
+    public void GameOver() => StartRoutine(GameOverAnim());
+
+    public void LevelComplete()
+    {
+        CameraFollow.Instance.Animations("win");
+        CameraFollow.Instance.ChangeFOV(WinFieldOfView);
+    }
+
+    public void LevelCompleteText()
+    {
+        levelCompleteText.SetActive(true);
+        AudioPlayer.Instance.PlaySound("levelComplete", 1f, 1f, true);
+        NumberSystem.Instance.CompleteEffect();
+    }
+
+    public void NextLevel()
+    {
+        MyADS.Instance.ShowBanner();
+        MyADS.Instance.ShowInterstitial();
+        StartRoutine(NextLevelAnim());
+    }
+
+    public void NewLevel()
+    {
+        levelCompleteText.SetActive(false);
+        StartPanel.SetActive(true);
+        getReady = true;
+    }
+
+    /// <summary>Every return to the start panel: each component back to its start, then the panel.</summary>
+    public void ResetSequence()
+    {
+        PlayerController.Instance.DefaultPosition();
+        NumberSystem.Instance.SetDefault();
+        CameraFollow.Instance.SetDefault();
+        Money.Instance.SetDefault();
+        Upgrade.Instance.Refresh();
+        TouchControl.Instance.SetDefault();
+        MyEvents.Instance.ResetObjectsSend();
+        NewLevel();
+    }
+
+    private IEnumerator<Wait> GameOverAnim()
+    {
+        yield return Wait.ForSeconds(GameOverDelay);
+        MyADS.Instance.ShowBanner();
+        MyADS.Instance.ShowInterstitial();
+        LevelManager.Instance.LevelLoad();
+        ResetSequence();
+    }
+
+    private IEnumerator<Wait> NextLevelAnim()
+    {
+        yield return Wait.ForSeconds(NextLevelDelay);
+        LevelManager.Instance.NewLevel();
+        ResetSequence();
+        // The payout has landed and the next level is unlocked: keep it even if the game never
+        // gets to quit cleanly (a crash or a power cut costs at most the run in progress).
+        SaveData.Instance.SaveToDisk();
+    }
+}

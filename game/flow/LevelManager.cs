@@ -1,0 +1,175 @@
+using System.Numerics;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Game.Flow;
+
+/// <summary>
+/// The level list: builds the selected level from its template, steps the selection with the two
+/// start-panel buttons, shows the caption and number, and blends sky and fog to each level's colours.
+/// Levels past the end of the list repeat the templates while their numbers keep counting.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const float ColorBlendSeconds = 1f;
+    /// <summary>The level on which the shop tutorial may start (the fourth).</summary>
+    public const int TutorialLevel = 3;
+
+    public Label levelTxt = null!;
+    public Label levelNumberTxt = null!;
+    public GameObject? currentLevelObject;
+    public ITemplate[] Levels = [];
+    public Material skyBox = null!;
+    public Button prevLevelBtn = null!;
+    public Button nextLevelBtn = null!;
+    public bool _edit;
+    public int selectedLevel;
+    public int currentLevel;
+    public Color currentSkyColor;
+    public Color currentFogColor;
+    public Color newSkyColor;
+    public Color newFogColor;
+    public bool _changeColor;
+    public float timer;
+    public LevelProperties? levelProperties;
+
+    public static LevelManager Instance { get; private set; } = null!;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnSceneStart()
+    {
+        var unlocked = SaveData.Instance.currentLevel;
+        ShowLevelNumber(unlocked + 1);
+        selectedLevel = unlocked;
+        prevLevelBtn.Interactable = unlocked != 0;
+        nextLevelBtn.Interactable = false;
+        LevelLoad();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_changeColor) return;
+        timer += Time.DeltaTime;
+        var t = Math.Clamp(timer, 0f, 1f);
+        skyBox.SetColor(Material.TintProperty, Blend(currentSkyColor, newSkyColor, t));
+        World.Render.FogColor = Blend(currentFogColor, newFogColor, t);
+        if (timer >= ColorBlendSeconds)
+        {
+            _changeColor = false;
+            timer = 0f;
+        }
+    }
+
+    public int GetSelectLevel() => selectedLevel;
+
+    public void LevelLoad()
+    {
+        if (_edit) return;
+        currentLevel = selectedLevel;
+        if (currentLevel == TutorialLevel) Tutorial.Instance.TutorialStart();
+        if (Levels.Length == 0) return;
+        var templateIndex = TemplateIndex(currentLevel, Levels.Length);
+        currentLevelObject?.Destroy();
+        currentLevelObject = World.Create(Levels[templateIndex], Vector3.Zero, Quaternion.Identity);
+        levelProperties = currentLevelObject.GetComponent<LevelProperties>();
+        if (levelProperties is null) return;
+        newSkyColor = levelProperties.skyBoxColor;
+        newFogColor = levelProperties.fogColor;
+        currentSkyColor = skyBox.GetColor(Material.TintProperty);
+        currentFogColor = World.Render.FogColor;
+        timer = 0f;
+        _changeColor = true;
+    }
+
+    public void NewLevel()
+    {
+        var save = SaveData.Instance;
+        if (selectedLevel == save.currentLevel)
+        {
+            save.currentLevel = selectedLevel + 1;
+            nextLevelBtn.Interactable = false;
+        }
+        else nextLevelBtn.Interactable = true;
+        selectedLevel++;
+        prevLevelBtn.Interactable = true;
+        ShowLevelNumber(selectedLevel + 1);
+        LevelLoad();
+    }
+
+    public void ChangeLevel(bool value)
+    {
+        var unlocked = SaveData.Instance.currentLevel;
+        if (value)
+        {
+            selectedLevel++;
+            prevLevelBtn.Interactable = true;
+            if (selectedLevel >= unlocked)
+            {
+                selectedLevel = unlocked;
+                nextLevelBtn.Interactable = false;
+            }
+        }
+        else
+        {
+            selectedLevel--;
+            nextLevelBtn.Interactable = true;
+            if (selectedLevel <= 0)
+            {
+                selectedLevel = 0;
+                prevLevelBtn.Interactable = false;
+            }
+        }
+        ShowLevelNumber(selectedLevel + 1);
+        SetLevelParam();
+        LevelLoad();
+    }
+
+    public void DebugLevels(bool value)
+    {
+        var save = SaveData.Instance;
+        if (value)
+        {
+            save.currentLevel++;
+            prevLevelBtn.Interactable = true;
+            nextLevelBtn.Interactable = false;
+        }
+        else
+        {
+            save.currentLevel--;
+            if (save.currentLevel <= 0)
+            {
+                save.currentLevel = 0;
+                prevLevelBtn.Interactable = false;
+                nextLevelBtn.Interactable = false;
+            }
+        }
+        selectedLevel = save.currentLevel;
+        ShowLevelNumber(selectedLevel + 1);
+        SetLevelParam();
+        LevelLoad();
+    }
+
+    public void SetLevelParam() => GameManager.Instance.ResetSequence();
+
+    public void ApplyLanguage() => levelTxt.Text = Caption(currentLevel + 1);
+
+    /// <summary>Index 7 of a list of 5 plays template 2.</summary>
+    public static int TemplateIndex(int level, int templateCount) =>
+        level <= templateCount - 1 ? level : level % templateCount;
+
+    private void ShowLevelNumber(int number)
+    {
+        levelTxt.Text = Caption(number);
+        levelNumberTxt.SetNumber(number);
+    }
+
+    private static string Caption(int number) =>
+        string.Concat(Settings.Instance.levelStr, " ", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Color Blend(Color from, Color to, float t) =>
+        new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
+}

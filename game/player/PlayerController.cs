@@ -1,0 +1,306 @@
+using System.Numerics;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
+using DigitDash.Platform.Audio;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Physics;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Game.Player;
+
+/// <summary>
+/// Moves the runner: pushes it forward at the speed of the moment, lets the body follow the
+/// steering marker sideways, and owns every change of speed, the four deaths, the platform ride,
+/// the throttled pick and minus sounds and the glass of the finish panels.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    /// <summary>The second, third and fourth start of the same level run this much slower each; no further.</summary>
+    public const float AttemptSlowdown = 0.15f;
+    public const float MostAttemptSlowdown = 0.45f;
+    public const float PickSoundInterval = 0.03f;
+    public const float MinusSoundInterval = 0.045f;
+    public const float FinishLineSpeedUp = 2f;
+    public const float PanelSpeedUp = 1.5f;
+    public const float FinishCameraSmoothZ = 10f;
+    public const float StoppedCameraSmoothZ = 5f;
+    public const int BoostFieldOfView = 90;
+    public const int NormalFieldOfView = 60;
+
+    public float followSpeed = 10f;
+    public float jumpSpeed = 14f;
+    public float damageSpeed = 3f;
+    public float motion = 3f;
+    public float controlSpeed = 18f;
+    public float soundInterval;
+    public Transform playerBody = null!;
+    public BoxCollider _boxCollider = null!;
+    public Transform sizePoint = null!;
+    public AudioSource? audioSource;
+    public AudioClip?[] finishGlass = [];
+    public Animator bodyAnimation = null!;
+    public float currentSpeed;
+    public bool minusBlockState;
+    public float attemptFollowSpeed;
+    public float soundIntervalCurrent;
+    public bool soundReady;
+    public bool _invulnerable;
+    public bool _movingPlatform;
+    public bool _play;
+    public bool _jump;
+    public bool _finish;
+    public bool _acceleration;
+    public float accelerationTime;
+    public int deathVariant;
+    public int movingPlatformCount;
+    public int finishGlassSound;
+    public Vector3 defaulPosition;
+
+    private StratLevel? onLevelStarted;
+
+    public static PlayerController Instance { get; private set; } = null!;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnBecameActive() => MyEvents.StratLevelEvent += onLevelStarted ??= StartLevel;
+
+    protected override void OnBecameInactive() => MyEvents.StratLevelEvent -= onLevelStarted;
+
+    protected override void OnSceneStart()
+    {
+        soundReady = true;
+        currentSpeed = followSpeed;
+        defaulPosition = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        if (_play)
+        {
+            var marker = TouchControl.Instance.controlSphere.Position;
+            playerBody.Position = Vector3.Lerp(playerBody.Position, marker, Math.Clamp(controlSpeed * dt, 0f, 1f));
+            Transform.Position += Transform.Forward * ((currentSpeed - attemptFollowSpeed) * dt);
+        }
+        if (_jump)
+        {
+            var target = followSpeed - attemptFollowSpeed;
+            currentSpeed = MoveTowards(currentSpeed, target, motion * dt);
+            if (currentSpeed <= target + 0.1f)
+            {
+                currentSpeed = followSpeed;
+                _jump = false;
+            }
+        }
+        if (_finish)
+        {
+            playerBody.LocalPosition = Vector3.Lerp(playerBody.LocalPosition, Vector3.Zero, Math.Clamp(controlSpeed / 10f * dt, 0f, 1f));
+            Transform.Position += Transform.Forward * (currentSpeed * dt);
+        }
+        if (!soundReady)
+        {
+            soundIntervalCurrent += dt;
+            if (soundIntervalCurrent >= soundInterval)
+            {
+                soundIntervalCurrent = 0f;
+                soundReady = true;
+            }
+        }
+        if (_acceleration)
+        {
+            accelerationTime -= dt;
+            if (accelerationTime <= 0f) StopAcceleration();
+        }
+    }
+
+    public void StartLevel() => _play = true;
+
+    public void FollowSpeed(int attempt) =>
+        attemptFollowSpeed = attempt == 0 ? 0f : attempt is >= 1 and <= 3 ? AttemptSlowdown * attempt : MostAttemptSlowdown;
+
+    public void DefaultPosition()
+    {
+        currentSpeed = followSpeed;
+        Transform.Position = defaulPosition;
+        playerBody.LocalPosition = Vector3.Zero;
+        _invulnerable = false;
+        bodyAnimation.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    public void Death(int variant)
+    {
+        if (!_play) return;
+        if (_acceleration) StopAcceleration();
+        _play = false;
+        movingPlatformCount = 0;
+        MovingPlatform(false, Transform);
+        deathVariant = variant;
+        _boxCollider.IsTrigger = true;
+
+        var numbers = NumberSystem.Instance;
+        switch (variant)
+        {
+            case 0:
+                VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
+                PlaySoundDeath();
+                numbers.DeathEffect();
+                CameraFollow.Instance.CameraShake(0.1f, 0.1f);
+                break;
+            case 1:
+                VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
+                PlaySoundDeath();
+                numbers.SawDefault();
+                numbers.DeathEffect();
+                break;
+            case 2:
+                VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
+                PlaySoundDeath();
+                numbers.DeathEffect();
+                break;
+            case 3:
+                numbers.DeathEffect();
+                break;
+        }
+        GameManager.Instance.GameOver();
+    }
+
+    public int GetDeathVariant() => deathVariant;
+
+    public float GetColliderSize() => MathF.Abs(playerBody.Position.X - sizePoint.Position.X);
+
+    public void JumpAnimation(bool value)
+    {
+        if (!value) return;
+        bodyAnimation.SetTrigger("jump");
+        if (_acceleration) return;
+        _jump = true;
+        currentSpeed = jumpSpeed + attemptFollowSpeed;
+    }
+
+    public void DamageMinusBlock(bool value)
+    {
+        minusBlockState = value;
+        if (value)
+        {
+            currentSpeed = damageSpeed + attemptFollowSpeed;
+            NumberSystem.Instance.ShiverAnimation(true);
+        }
+        else
+        {
+            currentSpeed = followSpeed;
+            NumberSystem.Instance.ShiverAnimation(false);
+        }
+    }
+
+    public void Acceleration(float time, float speed)
+    {
+        if (_acceleration) return;
+        _acceleration = true;
+        AudioPlayer.Instance.PlaySound("acceleration", 0.5f, 1f, true);
+        ParticleManager.Instance.SpeedLines(true);
+        CameraFollow.Instance.Acceleration();
+        CameraFollow.Instance.ChangeFOV(BoostFieldOfView);
+        currentSpeed = speed;
+        accelerationTime = time;
+    }
+
+    public void MovingPlatform(bool value, Transform platform)
+    {
+        if (value)
+        {
+            Transform.SetParent(platform, keepWorldPose: true);
+            movingPlatformCount++;
+        }
+        else movingPlatformCount--;
+
+        if (movingPlatformCount > 0)
+        {
+            _movingPlatform = true;
+            return;
+        }
+        movingPlatformCount = 0;
+        var marker = TouchControl.Instance.controlSphere;
+        var bodyAt = playerBody.Position;
+        var markerAt = marker.Position;
+        var root = Transform.Position;
+        Transform.Position = new Vector3(0f, root.Y, root.Z);
+        marker.Position = markerAt;
+        playerBody.Position = bodyAt;
+        Transform.SetParent(null, keepWorldPose: true);
+        _movingPlatform = false;
+    }
+
+    public void FinishLine()
+    {
+        _finish = true;
+        _play = false;
+        CameraFollow.Instance.Animations("finish");
+        CameraFollow.Instance.smoothZ = FinishCameraSmoothZ;
+        currentSpeed += FinishLineSpeedUp;
+    }
+
+    public void CrushFinishPanel()
+    {
+        PlaySoundCrush();
+        currentSpeed += PanelSpeedUp;
+    }
+
+    public void StopCrush()
+    {
+        _finish = false;
+        currentSpeed = followSpeed;
+        PlaySoundStopCrush();
+        ParticleManager.Instance.SpeedLines(false);
+        CameraFollow.Instance.smoothZ = StoppedCameraSmoothZ;
+        NumberSystem.Instance._animatorBody.SetTrigger("finish");
+        GameManager.Instance.LevelComplete();
+    }
+
+    public void PlaySoundPick(float pitch)
+    {
+        soundInterval = PickSoundInterval;
+        if (!soundReady) return;
+        AudioPlayer.Instance.PlaySound("bubble_0", 1f, pitch, true);
+        soundReady = false;
+    }
+
+    public void PlaySoundMinus()
+    {
+        soundInterval = MinusSoundInterval;
+        if (!soundReady) return;
+        AudioPlayer.Instance.PlaySound("minusNumber_1", 0.8f, 1f, true);
+        soundReady = false;
+    }
+
+    public void PlaySoundDeath() => AudioPlayer.Instance.PlaySound("Death", 1f, 1f, true);
+
+    public void PlaySoundCrush()
+    {
+        if (audioSource is not null && finishGlass.Length > 0)
+        {
+            audioSource.Clip = finishGlass[finishGlassSound % finishGlass.Length];
+            audioSource.Pitch = 1f;
+            audioSource.Volume = 0.8f;
+            audioSource.Play();
+        }
+        finishGlassSound = (finishGlassSound + 1) % 3;
+    }
+
+    public void PlaySoundStopCrush()
+    {
+        AudioPlayer.Instance.PlaySound("lastFinishPanel", 1f, 1f, true);
+        VibrationControl.Instance.Later(nameof(VibrationControl.SingleSoftShort));
+    }
+
+    private void StopAcceleration()
+    {
+        _acceleration = false;
+        ParticleManager.Instance.SpeedLines(false);
+        CameraFollow.Instance.StartLevel();
+        CameraFollow.Instance.ChangeFOV(NormalFieldOfView);
+        currentSpeed = followSpeed;
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}
