@@ -4,6 +4,7 @@ using DigitDash.Desktop.Render;
 using DigitDash.Desktop.Ui;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Headless;
+using DigitDash.Platform.Host;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -13,14 +14,22 @@ namespace DigitDash.Desktop.Host;
 /// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
 /// sound. The close button, Escape, SIGTERM and Ctrl+C all take the app-quit path, so the state is saved.
 /// </summary>
-internal sealed partial class WindowHost : IScreenshotSink
+internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
 {
     private readonly LaunchOptions options;
     private readonly ILoggerFactory logs;
     private readonly ILogger log;
     private readonly TextWriter errors;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private string? screenshotRequest;
     private volatile bool terminateRequested;
+    private WindowDrawing? drawing;
+    private TimeSpan frameStarted;
+    private int targetFps = int.MinValue;
+    private bool paused;
+    private bool escapeHeldByUi;
+    private bool screenshotDone;
+    private bool screenshotFailed;
 
     /// <param name="errors">Where a script error is written for the person running the game (default: standard error).</param>
     public WindowHost(LaunchOptions options, ILoggerFactory logs, TextWriter? errors = null)
@@ -52,7 +61,6 @@ internal sealed partial class WindowHost : IScreenshotSink
     /// <summary>Runs until the player or the script quits, then takes the quit path and closes the window.</summary>
     public int Run(World world, ScriptRunner? script)
     {
-        int exitCode;
         Action<PosixSignalContext> quit = context =>
         {
             context.Cancel = true;
@@ -64,106 +72,91 @@ internal sealed partial class WindowHost : IScreenshotSink
         {
             try
             {
-                exitCode = Loop(world, script);
+                using var drawing = new WindowDrawing(logs, options.FontFile);
+                this.drawing = drawing;
+                return new FrameLoop(world, new RunLimits(options.Frames, options.Seconds), script, errors, "Window").Run(this);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // A shipped game does not vanish with a stack trace: the fault goes to the log and the run ends with code 1.
+                // The renderers or the sound device failed to start or to close: the game is still saved.
                 LogFrameFailed(log, e);
-                exitCode = 1;
+                world.SendAppQuit();
+                return 1;
             }
             finally
             {
-                // Even when a frame throws, the game state is saved and the window is closed.
-                world.SendAppQuit();
+                this.drawing = null;
                 // The renderers and the sound device are gone by now: the window (and its GL context) goes last.
                 Raylib.CloseWindow();
             }
         }
-        return exitCode;
     }
 
-    private int Loop(World world, ScriptRunner? script)
+    bool IFrameStage.StopRequested =>
+        // Escape leaves a text field first; with nothing focused it quits.
+        Raylib.WindowShouldClose() || terminateRequested || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !escapeHeldByUi);
+
+    float IFrameStage.BeginFrame(World world)
     {
-        using var scene = new SceneRenderer(logs);
-        using var ui = new UiRenderer(logs, options.FontFile);
-        using var audio = new AudioOutput(logs);
-        var input = new DesktopInput();
-        var targetFps = int.MinValue;
-        var paused = false;
-        var exitCode = 0;
-        var screenshotAt = options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter;
-        var frameLimit = options.Frames ?? long.MaxValue;
-        var timeLimit = options.Seconds ?? double.PositiveInfinity;
-        // Measured here rather than taken from raylib, whose first frame time also counts the loading before the loop.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var frameStarted = clock.Elapsed;
-
-        while (true)
+        if (world.Time.TargetFrameRate != targetFps)
         {
-            // Escape leaves a text field first; with nothing focused it quits.
-            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) && !world.Ui.HasKeyboardFocus;
-            if (Raylib.WindowShouldClose() || escape || terminateRequested || world.QuitRequested) break;
-            if (world.Time.TargetFrameRate != targetFps)
-            {
-                targetFps = world.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetFps));
-            }
-            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var now = clock.Elapsed;
-            var frameTime = world.Time.FrameCount == 0 ? 0f : (float)(now - frameStarted).TotalSeconds;
-            frameStarted = now;
-
-            if (script is not null)
-            {
-                try
-                {
-                    script.BeforeFrame(world, frameTime);
-                }
-                catch (ScriptException e)
-                {
-                    exitCode = ScriptErrors.Report(e, log, errors);
-                    break;
-                }
-                if (script.Finished) break;
-            }
-
-            // Minimising the window is the desktop's way of sending the app to the background.
-            var minimized = Raylib.IsWindowMinimized();
-            if (minimized != paused)
-            {
-                paused = minimized;
-                world.SendAppPause(paused);
-            }
-
-            input.Poll(world);
-            world.Step(frameTime);
-
-            Raylib.BeginDrawing();
-            scene.Draw(world);
-            ui.Draw(world);
-            var finalShot = world.Time.UnscaledTime >= screenshotAt;
-            if (screenshotRequest is not null)
-            {
-                Save(screenshotRequest);
-                screenshotRequest = null;
-            }
-            // A --screenshot that could not be written is a failed run.
-            if (finalShot && !Save(options.Screenshot!)) exitCode = 1;
-            Raylib.EndDrawing();
-
-            audio.Update(world);
-            world.EndFrame();
-            if (finalShot) return exitCode;
-            if (world.Time.FrameCount >= frameLimit || world.Time.UnscaledTime >= timeLimit - 1e-6) break;
+            targetFps = world.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, targetFps));
         }
+        world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Measured here rather than taken from raylib, whose first frame time also counts the loading before the loop.
+        var now = clock.Elapsed;
+        var frameTime = world.Time.FrameCount == 0 ? 0f : (float)(now - frameStarted).TotalSeconds;
+        frameStarted = now;
+        return frameTime;
+    }
+
+    void IFrameStage.Input(World world)
+    {
+        // Minimising the window is the desktop's way of sending the app to the background.
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != paused)
+        {
+            paused = minimized;
+            world.SendAppPause(paused);
+        }
+        drawing!.Input.Poll(world);
+    }
+
+    bool IFrameStage.Present(World world)
+    {
+        Raylib.BeginDrawing();
+        drawing!.Scene.Draw(world);
+        drawing.Ui.Draw(world);
+        var finalShot = world.Time.UnscaledTime >= (options.Screenshot is null ? double.PositiveInfinity : options.ScreenshotAfter);
+        if (screenshotRequest is not null)
+        {
+            Save(screenshotRequest);
+            screenshotRequest = null;
+        }
+        if (finalShot)
+        {
+            screenshotDone = true;
+            // A --screenshot that could not be written is a failed run.
+            screenshotFailed = !Save(options.Screenshot!);
+        }
+        Raylib.EndDrawing();
+        drawing.Audio.Update(world);
+        escapeHeldByUi = world.Ui.HasKeyboardFocus;
+        return finalShot;
+    }
+
+    int IFrameStage.Finish(int exitCode)
+    {
+        if (exitCode != 0) return exitCode;
+        if (screenshotFailed) return 1;
         // The run was asked for a picture and ended before it was due: that is not a success.
-        if (options.Screenshot is not null && exitCode == 0)
+        if (options.Screenshot is not null && !screenshotDone)
         {
             LogScreenshotMissed(log, options.Screenshot, options.ScreenshotAfter);
-            exitCode = 1;
+            return 1;
         }
-        return exitCode;
+        return 0;
     }
 
     /// <summary>Saves what has been drawn so far this frame; false (and logged) when the file could not be written.</summary>
@@ -195,7 +188,7 @@ internal sealed partial class WindowHost : IScreenshotSink
         }
     }
 
-    [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
+    [LoggerMessage(Level = LogLevel.Critical, Message = "The window's drawing or sound failed to start or to close; the game's state was saved")]
     private static partial void LogFrameFailed(ILogger logger, Exception exception);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "The run ended before the screenshot {Path} was due (after {After} s); none was saved")]

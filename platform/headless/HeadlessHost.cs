@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using DigitDash.Platform.Core;
-using Microsoft.Extensions.Logging;
+using DigitDash.Platform.Host;
 
 namespace DigitDash.Platform.Headless;
 
@@ -24,56 +23,32 @@ public sealed record HeadlessOptions
 /// Runs a world without a window or sound, at a fixed frame time and as fast as the machine
 /// goes, until the frame or time limit, the end of the script, or the game asks to quit.
 /// </summary>
-public sealed partial class HeadlessHost
+public sealed class HeadlessHost : IFrameStage
 {
-    private readonly World world;
-    private readonly HeadlessOptions options;
-    private readonly ILogger log;
+    private readonly float frameTime;
+    private readonly FrameLoop loop;
 
     public HeadlessHost(World world, HeadlessOptions options)
     {
         if (!(options.FrameTime > 0f) || !float.IsFinite(options.FrameTime)) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be a positive number of seconds.");
-        this.world = world;
-        this.options = options;
-        log = world.Logs.CreateLogger("Headless");
+        frameTime = options.FrameTime;
+        loop = new FrameLoop(world, new RunLimits(options.Frames, options.Seconds), options.Script, options.Errors ?? Console.Error, "Headless");
     }
 
-    public FrameStatistics Statistics { get; } = new();
+    public FrameStatistics Statistics => loop.Statistics;
 
-    /// <summary>Runs to the end; returns the process exit code (0, or 2 for a script error).</summary>
-    public int Run()
+    /// <summary>Runs to the end; returns the process exit code (0; 1 after an unexpected fault; 2 for a script error).</summary>
+    public int Run() => loop.Run(this);
+
+    bool IFrameStage.StopRequested => false;
+
+    float IFrameStage.BeginFrame(World world) => frameTime;
+
+    void IFrameStage.Input(World world)
     {
-        var frameLimit = options.Frames ?? int.MaxValue;
-        var timeLimit = options.Seconds ?? float.PositiveInfinity;
-        var elapsed = 0.0;
-        var frames = 0;
-        var exitCode = 0;
-        try
-        {
-            while (frames < frameLimit && elapsed < timeLimit - 1e-6 && !world.QuitRequested)
-            {
-                if (options.Script is { } script)
-                {
-                    script.BeforeFrame(world, options.FrameTime);
-                    if (script.Finished) break;
-                }
-                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                var started = Stopwatch.GetTimestamp();
-                world.Frame(options.FrameTime);
-                Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-                frames++;
-                elapsed += options.FrameTime;
-            }
-        }
-        catch (ScriptException e)
-        {
-            exitCode = ScriptErrors.Report(e, log, options.Errors ?? Console.Error);
-        }
-        world.SendAppQuit();
-        LogStatistics(log, Statistics.ToString());
-        return exitCode;
     }
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Frames: {Summary}")]
-    private static partial void LogStatistics(ILogger logger, string summary);
+    bool IFrameStage.Present(World world) => false;
+
+    int IFrameStage.Finish(int exitCode) => exitCode;
 }
