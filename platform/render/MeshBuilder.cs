@@ -3,17 +3,27 @@ using System.Numerics;
 namespace DigitDash.Platform.Render;
 
 /// <summary>
-/// Collects vertices and triangles for the primitive shapes. Every triangle is given the side it
+/// Collects vertices and triangles for a mesh made in code. Every triangle is given the side it
 /// faces, and its winding is set from that, so a shape cannot come out inside-out.
 /// </summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
-    private readonly List<Vector3> vertices = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<int> triangles = new();
+    private readonly List<Vector3> vertices;
+    private readonly List<Vector3> normals;
+    private readonly List<Vector2> uvs;
+    private readonly List<int> triangles;
+
+    public MeshBuilder(int vertexCapacity = 0, int indexCapacity = 0)
+    {
+        vertices = new List<Vector3>(vertexCapacity);
+        normals = new List<Vector3>(vertexCapacity);
+        uvs = new List<Vector2>(vertexCapacity);
+        triangles = new List<int>(indexCapacity);
+    }
 
     public int VertexCount => vertices.Count;
+
+    public int IndexCount => triangles.Count;
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -23,15 +33,21 @@ internal sealed class MeshBuilder
         return vertices.Count - 1;
     }
 
-    /// <summary>Adds a triangle whose front faces <paramref name="outward"/>.</summary>
-    public void AddTriangle(int a, int b, int c, Vector3 outward)
+    public int AddVertex(Vector3 position, Vector3 normal) => AddVertex(position, normal, new Vector2(position.X, position.Y));
+
+    /// <summary>
+    /// Adds a triangle whose front faces <paramref name="outward"/>. A triangle without area is
+    /// left out; returns whether it was added.
+    /// </summary>
+    public bool AddTriangle(int a, int b, int c, Vector3 outward)
     {
         var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-        if (face.LengthSquared() < 1e-20f) return;
+        if (face.LengthSquared() < 1e-20f) return false;
         if (Vector3.Dot(face, outward) < 0f) (b, c) = (c, b);
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);
+        return true;
     }
 
     /// <summary>Adds the quad a-b-c-d (corners in order around it) facing <paramref name="outward"/>.</summary>
