@@ -1,4 +1,5 @@
 using System.Numerics;
+using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using Raylib_cs;
 using EngineColor = DigitDash.Platform.Core.Color;

@@ -17,7 +17,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
     private const double RewardAmount = 1;
     private const ulong FillStream = 0xAD5EED5EEDAD0001UL;
 
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly DemoAdOptions options;
     private readonly AdListeners listeners;
     private readonly ILogger log;
@@ -32,7 +32,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
     private double shownAt;
     private bool disposed;
 
-    public DemoAdNetwork(World world, DemoAdOptions? options = null)
+    public DemoAdNetwork(ObjectWorld world, DemoAdOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;

@@ -15,14 +15,14 @@ internal sealed class DemoAdOverlay : IDisposable
     public const string CloseButtonName = "AdCloseButton";
     public const int SortOrder = short.MaxValue;
 
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly DemoAdNetwork network;
     private readonly Canvas canvas;
     private readonly DemoAdBanner banner;
     private readonly DemoAdInterstitial interstitial;
     private readonly DemoAdRewardedVideo rewarded;
 
-    public DemoAdOverlay(World world, DemoAdNetwork network, Action pressClose)
+    public DemoAdOverlay(ObjectWorld world, DemoAdNetwork network, Action pressClose)
     {
         this.world = world;
         this.network = network;

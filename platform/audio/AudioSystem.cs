@@ -19,7 +19,7 @@ public sealed class AudioSystem : IDisposable
     private long startCounter;
     private int maxVoices = DefaultMaxVoices;
 
-    public AudioSystem(World world, string? assetFolder)
+    public AudioSystem(ObjectWorld world, string? assetFolder)
     {
         World = world;
         AssetFolder = assetFolder;
@@ -27,7 +27,7 @@ public sealed class AudioSystem : IDisposable
         world.AddSystem(new Advancer(this));
     }
 
-    public World World { get; }
+    public ObjectWorld World { get; }
     public string? AssetFolder { get; }
     public AudioMixer Mixer { get; } = new();
 

@@ -7,12 +7,12 @@ namespace DigitDash.Platform.Core;
 /// </summary>
 internal sealed class Activation
 {
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly List<Component> deferred = new();
     private int constructionDepth;
     private int batchStart;
 
-    public Activation(World world) => this.world = world;
+    public Activation(ObjectWorld world) => this.world = world;
 
     public bool Constructing => constructionDepth > 0;
 

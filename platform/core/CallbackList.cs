@@ -34,7 +34,7 @@ internal sealed class CallbackList
     }
 
     /// <summary>Calls <paramref name="call"/> for each component present when the pass began.</summary>
-    public void ForEach(World world, Action<Component> call)
+    public void ForEach(ObjectWorld world, Action<Component> call)
     {
         var end = count;
         for (var i = 0; i < end; i++)

@@ -1,4 +1,3 @@
-using DigitDash.Platform.Physics;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Platform.Core;
@@ -15,7 +14,7 @@ public abstract class Component
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    public ObjectWorld World => GameObject.World;
     public GameClock Time => GameObject.World.Time;
 
     /// <summary>Logger named after the component's class.</summary>

@@ -21,11 +21,11 @@ internal sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly List<Pending> pending = new();
     private readonly List<(GameObject Target, double Due)> destroys = new();
 
-    public DelayedCalls(World world) => this.world = world;
+    public DelayedCalls(ObjectWorld world) => this.world = world;
 
     public void Schedule(Component target, string methodName, float delay, float repeat)
     {

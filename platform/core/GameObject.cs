@@ -2,7 +2,7 @@ namespace DigitDash.Platform.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active flag, a transform and the components
-/// that give it behaviour. Objects are created through <see cref="World.CreateObject"/> or a template.
+/// that give it behaviour. Objects are created through <see cref="ObjectWorld.CreateObject"/> or a template.
 /// </summary>
 public sealed class GameObject
 {
@@ -10,14 +10,14 @@ public sealed class GameObject
     private bool activeSelf = true;
     private string tag = "";
 
-    internal GameObject(World world, string name)
+    internal GameObject(ObjectWorld world, string name)
     {
         World = world;
         Name = name;
         Transform = new Transform(this);
     }
 
-    public World World { get; }
+    public ObjectWorld World { get; }
     public string Name { get; set; }
     public Transform Transform { get; }
 

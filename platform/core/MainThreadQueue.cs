@@ -11,7 +11,7 @@ public sealed class MainThreadQueue
 
     public int Pending => queue.Count;
 
-    internal void Drain(World world)
+    internal void Drain(ObjectWorld world)
     {
         // Only what was queued before the drain began runs now; work posted by that work waits a frame.
         var n = queue.Count;

@@ -15,13 +15,13 @@ internal sealed class RoutineScheduler
         public bool Stepping;
     }
 
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly List<Routine> routines = new();
     private readonly Stack<Routine> pool = new();
     private int nextId;
     private int finished;
 
-    public RoutineScheduler(World world) => this.world = world;
+    public RoutineScheduler(ObjectWorld world) => this.world = world;
 
     public int Count => routines.Count - finished;
 

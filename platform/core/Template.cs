@@ -11,15 +11,15 @@ public interface ITemplate
     string Name { get; }
 
     /// <summary>Builds the tree under <paramref name="parent"/> and returns its root.</summary>
-    GameObject Build(World world, Transform? parent);
+    GameObject Build(ObjectWorld world, Transform? parent);
 }
 
 /// <summary>A template written as a method.</summary>
 public sealed class Template : ITemplate
 {
-    private readonly Func<World, Transform?, GameObject> build;
+    private readonly Func<ObjectWorld, Transform?, GameObject> build;
 
-    public Template(string name, Func<World, Transform?, GameObject> build)
+    public Template(string name, Func<ObjectWorld, Transform?, GameObject> build)
     {
         Name = name;
         this.build = build;
@@ -27,13 +27,13 @@ public sealed class Template : ITemplate
 
     public string Name { get; }
 
-    public GameObject Build(World world, Transform? parent) => build(world, parent);
+    public GameObject Build(ObjectWorld world, Transform? parent) => build(world, parent);
 }
 
 public static class TemplateExtensions
 {
     /// <summary>Builds the template at a world position and rotation, optionally under a parent.</summary>
-    public static GameObject Create(this World world, ITemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static GameObject Create(this ObjectWorld world, ITemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         using var scope = world.BeginConstruction();
         var root = template.Build(world, parent);

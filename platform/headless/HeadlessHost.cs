@@ -1,4 +1,5 @@
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Engine;
 using DigitDash.Platform.Host;
 
 namespace DigitDash.Platform.Headless;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Engine;
 using DigitDash.Platform.Ui;
 
 namespace DigitDash.Platform.Headless;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Engine;
 using DigitDash.Platform.Headless;
 using Microsoft.Extensions.Logging;
 

@@ -1,4 +1,5 @@
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Engine;
 
 namespace DigitDash.Platform.Host;
 

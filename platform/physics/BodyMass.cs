@@ -25,7 +25,7 @@ internal static class BodyMass
     }
 
     /// <summary>Solid colliders weigh; triggers only when the body has nothing else (a sensing volume must not tip the body's balance).</summary>
-    private static bool Weighs(Collider collider, bool bodyHasSolid) =>
+    private static bool Weighs(PhysicsCollider collider, bool bodyHasSolid) =>
         collider.ShapeInEngine && (!collider.IsTrigger || !bodyHasSolid);
 
     private static bool HasSolid(Rigidbody body)

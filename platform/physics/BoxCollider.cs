@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DigitDash.Platform.Physics;
 
 /// <summary>A box around <see cref="Center"/> with edge lengths <see cref="Size"/>, in local units scaled by the object's world scale.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PhysicsCollider
 {
     private Vector3 center;
     private Vector3 size = Vector3.One;

@@ -23,9 +23,9 @@ internal sealed class ColliderShape : RigidBodyShape
     private Vector3 pointCentre;
     private bool hull;
 
-    public ColliderShape(Collider collider) => Collider = collider;
+    public ColliderShape(PhysicsCollider collider) => Collider = collider;
 
-    public Collider Collider { get; }
+    public PhysicsCollider Collider { get; }
 
     /// <summary>Sets the rotation and placement in the body's frame; returns whether they changed.</summary>
     public bool Place(Quaternion newRotation, Vector3 newPlacement)

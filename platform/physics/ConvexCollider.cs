@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace DigitDash.Platform.Physics;
 
 /// <summary>The convex hull of a set of points in local space (for example a mesh's vertices), scaled by the object's world scale.</summary>
-public sealed class ConvexCollider : Collider
+public sealed class ConvexCollider : PhysicsCollider
 {
     // Above this many distinct points the hull is thinned to the points that matter in a sample of directions.
     private const int MaxHullPoints = 128;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Render;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -18,8 +17,8 @@ namespace DigitDash.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World world;
-    private readonly List<Collider> colliders = new();
+    private readonly ObjectWorld world;
+    private readonly List<PhysicsCollider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
@@ -33,7 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     private int rayLayerMask;
     private bool rayHitsTriggers;
 
-    public PhysicsWorld(World world)
+    public PhysicsWorld(ObjectWorld world)
     {
         this.world = world;
         triggers = new TriggerTracker(world, layers);
@@ -96,7 +95,7 @@ public sealed class PhysicsWorld : IDisposable
         triggers.Update(engine.DynamicTree);
     }
 
-    internal Bounds BoundsOf(Collider collider)
+    internal Bounds BoundsOf(PhysicsCollider collider)
     {
         var body = collider.EngineBody;
         if (body is null) return new Bounds(collider.Transform.Position, Vector3.Zero);
@@ -124,7 +123,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!BodyMass.Update(body)) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
     }
 
-    internal void Register(Collider collider)
+    internal void Register(PhysicsCollider collider)
     {
         if (disposed || collider.Registered) return;
         EnsureEngine();
@@ -139,7 +138,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.SyncedLayer = collider.GameObject.Layer;
     }
 
-    internal void Unregister(Collider collider)
+    internal void Unregister(PhysicsCollider collider)
     {
         if (!collider.Registered) return;
         collider.Registered = false;
@@ -233,7 +232,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var collider in colliders) collider.EngineBody?.ClearContactCache();
     }
 
-    private static Rigidbody? FindOwner(Collider collider)
+    private static Rigidbody? FindOwner(PhysicsCollider collider)
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)
         {
@@ -250,7 +249,7 @@ public sealed class PhysicsWorld : IDisposable
         var components = transform.GameObject.components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Collider { Registered: true } collider) continue;
+            if (components[i] is not PhysicsCollider { Registered: true } collider) continue;
             var owner = FindOwner(collider);
             if (owner == collider.AttachedBody) continue;
             Detach(collider);
@@ -260,7 +259,7 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < children.Count; i++) Adopt(children[i]);
     }
 
-    private void Attach(Collider collider, Rigidbody? owner)
+    private void Attach(PhysicsCollider collider, Rigidbody? owner)
     {
         collider.AttachedBody = owner;
         owner?.Colliders.Add(collider);
@@ -269,18 +268,18 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.HasGeometry) AddShape(collider);
     }
 
-    private void Detach(Collider collider)
+    private void Detach(PhysicsCollider collider)
     {
         RemoveShape(collider);
         collider.AttachedBody?.Colliders.Remove(collider);
         collider.AttachedBody = null;
     }
 
-    private static ShapeFrame FrameOf(Collider collider) => collider.AttachedBody is { } owner
+    private static ShapeFrame FrameOf(PhysicsCollider collider) => collider.AttachedBody is { } owner
         ? ShapeFrame.Within(collider.Transform, owner.Transform)
         : ShapeFrame.Standalone(collider.Transform);
 
-    private void AddShape(Collider collider)
+    private void AddShape(PhysicsCollider collider)
     {
         var shape = collider.Shape!;
         if (collider.AttachedBody is { } owner)
@@ -303,7 +302,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.ShapeInEngine = true;
     }
 
-    private void RemoveShape(Collider collider)
+    private void RemoveShape(PhysicsCollider collider)
     {
         if (!collider.ShapeInEngine) return;
         var shape = collider.Shape!;
@@ -322,7 +321,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Brings one collider in line with its transform, its owner, its geometry and its layer.</summary>
-    private void Refresh(Collider collider)
+    private void Refresh(PhysicsCollider collider)
     {
         var transform = collider.Transform;
         if (transform.Version != collider.SyncedVersion || collider.GeometryDirty)
@@ -352,7 +351,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private void Reshape(Collider collider)
+    private void Reshape(PhysicsCollider collider)
     {
         var shape = collider.Shape!;
         var changed = collider.WriteGeometry(shape, FrameOf(collider));

@@ -1,3 +1,4 @@
+using DigitDash.Platform.Core;
 using System.Numerics;
 
 namespace DigitDash.Platform.Physics;

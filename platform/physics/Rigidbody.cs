@@ -25,7 +25,7 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     internal JitterBody? Body;
-    internal readonly List<Collider> Colliders = new();
+    internal readonly List<PhysicsCollider> Colliders = new();
     internal bool Registered;
     internal bool MassDirty;
     internal bool TeleportPending;

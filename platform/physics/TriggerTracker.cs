@@ -15,7 +15,7 @@ namespace DigitDash.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly World world;
+    private readonly ObjectWorld world;
     private readonly LayerMatrix layers;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> offer;
     private TriggerPair[] candidates = new TriggerPair[64];
@@ -28,7 +28,7 @@ internal sealed class TriggerTracker
     private int eventCount;
     private bool delivering;
 
-    public TriggerTracker(World world, LayerMatrix layers)
+    public TriggerTracker(ObjectWorld world, LayerMatrix layers)
     {
         this.world = world;
         this.layers = layers;
@@ -45,7 +45,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>A collider leaves the simulation: its pairs end, and the other sides that knew of them get exit.</summary>
-    public void Depart(Collider collider)
+    public void Depart(PhysicsCollider collider)
     {
         var write = 0;
         for (var read = 0; read < insideCount; read++)
@@ -89,7 +89,7 @@ internal sealed class TriggerTracker
         Append(ref candidates, ref candidateCount, new TriggerPair(Key(a, b), a, b));
     }
 
-    private static ulong Key(Collider a, Collider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+    private static ulong Key(PhysicsCollider a, PhysicsCollider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
 
     private void CollectOverlaps()
     {
@@ -216,7 +216,7 @@ internal sealed class TriggerTracker
         if (enter || inside[index].BTold) Send(e.Kind, e.B, e.A);
     }
 
-    private void Send(TriggerEventKind kind, Collider receiver, Collider other)
+    private void Send(TriggerEventKind kind, PhysicsCollider receiver, PhysicsCollider other)
     {
         var components = receiver.GameObject.components;
         for (var i = 0; i < components.Count; i++)
@@ -279,7 +279,7 @@ internal sealed class TriggerTracker
 
     private struct TriggerPair
     {
-        public TriggerPair(ulong key, Collider a, Collider b)
+        public TriggerPair(ulong key, PhysicsCollider a, PhysicsCollider b)
         {
             Key = key;
             A = a;
@@ -287,8 +287,8 @@ internal sealed class TriggerTracker
         }
 
         public ulong Key;
-        public Collider A;
-        public Collider B;
+        public PhysicsCollider A;
+        public PhysicsCollider B;
         public bool ATold;
         public bool BTold;
         public bool IsNew;
@@ -301,5 +301,5 @@ internal sealed class TriggerTracker
         Stay,
     }
 
-    private readonly record struct TriggerEvent(TriggerEventKind Kind, ulong Key, Collider A, Collider B, bool ToA, bool ToB);
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, ulong Key, PhysicsCollider A, PhysicsCollider B, bool ToA, bool ToB);
 }

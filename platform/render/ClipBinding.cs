@@ -173,7 +173,7 @@ internal sealed class ClipBinding
     }
 
     /// <summary>Calls the methods of one cue; a method that throws is logged and the rest still run.</summary>
-    public void FireCue(int cue, World world)
+    public void FireCue(int cue, ObjectWorld world)
     {
         var calls = cueCalls[cue];
         for (var i = 0; i < calls.Length; i++)

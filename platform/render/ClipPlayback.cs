@@ -105,7 +105,7 @@ internal sealed class ClipPlayback
     /// the very start fires on the first step. Nothing happens when no time passes. Stops early
     /// when a cue starts something else on this player.
     /// </summary>
-    public void Advance(float seconds, World world)
+    public void Advance(float seconds, ObjectWorld world)
     {
         var clip = Clip;
         if (clip is null || seconds <= 0f || Finished || !Bind()) return;
@@ -152,7 +152,7 @@ internal sealed class ClipPlayback
     }
 
     /// <summary>Calls each cue whose time in this pass lies in (from, to] ([from, to] at the start); false if a cue restarted playback.</summary>
-    private bool FireCues(double passStart, double from, double to, bool includeFrom, World world)
+    private bool FireCues(double passStart, double from, double to, bool includeFrom, ObjectWorld world)
     {
         var cues = Clip!.Cues;
         var count = Math.Min(cues.Count, binding!.CueCount);

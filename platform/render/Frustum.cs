@@ -1,4 +1,5 @@
 using System.Numerics;
+using DigitDash.Platform.Core;
 
 namespace DigitDash.Platform.Render;
 

@@ -16,9 +16,9 @@ public sealed class RenderScene
     private float fogStart = 15f;
     private float fogEnd = 80f;
 
-    public RenderScene(World world) => World = world;
+    public RenderScene(ObjectWorld world) => World = world;
 
-    public World World { get; }
+    public ObjectWorld World { get; }
 
     /// <summary>Enabled renderers on active objects.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;

@@ -26,13 +26,13 @@ public sealed class UiSystem
     private Vector2 canvasSize = new(ReferenceWidth, ReferenceHeight);
     private int layoutRevision;
 
-    public UiSystem(World world)
+    public UiSystem(ObjectWorld world)
     {
         World = world;
         router = new PointerRouter(this);
     }
 
-    public World World { get; }
+    public ObjectWorld World { get; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float CanvasScale

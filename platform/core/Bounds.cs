@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DigitDash.Platform.Render;
+namespace DigitDash.Platform.Core;
 
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -4,7 +4,7 @@ using DigitDash.Platform.Net;
 using DigitDash.Platform.Prefs;
 using Microsoft.Extensions.Logging;
 
-namespace DigitDash.Platform.Core;
+namespace DigitDash.Platform.Engine;
 
 /// <summary>What a host decides about a world before it starts. Everything has a default that suits tests.</summary>
 public sealed class WorldOptions

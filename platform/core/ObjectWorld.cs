@@ -1,23 +1,20 @@
-using DigitDash.Platform.Ads;
-using DigitDash.Platform.Audio;
-using DigitDash.Platform.Device;
-using DigitDash.Platform.Net;
-using DigitDash.Platform.Physics;
-using DigitDash.Platform.Prefs;
-using DigitDash.Platform.Render;
-using DigitDash.Platform.Ui;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace DigitDash.Platform.Core;
 
 /// <summary>
-/// One running scene: its objects, its clock, its random source and the engine's subsystems.
+/// The objects of one running scene with their clock, random source, routines and frame order.
+/// It knows nothing of the subsystems: the world that assembles the engine derives from it, adds
+/// its services (<see cref="AddService{T}"/>) and fills in the input and fixed-step phases.
 /// A host calls <see cref="Step"/>, draws, then calls <see cref="EndFrame"/> (or <see cref="Frame"/>
 /// when nothing is drawn).
 /// </summary>
-public sealed class World : IDisposable
+public class ObjectWorld : IDisposable
 {
+    /// <summary>At most this many fixed steps a frame: after a long stall the simulation skips ahead instead of spiralling.</summary>
+    private const int MaxFixedStepsPerFrame = 16;
+
     private readonly CallbackList frameList;
     private readonly CallbackList afterFrameList;
     private readonly List<Component> startQueue = new();
@@ -25,34 +22,25 @@ public sealed class World : IDisposable
     private readonly List<Component> quitListeners = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<IWorldSystem?> systems = new();
+    private readonly Dictionary<Type, object> services = new();
     private bool systemsRemoved;
     private readonly ILogger log;
-    private float physicsAccumulator;
+    private float fixedStepAccumulator;
     private bool disposed;
+    private volatile bool quitRequested;
 
-    public World(WorldOptions? options = null)
+    public ObjectWorld(ulong seed = 1, ILoggerFactory? logs = null, int screenWidth = 540, int screenHeight = 960)
     {
-        options ??= new WorldOptions();
-        Logs = options.Logs ?? NullLoggerFactory.Instance;
+        Logs = logs ?? NullLoggerFactory.Instance;
         log = Logs.CreateLogger("World");
-        Random = new SeededRandom(options.Seed);
-        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Random = new SeededRandom(seed);
+        Screen = new ScreenInfo(screenWidth, screenHeight);
         Objects = new ObjectRegistry();
         Activation = new Activation(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         frameList = new CallbackList(static (c, slot) => c.FrameSlot = slot);
         afterFrameList = new CallbackList(static (c, slot) => c.AfterFrameSlot = slot);
-
-        Device = options.Device ?? new DeviceServices(new DeviceOptions { Logs = Logs });
-        Device.AttachScreen(Screen);
-        Prefs = options.Prefs ?? PreferenceStore.InMemory(Logs);
-        Http = options.Http?.Invoke(this) ?? new OfflineHttpService(MainThread);
-        Physics = new PhysicsWorld(this);
-        Render = new RenderScene(this);
-        Ui = new UiSystem(this);
-        Audio = new AudioSystem(this, options.AudioAssetFolder);
-        Ads = options.Ads?.Invoke(this) ?? new NoAdNetwork(MainThread);
     }
 
     public GameClock Time { get; } = new();
@@ -62,17 +50,6 @@ public sealed class World : IDisposable
     public ScreenInfo Screen { get; }
     public StateProbes Probes { get; } = new();
     public ILoggerFactory Logs { get; }
-
-    public PhysicsWorld Physics { get; }
-    public RenderScene Render { get; }
-    public UiSystem Ui { get; }
-    public AudioSystem Audio { get; }
-    public PreferenceStore Prefs { get; }
-    public IHttpService Http { get; }
-    public IAdSdk Ads { get; }
-    public DeviceServices Device { get; }
-
-    private volatile bool quitRequested;
 
     /// <summary>Set by the game (or by a signal from another thread) to end the session after this frame.</summary>
     public bool QuitRequested => quitRequested;
@@ -88,6 +65,14 @@ public sealed class World : IDisposable
 
     /// <summary>Number of timed routines running now.</summary>
     public int RunningRoutines => Routines.Count;
+
+    /// <summary>The service of type <typeparamref name="T"/> the world was assembled with.</summary>
+    public T Service<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var service)
+            ? (T)service
+            : throw new InvalidOperationException($"This world was built without a {typeof(T).Name}.");
+
+    protected void AddService<T>(T service) where T : class => services.Add(typeof(T), service);
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -155,7 +140,7 @@ public sealed class World : IDisposable
         MainThread.Drain(this);
         RunStarts();
         Input.BeginFrame();
-        Ui.ProcessInput();
+        ProcessInput();
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
@@ -169,15 +154,7 @@ public sealed class World : IDisposable
             systemsRemoved = false;
         }
 
-        physicsAccumulator += Time.DeltaTime;
-        var steps = 0;
-        while (physicsAccumulator >= GameClock.FixedDeltaTime - 1e-6f && steps < 16)
-        {
-            physicsAccumulator -= GameClock.FixedDeltaTime;
-            Physics.Step(GameClock.FixedDeltaTime);
-            steps++;
-        }
-        if (steps == 16) physicsAccumulator = 0f;
+        RunFixedSteps();
 
         RunStarts();
         frameList.ForEach(this, static c => c.OnFrame());
@@ -201,24 +178,56 @@ public sealed class World : IDisposable
         EndFrame();
     }
 
-    /// <summary>
-    /// The app went to the background (true) or came back (false). Going to the background also
-    /// writes the store: a phone may end a paused app without another word.
-    /// </summary>
+    /// <summary>The app went to the background (true) or came back (false): the listeners are told, then <see cref="AfterAppPause"/>.</summary>
     public void SendAppPause(bool paused)
     {
         foreach (var c in GatherListeners(pauseListeners, static callbacks => callbacks.AppPause))
             if (c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
-        if (paused) Prefs.Save();
+        AfterAppPause(paused);
     }
 
-    /// <summary>Runs the app-quit path once: every active component that listens is told, then the store is saved.</summary>
+    /// <summary>Runs the app-quit path once: every active component that listens is told, then <see cref="AfterAppQuit"/>.</summary>
     public void SendAppQuit()
     {
         if (HasQuit) return;
         HasQuit = true;
         foreach (var c in GatherListeners(quitListeners, static callbacks => callbacks.AppQuit)) Safe(c, static c => c.OnAppQuit());
-        Prefs.Save();
+        AfterAppQuit();
+    }
+
+    /// <summary>Before the systems of the frame, after the input events of the frame were queued.</summary>
+    protected virtual void ProcessInput()
+    {
+    }
+
+    /// <summary>One step of the fixed-rate simulation (<see cref="GameClock.FixedDeltaTime"/>).</summary>
+    protected virtual void FixedStep(float deltaTime)
+    {
+    }
+
+    /// <summary>After every pause listener was told.</summary>
+    protected virtual void AfterAppPause(bool paused)
+    {
+    }
+
+    /// <summary>After every quit listener was told.</summary>
+    protected virtual void AfterAppQuit()
+    {
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedStepAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedStepAccumulator >= GameClock.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            fixedStepAccumulator -= GameClock.FixedDeltaTime;
+            // Like a component that throws: one fault in the simulation must not stop play.
+            try { FixedStep(GameClock.FixedDeltaTime); }
+            catch (Exception e) { log.LogWorkFault("Physics step", e); }
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame) fixedStepAccumulator = 0f;
     }
 
     /// <summary>
@@ -239,10 +248,13 @@ public sealed class World : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Physics.Dispose();
-        Audio.Dispose();
-        (Ads as IDisposable)?.Dispose();
-        (Http as IDisposable)?.Dispose();
+        DisposeServices();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Once, when the world is disposed.</summary>
+    protected virtual void DisposeServices()
+    {
     }
 
     /// <summary>
@@ -367,12 +379,12 @@ public sealed class World : IDisposable
         log.LogComponentFault(component.GameObject?.Name ?? "?", component.GetType().Name, e);
 }
 
-/// <summary>Closes a construction started with <see cref="World.BeginConstruction"/>.</summary>
+/// <summary>Closes a construction started with <see cref="ObjectWorld.BeginConstruction"/>.</summary>
 public readonly struct ConstructionScope : IDisposable
 {
-    private readonly World world;
+    private readonly ObjectWorld world;
 
-    internal ConstructionScope(World world) => this.world = world;
+    internal ConstructionScope(ObjectWorld world) => this.world = world;
 
     public void Dispose() => world?.Activation.EndConstruction();
 }

@@ -1,5 +1,4 @@
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Render;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace DigitDash.Platform.Physics;
@@ -9,30 +8,12 @@ namespace DigitDash.Platform.Physics;
 /// collider on an object with a <see cref="Rigidbody"/>, or below one, is part of that body; any
 /// other collider is static scenery, which game code may still move through its transform.
 /// </summary>
-public abstract class Collider : Component
+public abstract class PhysicsCollider : Collider
 {
-    private bool isTrigger;
-
-    /// <summary>
-    /// A trigger does not block; it reports overlaps through OnTriggerEnter, OnTriggerStay and
-    /// OnTriggerExit. A switch takes effect at the next physics step.
-    /// </summary>
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set
-        {
-            if (isTrigger == value) return;
-            isTrigger = value;
-            ContactsStale = true;
-        }
-    }
-
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
     public Rigidbody? AttachedBody { get; internal set; }
 
-    /// <summary>The world-space box around the collider as of the last physics step.</summary>
-    public Bounds Bounds => GameObject.World.Physics.BoundsOf(this);
+    public sealed override Bounds Bounds => World.Physics.BoundsOf(this);
 
     internal ColliderShape? Shape;
     internal JitterBody? StaticBody;
@@ -60,6 +41,8 @@ public abstract class Collider : Component
     internal bool Gone => !Registered || !IsActiveAndEnabled;
 
     private protected void GeometryChanged() => GeometryDirty = true;
+
+    private protected sealed override void TriggerChanged() => ContactsStale = true;
 
     protected internal sealed override void OnBecameActive() => World.Physics.Register(this);
 
