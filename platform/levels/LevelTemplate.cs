@@ -40,7 +40,7 @@ public sealed class LevelTemplate : ITemplate
     /// <summary>The kind of each element, in file order.</summary>
     public string ElementKind(int index) => elements[index].Kind.Name;
 
-    public GameObject Build(World world, Transform? parent)
+    public GameObject Build(ObjectWorld world, Transform? parent)
     {
         // Values are set before the tree's components get their created callbacks, also when the
         // template is built directly rather than through World.Create.

@@ -289,7 +289,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Going_to_the_background_writes_the_store_to_disk()
     {
         var store = Open();
-        using var world = new DigitDash.Platform.Core.World(new DigitDash.Platform.Core.WorldOptions { Prefs = store });
+        using var world = new World(new WorldOptions { Prefs = store });
         store.SetInt("totalMoney", 42);
 
         world.SendAppPause(false);
