@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
+using DigitDash.Platform.Prefs;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Flow;

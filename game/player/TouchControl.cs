@@ -1,6 +1,7 @@
 using System.Numerics;
 using DigitDash.Game.Flow;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Player;
