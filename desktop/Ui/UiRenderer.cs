@@ -66,6 +66,11 @@ public sealed unsafe class UiRenderer : IDisposable
             DrawChildren(go, map, look);
             return;
         }
+        if (go.GetComponent<UiGroup>() is { Enabled: true } group)
+        {
+            look = look with { Alpha = look.Alpha * group.Alpha };
+            if (look.Alpha <= 0f) return;
+        }
         var button = go.GetComponent<Button>();
         if (button is not null && button.IsActiveAndEnabled)
         {
@@ -302,7 +307,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
     }
 
-    /// <summary>What an element inherits from above: an opacity and a pull towards grey (both from disabled buttons).</summary>
+    /// <summary>What an element inherits from above: an opacity (from groups and disabled buttons) and a pull towards grey (from disabled buttons).</summary>
     private readonly record struct Look(float Alpha, float Grey);
 
     /// <summary>Canvas units to pixels: pixel = canvas × M + T (M includes a pressed button's squeeze).</summary>

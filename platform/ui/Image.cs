@@ -3,7 +3,7 @@ using DigitDash.Platform.Core;
 namespace DigitDash.Platform.Ui;
 
 /// <summary>A sprite drawn into the element's rectangle, tinted, optionally filled only in part.</summary>
-public sealed class Image : UiElement
+public sealed class Image : UiElement, IColorTarget
 {
     private float fillAmount = 1f;
 
@@ -15,6 +15,13 @@ public sealed class Image : UiElement
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour's opacity alone (0 invisible, 1 opaque), for fades.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f) };
+    }
 
     /// <summary>The tint of the button that controls this image (normal, pressed or disabled colour).</summary>
     public Color StateTint { get; internal set; } = Color.White;
@@ -52,5 +59,18 @@ public sealed class Image : UiElement
         }
         var height = elementRect.Width / aspect;
         return new CanvasRect(elementRect.X, elementRect.Y + (elementRect.Height - height) * 0.5f, elementRect.Width, height);
+    }
+
+    bool IColorTarget.HasColor(string property) => ElementColors.IsColor(property);
+
+    void IColorTarget.SetColor(string property, Color value)
+    {
+        if (ElementColors.IsColor(property)) Color = value;
+    }
+
+    bool IColorTarget.TryGetColor(string property, out Color value)
+    {
+        value = Color;
+        return ElementColors.IsColor(property);
     }
 }

@@ -9,7 +9,7 @@ namespace DigitDash.Platform.Ui;
 /// drawing) that are rebuilt only when the text changes; <see cref="Version"/> tells a drawer
 /// that cached line breaks are stale.
 /// </summary>
-public sealed class Label : UiElement
+public sealed class Label : UiElement, IColorTarget
 {
     private string text = "";
     private byte[] utf8 = new byte[16];
@@ -39,6 +39,13 @@ public sealed class Label : UiElement
     public float FontSize { get; set; } = 48f;
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour's opacity alone (0 invisible, 1 opaque), for fades.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f) };
+    }
     public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Center;
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
 
@@ -86,5 +93,18 @@ public sealed class Label : UiElement
         utf8Length = Encoding.UTF8.GetBytes(value, utf8);
         utf8[utf8Length] = 0;
         Version++;
+    }
+
+    bool IColorTarget.HasColor(string property) => ElementColors.IsColor(property);
+
+    void IColorTarget.SetColor(string property, Color value)
+    {
+        if (ElementColors.IsColor(property)) Color = value;
+    }
+
+    bool IColorTarget.TryGetColor(string property, out Color value)
+    {
+        value = Color;
+        return ElementColors.IsColor(property);
     }
 }

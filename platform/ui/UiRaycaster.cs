@@ -5,8 +5,8 @@ namespace DigitDash.Platform.Ui;
 
 /// <summary>
 /// Finds the element under a canvas point: canvases from the top of the sort order down, later
-/// siblings before earlier ones, children before their parent, inactive objects skipped, and
-/// nothing outside a clipping ancestor.
+/// siblings before earlier ones, children before their parent, inactive objects and groups that
+/// let the pointer through skipped, and nothing outside a clipping ancestor.
 /// </summary>
 internal static class UiRaycaster
 {
@@ -25,6 +25,7 @@ internal static class UiRaycaster
     private static GameObject? Hit(GameObject go, Vector2 point)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
+        if (go.GetComponent<UiGroup>() is { Enabled: true, BlocksPointer: false }) return null;
         var rect = go.GetComponent<UiRect>();
         var inside = rect is not null && rect.Rect.Contains(point);
         if (rect is not null && rect.ClipChildren && !inside) return null;

@@ -39,6 +39,54 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
     public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
+    /// <summary>The anchored position's x alone, for animations that move an element sideways.</summary>
+    public float AnchoredX { get => anchoredPosition.X; set => AnchoredPosition = anchoredPosition with { X = value }; }
+
+    /// <summary>The anchored position's y alone (down is positive), for animations that slide an element up or down.</summary>
+    public float AnchoredY { get => anchoredPosition.Y; set => AnchoredPosition = anchoredPosition with { Y = value }; }
+
+    /// <summary>
+    /// Where the element's pivot is on the canvas, in canvas units. Setting it moves the element
+    /// there whatever its anchors, e.g. to the canvas point of another element or of a world point.
+    /// </summary>
+    public Vector2 CanvasPosition
+    {
+        get
+        {
+            var r = Rect;
+            return r.Position + r.Size * pivot;
+        }
+        set => AnchoredPosition = AnchoredPositionFor(value);
+    }
+
+    /// <summary>
+    /// Where the element's pivot is on the screen, in pixels with the origin at the top left: the
+    /// place to put an element over what a camera shows (<c>rect.ScreenPosition = camera.WorldToScreen(point)</c>).
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get => World.Ui.CanvasToScreen(CanvasPosition);
+        set => CanvasPosition = World.Ui.ScreenToCanvas(value);
+    }
+
+    /// <summary>The anchored position that puts the pivot on a canvas point (for clips whose keys are canvas points).</summary>
+    public Vector2 AnchoredPositionFor(Vector2 canvasPoint)
+    {
+        var parent = ParentRect;
+        var origin = Vector2.Zero;
+        var pScale = Vector2.One;
+        var pSize = World.Ui.CanvasSize;
+        if (parent is not null)
+        {
+            origin = parent.Rect.Position;
+            pScale = parent.Scale;
+            pSize = parent.LayoutSize;
+        }
+        var anchorPoint = pSize * anchorMin + pSize * (anchorMax - anchorMin) * pivot;
+        var inParent = new Vector2(pScale.X == 0f ? 0f : (canvasPoint.X - origin.X) / pScale.X, pScale.Y == 0f ? 0f : (canvasPoint.Y - origin.Y) / pScale.Y);
+        return inParent - anchorPoint;
+    }
+
     /// <summary>The element's rectangle on the canvas, in canvas units, after every scale above it.</summary>
     public CanvasRect Rect
     {

@@ -1,10 +1,8 @@
-using DigitDash.Platform.Core;
-
-namespace DigitDash.Platform.Render;
+namespace DigitDash.Platform.Core;
 
 /// <summary>
-/// A component whose colours an animation can drive by name ("_Color", "color", ...). Mesh
-/// renderers are one; interface elements can be others.
+/// A component whose colours an animation can drive by name ("_Color", "color", ...): mesh
+/// renderers, labels and images.
 /// </summary>
 public interface IColorTarget
 {
