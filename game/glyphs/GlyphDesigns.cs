@@ -34,7 +34,7 @@ internal static class GlyphDesigns
         '3' => new StrokeDrawing()
             .ArcTo(new Vector2(-0.005f, 0.7f), new Vector2(0.205f, Top - 0.7f), 152f, -90f)
             .ArcTo(new Vector2(0f, 0.305f), new Vector2(Right, 0.205f), 90f, -152f)
-            .MoveTo(-0.06f, 0.5f).LineTo(0f, 0.5f),
+            .MoveTo(-0.08f, 0.5f).LineTo(0f, 0.5f),
         '4' => new StrokeDrawing()
             .MoveTo(0.14f, Bottom).LineTo(0.14f, Top).LineTo(Left - 0.04f, 0.29f).LineTo(Right + 0.02f, 0.29f),
         '5' => new StrokeDrawing()
@@ -43,16 +43,16 @@ internal static class GlyphDesigns
         '6' => Six(),
         '7' => new StrokeDrawing().MoveTo(Left, Top).LineTo(Right, Top).LineTo(-0.05f, Bottom),
         '8' => new StrokeDrawing()
-            .Ellipse(new Vector2(0f, 0.71f), new Vector2(0.19f, Top - 0.71f))
-            .Ellipse(new Vector2(0f, 0.305f), new Vector2(Right, 0.205f)),
+            .Ellipse(new Vector2(0f, 0.72f), new Vector2(0.19f, Top - 0.72f))
+            .Ellipse(new Vector2(0f, 0.315f), new Vector2(Right, 0.215f)),
         '9' => Six(),
         '×' => new StrokeDrawing()
             .MoveTo(-0.165f, Middle - 0.165f).LineTo(0.165f, Middle + 0.165f)
             .MoveTo(-0.165f, Middle + 0.165f).LineTo(0.165f, Middle - 0.165f),
         '÷' => new StrokeDrawing()
             .MoveTo(Left + 0.01f, Middle).LineTo(Right - 0.01f, Middle)
-            .Dot(new Vector2(0f, Middle + 0.27f), 0.085f)
-            .Dot(new Vector2(0f, Middle - 0.27f), 0.085f),
+            .Dot(new Vector2(0f, Middle + 0.28f), 0.095f)
+            .Dot(new Vector2(0f, Middle - 0.28f), 0.095f),
         '−' => new StrokeDrawing().MoveTo(-0.2f, Middle).LineTo(0.2f, Middle),
         '+' => new StrokeDrawing()
             .MoveTo(-0.2f, Middle).LineTo(0.2f, Middle)

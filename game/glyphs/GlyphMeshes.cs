@@ -13,7 +13,7 @@ namespace DigitDash.Game.Glyphs;
 public static class GlyphMeshes
 {
     public const float Height = 1f;
-    public const float Depth = 0.32f;
+    public const float Depth = 0.28f;
 
     /// <summary>Distance between the centres of neighbouring digits in a row: every digit takes the same room.</summary>
     public const float Advance = 0.76f;
