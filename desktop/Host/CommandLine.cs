@@ -14,7 +14,7 @@ internal static class CommandLine
     private static readonly Option<float> FrameTime = new("--frame-time") { Description = "Seconds per frame of the headless host.", DefaultValueFactory = _ => 1f / 60f };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
     private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after this many seconds of frame time." };
-    private static readonly Option<string?> Script = new("--script") { Description = "A file of commands that drive the game (wait, tap, down, drag, up, press, type, key, dump, buttons, screenshot, quit)." };
+    private static readonly Option<string?> Script = new("--script") { Description = "A file of commands that drive the game (wait, tap, down, drag, up, press, type, key, dump, buttons, screenshot, pause, resume, quit)." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a picture of the window to this PNG file and quit." };
     private static readonly Option<float> After = new("--after") { Description = "Seconds to wait before --screenshot.", DefaultValueFactory = _ => 1f };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for the saved game and settings (default: the user's data folder)." };

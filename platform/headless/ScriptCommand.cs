@@ -14,6 +14,8 @@ public enum ScriptVerb
     Buttons,
     Screenshot,
     Quit,
+    Pause,
+    Resume,
 }
 
 /// <summary>One parsed line of a script.</summary>

@@ -10,12 +10,22 @@ public static class ScriptParser
 {
     public const int DefaultDragSteps = 10;
 
+    /// <summary>Longer than any command needs (a typed text included); a longer line is a mistake, not a command.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>How much of a bad word an error line repeats.</summary>
+    public const int MaxEchoLength = 40;
+
+    /// <summary>The word as an error line shows it: cut short when long, so that the line stays one readable line.</summary>
+    public static string Echo(string token) => token.Length <= MaxEchoLength ? token : string.Concat(token.AsSpan(0, MaxEchoLength), "…");
+
     public static IReadOnlyList<ScriptCommand> Parse(string text, string source)
     {
         var commands = new List<ScriptCommand>();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
+            if (lines[i].Length > MaxLineLength) throw new ScriptException(source, i + 1, $"the line is longer than {MaxLineLength} characters");
             var raw = lines[i].Trim();
             if (raw.Length == 0 || raw.StartsWith('#')) continue;
             commands.Add(ParseLine(raw, i + 1, source));
@@ -36,7 +46,7 @@ public static class ScriptParser
         {
             if (index >= args.Length) throw Fail($"'{verb}' needs {what}");
             if (!float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                throw Fail($"'{args[index]}' is not a number ({what} of '{verb}')");
+                throw Fail($"'{Echo(args[index])}' is not a number ({what} of '{Echo(verb)}')");
             return v;
         }
 
@@ -61,7 +71,7 @@ public static class ScriptParser
                 Count(2, 3);
                 var steps = DefaultDragSteps;
                 if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out steps) || steps < 1))
-                    throw Fail($"'{args[2]}' is not a step count (a whole number of 1 or more)");
+                    throw Fail($"'{Echo(args[2])}' is not a step count (a whole number of 1 or more)");
                 return new ScriptCommand(number, ScriptVerb.Drag, Number(0, "DX"), Number(1, "DY"), steps);
             case "up":
                 Count(0, 0);
@@ -74,7 +84,7 @@ public static class ScriptParser
                 return new ScriptCommand(number, ScriptVerb.Type, Text: rest);
             case "key":
                 Count(1, 1);
-                if (!ScriptKeys.IsKnown(args[0])) throw Fail($"unknown key '{args[0]}' (known: {string.Join(", ", ScriptKeys.Names)})");
+                if (!ScriptKeys.IsKnown(args[0])) throw Fail($"unknown key '{Echo(args[0])}' (known: {string.Join(", ", ScriptKeys.Names)})");
                 return new ScriptCommand(number, ScriptVerb.Key, Text: ScriptKeys.Canonical(args[0]));
             case "dump":
                 Count(0, 0);
@@ -88,8 +98,14 @@ public static class ScriptParser
             case "quit":
                 Count(0, 0);
                 return new ScriptCommand(number, ScriptVerb.Quit);
+            case "pause":
+                Count(0, 0);
+                return new ScriptCommand(number, ScriptVerb.Pause);
+            case "resume":
+                Count(0, 0);
+                return new ScriptCommand(number, ScriptVerb.Resume);
             default:
-                throw Fail($"unknown command '{verb}'");
+                throw Fail($"unknown command '{Echo(verb)}'");
         }
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Engine;
+using DigitDash.Platform.Files;
 using DigitDash.Platform.Ui;
 
 namespace DigitDash.Platform.Headless;
@@ -46,13 +47,28 @@ public sealed class ScriptRunner
         this.screenshots = screenshots;
     }
 
+    /// <summary>Hours of play fit in far less; anything larger is not a script.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true);
+
     public static ScriptRunner FromFile(string path, TextWriter output, IScreenshotSink? screenshots = null)
     {
         string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        try
+        {
+            var bytes = BoundedFile.Read(path, MaxScriptBytes);
+            // An editor's byte-order mark is not part of the first command.
+            var start = bytes.AsSpan().StartsWith(Strict.Preamble) ? Strict.Preamble.Length : 0;
+            text = Strict.GetString(bytes, start, bytes.Length - start);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException(path, 0, $"cannot read the script: {e.Message}");
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ScriptException(path, 0, "cannot read the script: it is not UTF-8 text");
         }
         return new ScriptRunner(ScriptParser.Parse(text, path), path, output, screenshots);
     }
@@ -138,8 +154,8 @@ public sealed class ScriptRunner
                 return false;
             case ScriptVerb.Press:
                 var button = world.Ui.FindActiveButton(c.Text)
-                    ?? throw new ScriptException(source, c.Line, $"no active button named '{c.Text}' (active: {ActiveButtonList(world)})");
-                if (!button.Click()) throw new ScriptException(source, c.Line, $"button '{c.Text}' is not interactable");
+                    ?? throw new ScriptException(source, c.Line, $"no active button named '{ScriptParser.Echo(c.Text)}' (active: {ActiveButtonList(world)})");
+                if (!button.Click()) throw new ScriptException(source, c.Line, $"button '{ScriptParser.Echo(c.Text)}' is not interactable");
                 return false;
             case ScriptVerb.Type:
                 foreach (var rune in c.Text.EnumerateRunes()) world.Input.TypeCharacter(rune.Value);
@@ -164,6 +180,11 @@ public sealed class ScriptRunner
             case ScriptVerb.Quit:
                 End();
                 return true;
+            case ScriptVerb.Pause:
+            case ScriptVerb.Resume:
+                // What a phone sends when the game goes to the background and comes back.
+                world.SendAppPause(c.Verb == ScriptVerb.Pause);
+                return false;
             default:
                 throw new ScriptException(source, c.Line, $"cannot run '{c.Verb}'");
         }

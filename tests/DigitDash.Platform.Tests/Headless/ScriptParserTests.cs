@@ -37,4 +37,33 @@ public sealed class ScriptParserTests
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.StartsWith($"bad.txt:{line}: ", e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("jump{0}", "unknown command 'jumpxxxx")]
+    [InlineData("wait {0}", "' is not a number (seconds of 'wait')")]
+    [InlineData("key F{0}", "unknown key 'Fxxxx")]
+    [InlineData("drag 1 1 {0}", "is not a step count")]
+    public void A_huge_word_is_cut_short_in_the_error_line(string line, string reason)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(string.Format(line, new string('x', 4000)), "bad.txt"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Contains("…", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_cap_is_refused_without_being_echoed()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\ntype " + new string('a', 10_000_000), "big.txt"));
+        Assert.Equal(2, e.Line);
+        Assert.Equal($"big.txt:2: the line is longer than {ScriptParser.MaxLineLength} characters", e.Message);
+    }
+
+    [Fact]
+    public void Pause_and_resume_parse_without_arguments()
+    {
+        var commands = ScriptParser.Parse("pause\nresume", "s.txt");
+        Assert.Equal([ScriptVerb.Pause, ScriptVerb.Resume], commands.Select(c => c.Verb));
+        Assert.Throws<ScriptException>(() => ScriptParser.Parse("pause 3", "s.txt"));
+    }
 }

@@ -152,6 +152,86 @@ public sealed class ScriptRunnerTests
         Assert.Equal(12, host.Statistics.Frames);
     }
 
+    [Fact]
+    public void Pause_and_resume_reach_the_components_as_a_phone_sends_them()
+    {
+        var f = new Fixture();
+        var listener = f.World.CreateObject("Listener").AddComponent<PauseListener>();
+
+        Assert.Equal(0, f.Run("wait 0.1\npause\nwait 0.1\nresume\nquit"));
+
+        Assert.Equal([true, false], listener.Told);
+    }
+
+    public static TheoryData<string, string> UnreadableScripts => new()
+    {
+        { "larger than the cap", "larger than 1024 KiB" },
+        { "not UTF-8", "not UTF-8 text" },
+        { "a device", "not a regular file" },
+        { "a pipe", "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableScripts))]
+    public void A_script_that_is_not_a_small_text_file_is_refused_before_the_run(string kind, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("digitdash-script-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "script.txt");
+            switch (kind)
+            {
+                case "larger than the cap":
+                    File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 1\n", ScriptRunner.MaxScriptBytes / 7 + 1)));
+                    break;
+                case "not UTF-8":
+                    File.WriteAllBytes(path, [.. "type "u8, 0xC3, 0x28, .. "\n"u8]);
+                    break;
+                case "a device":
+                    if (!OperatingSystem.IsLinux()) return;
+                    path = "/dev/zero";
+                    break;
+                default:
+                    if (!OperatingSystem.IsLinux()) return;
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                    break;
+            }
+
+            var e = Assert.Throws<ScriptException>(() => ScriptRunner.FromFile(path, TextWriter.Null));
+
+            Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+            Assert.StartsWith($"{path}:0: cannot read the script", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_script_with_a_byte_order_mark_reads_its_first_command()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "quit\n"u8]);
+            var f = new Fixture();
+            var runner = ScriptRunner.FromFile(path, f.Output);
+            Assert.Equal(0, new HeadlessHost(f.World, new HeadlessOptions { Frames = 10, Script = runner }).Run());
+            Assert.True(runner.Finished);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private sealed class PauseListener : Component
+    {
+        public readonly List<bool> Told = new();
+        protected internal override void OnAppPause(bool paused) => Told.Add(paused);
+    }
+
     private sealed class QuitListener : Component
     {
         public bool Quit;
