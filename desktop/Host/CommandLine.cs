@@ -11,16 +11,42 @@ internal static class CommandLine
     public const int UsageError = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, at a fixed frame time, as fast as possible." };
-    private static readonly Option<float> FrameTime = new("--frame-time") { Description = "Seconds per frame of the headless host.", DefaultValueFactory = _ => 1f / 60f };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
-    private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after this many seconds of frame time." };
+    /// <summary>Shorter frames make no sense for a game, and a tiny one would never reach a --seconds limit.</summary>
+    public const float MinFrameTime = 1e-4f;
+
+    private static readonly Option<float> FrameTime = new("--frame-time")
+    {
+        Description = $"Seconds per frame of the headless host ({MinFrameTime} to {GameClock.DefaultMaxFrameTime}).",
+        DefaultValueFactory = _ => 1f / 60f,
+        // The world cuts longer frames short, so game time would fall behind the host's count.
+        CustomParser = r => Number(r, $"a number of seconds from {MinFrameTime} to {GameClock.DefaultMaxFrameTime}", t => Seconds(t) is { } v && v >= MinFrameTime && v <= GameClock.DefaultMaxFrameTime ? v : (float?)null) ?? 0f,
+    };
+    private static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Stop after this many frames.",
+        CustomParser = r => Number<int>(r, $"a whole number from 1 to {int.MaxValue}", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : (int?)null),
+    };
+    private static readonly Option<float?> SecondsOption = new("--seconds")
+    {
+        Description = "Stop after this many seconds of frame time.",
+        CustomParser = r => Number<float>(r, "a number of seconds above 0", t => Seconds(t) is { } v && v > 0f ? v : (float?)null),
+    };
     private static readonly Option<string?> Script = new("--script") { Description = "A file of commands that drive the game (wait, tap, down, drag, up, press, type, key, dump, buttons, screenshot, pause, resume, quit)." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a picture of the window to this PNG file and quit." };
-    private static readonly Option<float> After = new("--after") { Description = "Seconds to wait before --screenshot.", DefaultValueFactory = _ => 1f };
+    private static readonly Option<float> After = new("--after")
+    {
+        Description = "Seconds to wait before --screenshot.",
+        DefaultValueFactory = _ => 1f,
+        CustomParser = r => Number(r, "a number of seconds, 0 or more", t => Seconds(t) is { } v && v >= 0f ? v : (float?)null) ?? 0f,
+    };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for the saved game and settings (default: the user's data folder)." };
     private static readonly Option<string?> Lang = new("--lang") { Description = "Language to use instead of the system's (ru or en)." };
     private static readonly Option<string?> Platform = new("--platform") { Description = "Platform to emulate: android, ios, windows-editor or other." };
-    private static readonly Option<ulong?> Seed = new("--seed") { Description = "Seed of the game's random source." };
+    private static readonly Option<ulong?> Seed = new("--seed")
+    {
+        Description = "Seed of the game's random source (any whole number; a negative one stands for its 64-bit pattern).",
+        CustomParser = r => Number<ulong>(r, $"a whole number from {long.MinValue} to {ulong.MaxValue}", ParseSeed),
+    };
     private static readonly Option<string> Ads = new("--ads") { Description = "Demonstration ads on or off.", DefaultValueFactory = _ => "on" };
     private static readonly Option<string?> Font = new("--font") { Description = "A TrueType font file for the interface." };
     private static readonly Option<string> Size = new("--size") { Description = "Window size in pixels, WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
@@ -56,7 +82,7 @@ internal static class CommandLine
             Headless = result.GetValue(Headless),
             FrameTime = result.GetValue(FrameTime),
             Frames = result.GetValue(Frames),
-            Seconds = result.GetValue(Seconds),
+            Seconds = result.GetValue(SecondsOption),
             Script = result.GetValue(Script),
             Screenshot = result.GetValue(Screenshot),
             ScreenshotAfter = result.GetValue(After),
@@ -81,7 +107,7 @@ internal static class CommandLine
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        foreach (var o in new Option[] { Headless, FrameTime, Frames, Seconds, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption })
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption })
             root.Options.Add(o);
         return root;
     }
@@ -89,17 +115,35 @@ internal static class CommandLine
     /// <summary>Checks what the parser cannot: ranges and files. Returns the first problem, or null.</summary>
     private static string? Check(LaunchOptions o, string size)
     {
-        if (!(o.FrameTime > 0f) || !float.IsFinite(o.FrameTime)) return "--frame-time must be a positive number of seconds.";
-        // The world cuts longer frames short, so game time would fall behind the host's count.
-        if (o.FrameTime > GameClock.DefaultMaxFrameTime) return $"--frame-time must be at most {GameClock.DefaultMaxFrameTime} seconds.";
-        if (o.Frames is < 1) return "--frames must be 1 or more.";
-        if (o.Seconds is { } s && (!(s > 0f) || !float.IsFinite(s))) return "--seconds must be a positive number of seconds.";
-        if (!(o.ScreenshotAfter >= 0f) || !float.IsFinite(o.ScreenshotAfter)) return "--after must be 0 or more seconds.";
         // Without a window there is no picture to save: say so rather than end the run as if it had been saved.
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window (run without --headless).";
         if (!ParseSize(size, out _, out _)) return "--size must look like 540x960 (each side 64 to 8192).";
         if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
+        return null;
+    }
+
+    /// <summary>
+    /// Reads an option's number with <paramref name="parse"/> (null when the text is not allowed);
+    /// otherwise the error says in plain words what is allowed, instead of the parser's type names.
+    /// </summary>
+    private static T? Number<T>(System.CommandLine.Parsing.ArgumentResult result, string allowed, Func<string, T?> parse) where T : struct
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (parse(text) is { } value) return value;
+        var name = (result.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "the option";
+        result.AddError($"{name} must be {allowed}, not '{DigitDash.Platform.Headless.ScriptParser.Echo(text)}'.");
+        return null;
+    }
+
+    private static float? Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+
+    /// <summary>Any whole number that fits 64 bits: a negative seed is kept as its two's-complement pattern.</summary>
+    private static ulong? ParseSeed(string text)
+    {
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var u)) return u;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) return unchecked((ulong)l);
         return null;
     }
 

@@ -44,6 +44,45 @@ public sealed class CommandLineTests
         Assert.DoesNotContain('\n', error!.Trim());
     }
 
+    [Theory]
+    [InlineData("--frames", "abc", "--frames must be a whole number from 1 to 2147483647, not 'abc'.")]
+    [InlineData("--frames", "99999999999", "--frames must be a whole number from 1 to 2147483647, not '99999999999'.")]
+    [InlineData("--frames", "-5", "--frames must be a whole number from 1 to 2147483647, not '-5'.")]
+    [InlineData("--seconds", "soon", "--seconds must be a number of seconds above 0, not 'soon'.")]
+    [InlineData("--seconds", "Infinity", "--seconds must be a number of seconds above 0, not 'Infinity'.")]
+    [InlineData("--frame-time", "1e-45", "--frame-time must be a number of seconds from 0.0001 to 0.25, not '1e-45'.")]
+    [InlineData("--frame-time", "NaN", "--frame-time must be a number of seconds from 0.0001 to 0.25, not 'NaN'.")]
+    [InlineData("--after", "-1", "--after must be a number of seconds, 0 or more, not '-1'.")]
+    [InlineData("--seed", "1.5", "--seed must be a whole number from -9223372036854775808 to 18446744073709551615, not '1.5'.")]
+    [InlineData("--seed", "123456789012345678901234567890123456789012345678901234567890", "not '1234567890123456789012345678901234567890…'.")]
+    public void Bad_numbers_are_told_in_plain_words_with_what_is_allowed(string option, string value, string message)
+    {
+        Assert.Null(CommandLine.Parse([option, value], out var error, out _));
+        Assert.EndsWith(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-1", ulong.MaxValue)]
+    [InlineData("-9223372036854775808", 0x8000000000000000UL)]
+    [InlineData("18446744073709551615", ulong.MaxValue)]
+    [InlineData("0", 0UL)]
+    public void A_seed_may_be_any_64_bit_whole_number(string value, ulong seed)
+    {
+        var o = CommandLine.Parse(["--seed", value], out var error, out _);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
+    }
+
+    [Theory]
+    [InlineData("0.0001")]
+    [InlineData("0.25")]
+    public void The_frame_time_limits_are_allowed(string value)
+    {
+        Assert.NotNull(CommandLine.Parse(["--frame-time", value], out var error, out _));
+        Assert.Null(error);
+    }
+
     [Fact]
     public void A_screenshot_without_a_window_is_refused()
     {
