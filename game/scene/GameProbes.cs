@@ -1,0 +1,36 @@
+using DigitDash.Game.Economy;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Scene;
+
+/// <summary>The values a script's "dump" line shows: the run's state and the stored fields.</summary>
+public static class GameProbes
+{
+    public static void Register(World world)
+    {
+        var probes = world.Probes;
+        probes.Register("level", static () => LevelManager.Instance.selectedLevel);
+        probes.Register("getReady", static () => GameManager.Instance.getReady);
+        probes.Register("attempt", static () => GameManager.Instance.attempt);
+        probes.Register("number", static () => NumberSystem.Instance.numberValue);
+        probes.Register("play", static () => PlayerController.Instance._play);
+        probes.Register("finish", static () => PlayerController.Instance._finish);
+        probes.Register("deathVariant", static () => PlayerController.Instance.deathVariant);
+        probes.Register("runnerX", static () => Round(PlayerController.Instance.playerBody.Position.X));
+        probes.Register("runnerZ", static () => Round(PlayerController.Instance.Transform.Position.Z));
+        probes.Register("markerX", static () => Round(TouchControl.Instance.controlSphere.Position.X));
+        probes.Register("fov", static () => Round(CameraFollow.Instance.MainCamera.FieldOfView));
+        probes.Register("money", static () => Money.Instance.money);
+        probes.Register("currentMoney", static () => SaveData.Instance.currentMoney);
+        probes.Register("totalMoney", static () => SaveData.Instance.totalMoney);
+        probes.Register("startNumber", static () => SaveData.Instance.startNumber);
+        probes.Register("incomeMultiplier", static () => SaveData.Instance.incomeMultiplier);
+        probes.Register("currentLevel", static () => SaveData.Instance.currentLevel);
+        probes.Register("totalTime", static () => SaveData.Instance.totalTime);
+    }
+
+    // Three decimals keep dump lines short and identical from run to run.
+    private static double Round(float value) => Math.Round(value, 3);
+}
