@@ -30,7 +30,7 @@ public static class BrokenDigits
         return templates;
     }
 
-    private static GameObject BuildPieces(World world, Transform? parent, string name, List<(Mesh Piece, Vector3 Offset)> pieces, Material material)
+    private static GameObject BuildPieces(ObjectWorld world, Transform? parent, string name, List<(Mesh Piece, Vector3 Offset)> pieces, Material material)
     {
         var root = world.CreateObject(name, parent);
         root.AddComponent<DestroyOnEvent>();

@@ -43,7 +43,7 @@ public static class CameraRigBuilder
     private const float PayoutCue = 1.7f;
     private const float BlendSeconds = 0.45f;
 
-    public static CameraRig Build(World world, Transform target)
+    public static CameraRig Build(ObjectWorld world, Transform target)
     {
         var root = world.CreateObject(RigName);
         var pivot = world.CreateObject("Framing", root.Transform);

@@ -34,13 +34,13 @@ public sealed class CanvasPoint : Component
     }
 
     /// <summary>Screen pixels, y up, of a point on the canvas.</summary>
-    public static Vector3 ToPixels(World world, Vector2 canvas)
+    public static Vector3 ToPixels(ObjectWorld world, Vector2 canvas)
     {
         var scale = world.Ui.CanvasScale;
         return new Vector3(canvas.X * scale, world.Screen.Height - canvas.Y * scale, 0f);
     }
 
-    public static Vector2 ToCanvas(World world, Vector3 pixels)
+    public static Vector2 ToCanvas(ObjectWorld world, Vector3 pixels)
     {
         var scale = world.Ui.CanvasScale;
         return scale <= 0f ? Vector2.Zero : new Vector2(pixels.X / scale, (world.Screen.Height - pixels.Y) / scale);

@@ -8,7 +8,7 @@ namespace DigitDash.Game.Scene;
 /// <summary>The values a script's "dump" line shows: the run's state and the stored fields.</summary>
 public static class GameProbes
 {
-    public static void Register(World world)
+    public static void Register(ObjectWorld world)
     {
         var probes = world.Probes;
         probes.Register("level", static () => LevelManager.Instance.selectedLevel);

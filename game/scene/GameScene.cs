@@ -5,7 +5,7 @@ namespace DigitDash.Game.Scene;
 /// <summary>Assembles the game's scene in a world. Empty until the game's parts arrive.</summary>
 public static class GameScene
 {
-    public static void Build(World world)
+    public static void Build(ObjectWorld world)
     {
         using var scope = world.BeginConstruction();
         world.CreateObject("Scene");

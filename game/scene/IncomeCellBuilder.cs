@@ -14,7 +14,7 @@ public static class IncomeCellBuilder
 
     public static ITemplate Template() => new Template("IncomeCell", Build);
 
-    private static GameObject Build(World world, Transform? parent)
+    private static GameObject Build(ObjectWorld world, Transform? parent)
     {
         var go = world.CreateObject("IncomeCell", parent);
         go.AddComponent<UiRect>().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(CoinSize));

@@ -17,7 +17,7 @@ public static class NumberEffects
     private static readonly Color ShineGold = Color.FromHex("#FFE27A");
 
     /// <summary>A burst of green sparks rising from the number.</summary>
-    public static ParticleEffect Addition(World world, Transform parent)
+    public static ParticleEffect Addition(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXPlus", new Vector3(0f, 0.5f, 0f), Rotations.Euler(-90f, 0f, 0f));
         fx.Duration = 0.4f;
@@ -34,7 +34,7 @@ public static class NumberEffects
     }
 
     /// <summary>Red sparks spraying off the number for as long as it is being drained.</summary>
-    public static ParticleEffect Shiver(World world, Transform parent)
+    public static ParticleEffect Shiver(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXMinus", new Vector3(0f, 0.4f, 0.1f), Quaternion.Identity);
         fx.Duration = 0.5f;
@@ -52,7 +52,7 @@ public static class NumberEffects
     }
 
     /// <summary>A wide blue ring bursting outwards.</summary>
-    public static ParticleEffect Multiplication(World world, Transform parent)
+    public static ParticleEffect Multiplication(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXMultip", new Vector3(0f, 0.45f, 0f), Quaternion.Identity);
         fx.Duration = 0.5f;
@@ -69,7 +69,7 @@ public static class NumberEffects
     }
 
     /// <summary>Orange crumbs falling off the number as it is cut down.</summary>
-    public static ParticleEffect Division(World world, Transform parent)
+    public static ParticleEffect Division(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXDivision", new Vector3(0f, 0.6f, 0f), Rotations.Euler(90f, 0f, 0f));
         fx.Duration = 0.5f;
@@ -86,7 +86,7 @@ public static class NumberEffects
     }
 
     /// <summary>Slow gold glitter around a number of 1000 or more.</summary>
-    public static ParticleEffect Shine(World world, Transform parent)
+    public static ParticleEffect Shine(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXShine", new Vector3(0f, 0.45f, 0f), Rotations.Euler(-90f, 0f, 0f));
         fx.Duration = 1f;
@@ -103,7 +103,7 @@ public static class NumberEffects
     }
 
     /// <summary>White streaks rushing past the camera, placed in front of it.</summary>
-    public static ParticleEffect SpeedLines(World world, Transform camera)
+    public static ParticleEffect SpeedLines(ObjectWorld world, Transform camera)
     {
         // Born far ahead of the camera in a wide box, flying back past it.
         var fx = Effect(world, camera, "SpeedLines", new Vector3(0f, 0f, 14f), Rotations.Euler(0f, 180f, 0f));
@@ -120,7 +120,7 @@ public static class NumberEffects
         return fx;
     }
 
-    private static ParticleEffect Effect(World world, Transform parent, string name, Vector3 position, Quaternion rotation)
+    private static ParticleEffect Effect(ObjectWorld world, Transform parent, string name, Vector3 position, Quaternion rotation)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = position;

@@ -30,7 +30,7 @@ public static class RunnerBuilder
     public const string BodyName = "Number";
     public const string ControlSphereName = "ControlSphere";
 
-    public static Runner Build(World world)
+    public static Runner Build(ObjectWorld world)
     {
         var root = world.CreateObject(RootName);
         var controller = root.AddComponent<PlayerController>();
