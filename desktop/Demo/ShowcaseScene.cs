@@ -110,36 +110,13 @@ internal static class ShowcaseScene
         var canvas = ui.CreateCanvas("Canvas");
 
         var panel = ui.CreateElement("TitlePanel", canvas.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 300f));
-        var panelImage = panel.GameObject.AddComponent<Image>();
-        panelImage.Sprite = Sprites.Panel;
-        panelImage.Color = new Color(0.12f, 0.14f, 0.32f, 0.82f);
-
-        var title = ui.CreateElement(TitleName, panel.Transform).Stretch(30f, 30f, 30f, 130f);
-        var titleLabel = title.GameObject.AddComponent<Label>();
-        titleLabel.Text = "Цифровой забег";
-        titleLabel.FontSize = 104f;
-        titleLabel.Color = Color.White;
-        titleLabel.BestFit = true;
-
-        var subtitle = ui.CreateElement(SubtitleName, panel.Transform).Stretch(30f, 175f, 30f, 30f);
-        var subtitleLabel = subtitle.GameObject.AddComponent<Label>();
-        subtitleLabel.Text = "Digit Dash — drag to steer…";
-        subtitleLabel.FontSize = 60f;
-        subtitleLabel.Color = Color.FromHex("#FFD23F");
+        panel.AddImage(Sprites.Panel, new Color(0.12f, 0.14f, 0.32f, 0.82f));
+        ui.CreateElement(TitleName, panel.Transform).Stretch(30f, 30f, 30f, 130f).AddLabel("Цифровой забег", 104f, Color.White, bestFit: true);
+        ui.CreateElement(SubtitleName, panel.Transform).Stretch(30f, 175f, 30f, 30f).AddLabel("Digit Dash — drag to steer…", 60f, Color.FromHex("#FFD23F"));
 
         var play = ui.CreateElement(PlayButtonName, canvas.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(620f, 210f));
-        var face = play.GameObject.AddComponent<Image>();
-        face.Sprite = Sprites.Button;
-        face.Color = Color.FromHex("#34C759");
-        var button = play.GameObject.AddComponent<Button>();
-        button.TargetImage = face;
-        button.Clicked += () => confetti.Emit(90);
-
-        var caption = ui.CreateElement("PlayCaption", play.Transform).Stretch(0f, 0f, 0f, 24f);
-        var captionLabel = caption.GameObject.AddComponent<Label>();
-        captionLabel.Text = "Играть · Play";
-        captionLabel.FontSize = 76f;
-        captionLabel.Color = Color.White;
+        play.AddButton(Sprites.Button, Color.FromHex("#34C759")).Clicked += () => confetti.Emit(90);
+        ui.CreateElement("PlayCaption", play.Transform).Stretch(0f, 0f, 0f, 24f).AddLabel("Играть · Play", 76f, Color.White);
     }
 
     private static GameObject Solid(World world, string name, Mesh mesh, Color color)

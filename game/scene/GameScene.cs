@@ -1,4 +1,5 @@
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Scene;
 
@@ -7,6 +8,7 @@ public static class GameScene
 {
     public static void Build(ObjectWorld world)
     {
+        GameSprites.Register(world.Ui.Sprites);
         using var scope = world.BeginConstruction();
         world.CreateObject("Scene");
     }

@@ -18,7 +18,7 @@ public static class IncomeCellBuilder
     {
         var go = world.CreateObject("IncomeCell", parent);
         go.AddComponent<UiRect>().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(CoinSize));
-        go.AddComponent<Image>().Sprite = Sprites.Coin;
+        go.AddComponent<Image>().Sprite = GameSprites.Coin;
         go.GetComponent<Image>()!.RaycastTarget = false;
         go.AddComponent<MoneyIncomeCell>().sensitivity = Sensitivity;
         go.AddComponent<CanvasPoint>().placeElement = true;

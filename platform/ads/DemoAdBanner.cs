@@ -28,17 +28,17 @@ internal sealed class DemoAdBanner
 
         var edge = ui.CreateElement("Edge", strip.Transform).Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 6f), Vector2.Zero);
         edge.AnchorMax = new Vector2(1f, 0f);
-        DemoAdParts.Picture(edge, null, DemoAdPalette.VioletLight);
+        edge.AddImage(null, DemoAdPalette.VioletLight, catchesPointer: false);
 
         var column = DemoAdParts.Column(ui, strip.Transform).Transform;
         var icon = ui.CreateElement("Icon", column).Place(new Vector2(0f, 0.5f), new Vector2(28f, 3f), new Vector2(112f, 112f));
-        DemoAdParts.Picture(icon, DemoAdArt.AppIcon, Color.White);
+        icon.AddImage(DemoAdArt.AppIcon, Color.White, catchesPointer: false);
 
         var title = ui.CreateElement("Text", column).Place(Vector2.Zero, new Vector2(166f, 22f), new Vector2(470f, 62f), Vector2.Zero);
-        DemoAdParts.Text(title, "Star Blocks", 52f, Color.White, HorizontalAlign.Left);
+        title.AddLabel("Star Blocks", 52f, Color.White, HorizontalAlign.Left, bestFit: true);
         DemoAdParts.Rating(ui, column, new Vector2(168f, 92f), 30f);
         var genre = ui.CreateElement("Genre", column).Place(Vector2.Zero, new Vector2(348f, 86f), new Vector2(300f, 42f), Vector2.Zero);
-        DemoAdParts.Text(genre, "Free puzzle", 32f, DemoAdPalette.Faint, HorizontalAlign.Left);
+        genre.AddLabel("Free puzzle", 32f, DemoAdPalette.Faint, HorizontalAlign.Left, bestFit: true);
 
         DemoAdParts.Badge(ui, column, Vector2.Zero, new Vector2(10f, 10f), 34f);
         callToAction = DemoAdParts.CallToAction(ui, column, "PLAY", new Vector2(1f, 0.5f), new Vector2(-150f, 8f), new Vector2(240f, 96f)).Transform;

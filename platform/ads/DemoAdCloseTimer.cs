@@ -22,14 +22,13 @@ internal sealed class DemoAdCloseTimer
     /// <summary>Builds the look on <paramref name="rect"/>, which is placed and named by the caller.</summary>
     public DemoAdCloseTimer(UiSystem ui, UiRect rect, bool catchesPointer)
     {
-        var disc = DemoAdParts.Picture(rect, Sprites.Circle, DemoAdPalette.Dim);
-        disc.RaycastTarget = catchesPointer;
-        DemoAdParts.Picture(ui.CreateElement("RingTrack", rect.Transform).Stretch(10f, 10f, 10f, 10f), Sprites.Ring, DemoAdPalette.Track);
-        ring = DemoAdParts.Picture(ui.CreateElement("Ring", rect.Transform).Stretch(10f, 10f, 10f, 10f), Sprites.Ring, Color.White);
+        rect.AddImage(Sprites.Circle, DemoAdPalette.Dim, catchesPointer);
+        ui.CreateElement("RingTrack", rect.Transform).Stretch(10f, 10f, 10f, 10f).AddImage(Sprites.Ring, DemoAdPalette.Track, catchesPointer: false);
+        ring = ui.CreateElement("Ring", rect.Transform).Stretch(10f, 10f, 10f, 10f).AddImage(Sprites.Ring, Color.White, catchesPointer: false);
         ring.FillMethod = FillMethod.Radial;
-        seconds = DemoAdParts.Text(ui.CreateElement("Seconds", rect.Transform).Stretch(20f, 20f, 20f, 20f), "", 50f, Color.White);
+        seconds = ui.CreateElement("Seconds", rect.Transform).Stretch(20f, 20f, 20f, 20f).AddLabel("", 50f, Color.White, bestFit: true);
         var crossRect = ui.CreateElement("Cross", rect.Transform).Stretch(36f, 36f, 36f, 36f);
-        DemoAdParts.Picture(crossRect, Sprites.Close, Color.White);
+        crossRect.AddImage(Sprites.Close, Color.White, catchesPointer: false);
         cross = crossRect.GameObject;
     }
 

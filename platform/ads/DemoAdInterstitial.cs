@@ -42,20 +42,20 @@ internal sealed class DemoAdInterstitial
         DemoAdParts.Badge(ui, column, Vector2.Zero, new Vector2(40f, 92f));
 
         var card = ui.CreateElement("Card", column).Place(new Vector2(0.5f), new Vector2(0f, 40f), CardSize);
-        var cardImage = DemoAdParts.Picture(card, Sprites.Panel, Color.White);
+        var cardImage = card.AddImage(Sprites.Panel, Color.White, catchesPointer: false);
         cardImage.CornerRadius = 56f;
         var cardRoot = card.Transform;
 
         var hero = ui.CreateElement("Artwork", cardRoot).Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), HeroSize);
-        DemoAdParts.Picture(hero, Sprites.Panel, DemoAdPalette.Sky).CornerRadius = 44f;
+        hero.AddImage(Sprites.Panel, DemoAdPalette.Sky, catchesPointer: false).CornerRadius = 44f;
         hero.ClipChildren = true;
         var heroRoot = hero.Transform;
         Cloud(ui, heroRoot, new Vector2(150f, 110f), 230f);
         Cloud(ui, heroRoot, new Vector2(730f, 190f), 180f);
         var shineRect = ui.CreateElement("Rays", heroRoot).Place(Vector2.Zero, StarCenter, new Vector2(460f), new Vector2(0.5f));
-        shine = DemoAdParts.Picture(shineRect, Sprites.Shine, Color.White);
+        shine = shineRect.AddImage(Sprites.Shine, Color.White, catchesPointer: false);
         var starRect = ui.CreateElement("BigStar", heroRoot).Place(Vector2.Zero, StarCenter, new Vector2(250f), new Vector2(0.5f));
-        DemoAdParts.Picture(starRect, Sprites.Star, Color.White);
+        starRect.AddImage(Sprites.Star, Color.White, catchesPointer: false);
         star = starRect.Transform;
         twinkles.Add(ui, heroRoot, new Vector2(0.27f, 0.22f), 52f, 0.3f);
         twinkles.Add(ui, heroRoot, new Vector2(0.74f, 0.16f), 40f, 1.7f);
@@ -64,20 +64,20 @@ internal sealed class DemoAdInterstitial
         (fallingBlock, fallingRest) = Board(ui, heroRoot);
 
         var icon = ui.CreateElement("Icon", cardRoot).Place(Vector2.Zero, new Vector2(40f, 826f), new Vector2(170f), Vector2.Zero);
-        DemoAdParts.Picture(icon, DemoAdArt.AppIcon, Color.White);
+        icon.AddImage(DemoAdArt.AppIcon, Color.White, catchesPointer: false);
         var title = ui.CreateElement("Title", cardRoot).Place(Vector2.Zero, new Vector2(240f, 826f), new Vector2(660f, 84f), Vector2.Zero);
-        DemoAdParts.Text(title, "Star Blocks", 70f, DemoAdPalette.Ink, HorizontalAlign.Left);
+        title.AddLabel("Star Blocks", 70f, DemoAdPalette.Ink, HorizontalAlign.Left, bestFit: true);
         var genre = ui.CreateElement("Genre", cardRoot).Place(Vector2.Zero, new Vector2(242f, 912f), new Vector2(660f, 50f), Vector2.Zero);
-        DemoAdParts.Text(genre, "Puzzle · Free to play", 38f, DemoAdPalette.Muted, HorizontalAlign.Left);
+        genre.AddLabel("Puzzle · Free to play", 38f, DemoAdPalette.Muted, HorizontalAlign.Left, bestFit: true);
         DemoAdParts.Rating(ui, cardRoot, new Vector2(242f, 962f), 40f);
 
         var tagline = ui.CreateElement("Tagline", cardRoot).Place(new Vector2(0.5f, 0f), new Vector2(0f, 1040f), new Vector2(860f, 150f), new Vector2(0.5f, 0f));
-        DemoAdParts.Text(tagline, "Slide the blocks,\nlight up the stars!", 56f, DemoAdPalette.Ink);
+        tagline.AddLabel("Slide the blocks,\nlight up the stars!", 56f, DemoAdPalette.Ink, bestFit: true);
 
         callToAction = DemoAdParts.CallToAction(ui, cardRoot, "PLAY FREE", new Vector2(0.5f, 0f), new Vector2(0f, 1300f), new Vector2(760f, 170f)).Transform;
 
         var note = ui.CreateElement("Note", column).Place(new Vector2(0.5f), new Vector2(0f, 820f), new Vector2(960f, 56f));
-        DemoAdParts.Text(note, "Demo ad · nothing will be installed", 34f, DemoAdPalette.Faint);
+        note.AddLabel("Demo ad · nothing will be installed", 34f, DemoAdPalette.Faint, bestFit: true);
 
         var closeRect = ui.CreateElement(DemoAdOverlay.CloseButtonName, column).Place(new Vector2(1f, 0f), DemoAdCloseTimer.CornerPosition, new Vector2(DemoAdCloseTimer.Size), new Vector2(1f, 0f));
         closeTimer = new DemoAdCloseTimer(ui, closeRect, catchesPointer: true);
@@ -107,7 +107,7 @@ internal sealed class DemoAdInterstitial
     private static void Cloud(UiSystem ui, Transform parent, Vector2 center, float width)
     {
         var rect = ui.CreateElement("Cloud", parent).Place(Vector2.Zero, center, new Vector2(width, width * 0.5f), new Vector2(0.5f));
-        DemoAdParts.Picture(rect, DemoAdArt.Cloud, new Color(1f, 1f, 1f, 0.85f));
+        rect.AddImage(DemoAdArt.Cloud, new Color(1f, 1f, 1f, 0.85f), catchesPointer: false);
     }
 
     /// <summary>Two rows of blocks with a gap in the top one and a block hovering above the gap; returns the hovering block and its resting place.</summary>
@@ -117,7 +117,7 @@ internal sealed class DemoAdInterstitial
         const float gap = 12f;
         const int gapColumn = 2;
         var board = ui.CreateElement("Board", parent).Place(Vector2.Zero, new Vector2(440f, 600f), new Vector2(6 * cell + 5 * gap + 44f, 2 * cell + gap + 44f), new Vector2(0.5f));
-        DemoAdParts.Picture(board, Sprites.Panel, DemoAdPalette.Violet).CornerRadius = 30f;
+        board.AddImage(Sprites.Panel, DemoAdPalette.Violet, catchesPointer: false).CornerRadius = 30f;
         var colours = DemoAdPalette.Blocks;
         for (var row = 0; row < 2; row++)
         {

@@ -9,35 +9,14 @@ internal static class DemoAdParts
 {
     public const string CallToActionName = "AdCallToAction";
 
-    /// <summary>A picture that lets the pointer through (only the page backdrop and the buttons catch it).</summary>
-    public static Image Picture(UiRect rect, Sprite? sprite, Color color)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    public static Label Text(UiRect rect, string text, float size, Color color, HorizontalAlign align = HorizontalAlign.Center)
-    {
-        var label = rect.GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.HorizontalAlign = align;
-        label.BestFit = true;
-        return label;
-    }
-
     /// <summary>Text over a soft copy of itself a little lower, for titles drawn on pictures.</summary>
     public static (Label Text, Label Shadow) ShadowedText(UiSystem ui, UiRect rect, string text, float size, Color color, Color shadow)
     {
         // Children are drawn after their parent, in order: the shadow first, the face over it.
         var under = ui.CreateElement("Shadow", rect.Transform).Stretch(top: size * 0.08f, bottom: -size * 0.08f);
-        var shadowLabel = Text(under, text, size, shadow);
+        var shadowLabel = under.AddLabel(text, size, shadow, bestFit: true);
         var face = ui.CreateElement("Face", rect.Transform).Stretch();
-        return (Text(face, text, size, color), shadowLabel);
+        return (face.AddLabel(text, size, color, bestFit: true), shadowLabel);
     }
 
     /// <summary>
@@ -59,8 +38,8 @@ internal static class DemoAdParts
     public static UiRect Badge(UiSystem ui, Transform parent, Vector2 anchor, Vector2 position, float height = 56f)
     {
         var badge = ui.CreateElement("Badge", parent).Place(anchor, position, new Vector2(height * 1.7f, height));
-        Picture(badge, Sprites.Pill, DemoAdPalette.Gold);
-        Text(badge, "Ad", height * 0.62f, DemoAdPalette.Ink);
+        badge.AddImage(Sprites.Pill, DemoAdPalette.Gold, catchesPointer: false);
+        badge.AddLabel("Ad", height * 0.62f, DemoAdPalette.Ink, bestFit: true);
         return badge;
     }
 
@@ -71,12 +50,9 @@ internal static class DemoAdParts
     public static UiRect CallToAction(UiSystem ui, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = ui.CreateElement(CallToActionName, parent).Place(anchor, position, size, new Vector2(0.5f));
-        var face = rect.GameObject.AddComponent<Image>();
-        face.Sprite = Sprites.Button;
-        face.Color = DemoAdPalette.Action;
-        rect.GameObject.AddComponent<Button>().TargetImage = face;
+        rect.AddButton(Sprites.Button, DemoAdPalette.Action);
         var text = ui.CreateElement("Caption", rect.Transform).Stretch(bottom: size.Y * 0.1f);
-        Text(text, caption, size.Y * 0.42f, Color.White);
+        text.AddLabel(caption, size.Y * 0.42f, Color.White, bestFit: true);
         return rect;
     }
 
@@ -87,7 +63,7 @@ internal static class DemoAdParts
         for (var i = 0; i < 5; i++)
         {
             var star = ui.CreateElement("Star", row.Transform).Place(Vector2.Zero, new Vector2(i * size * 1.15f, 0f), new Vector2(size), Vector2.Zero);
-            Picture(star, Sprites.Star, Color.White);
+            star.AddImage(Sprites.Star, Color.White, catchesPointer: false);
         }
     }
 
@@ -95,15 +71,15 @@ internal static class DemoAdParts
     public static void Glow(UiSystem ui, Transform parent, Vector2 anchor, Vector2 position, float size)
     {
         var rect = ui.CreateElement("Glow", parent).Place(anchor, position, new Vector2(size), new Vector2(0.5f));
-        Picture(rect, Sprites.Circle, DemoAdPalette.Glow);
+        rect.AddImage(Sprites.Circle, DemoAdPalette.Glow, catchesPointer: false);
     }
 
     /// <summary>A glossy block of the advertised game, <paramref name="size"/> units square, centred on <paramref name="center"/>.</summary>
     public static Image Block(UiSystem ui, Transform parent, Vector2 center, float size, Color color)
     {
         var rect = ui.CreateElement("Block", parent).Place(Vector2.Zero, center, new Vector2(size), new Vector2(0.5f));
-        var image = Picture(rect, DemoAdArt.Block, color);
-        Picture(ui.CreateElement("Shine", rect.Transform).Stretch(), DemoAdArt.BlockShine, Color.White);
+        var image = rect.AddImage(DemoAdArt.Block, color, catchesPointer: false);
+        ui.CreateElement("Shine", rect.Transform).Stretch().AddImage(DemoAdArt.BlockShine, Color.White, catchesPointer: false);
         return image;
     }
 

@@ -38,14 +38,14 @@ internal sealed class DemoAdRewardedVideo
         var pageRoot = DemoAdParts.Column(ui, page.Transform).Transform;
 
         var reward = ui.CreateElement("Reward", pageRoot).Place(Vector2.Zero, new Vector2(40f, 70f), new Vector2(470f, 100f), Vector2.Zero);
-        DemoAdParts.Picture(reward, Sprites.Pill, new Color(1f, 1f, 1f, 0.14f));
+        reward.AddImage(Sprites.Pill, new Color(1f, 1f, 1f, 0.14f), catchesPointer: false);
         var watching = ui.CreateElement("Watching", reward.Transform).Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(70f));
-        DemoAdParts.Picture(watching, Sprites.Video, DemoAdPalette.Gold);
+        watching.AddImage(Sprites.Video, DemoAdPalette.Gold, catchesPointer: false);
         watchingIcon = watching.GameObject;
         var earned = ui.CreateElement("Earned", reward.Transform).Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(64f));
-        DemoAdParts.Picture(earned, Sprites.Check, DemoAdPalette.Action);
+        earned.AddImage(Sprites.Check, DemoAdPalette.Action, catchesPointer: false);
         earnedIcon = earned.GameObject;
-        rewardText = DemoAdParts.Text(ui.CreateElement("Text", reward.Transform).Stretch(108f, 0f, 24f, 0f), "", 42f, Color.White, HorizontalAlign.Left);
+        rewardText = ui.CreateElement("Text", reward.Transform).Stretch(108f, 0f, 24f, 0f).AddLabel("", 42f, Color.White, HorizontalAlign.Left, bestFit: true);
 
         var timerRect = ui.CreateElement("AdVideoTimer", pageRoot).Place(new Vector2(1f, 0f), DemoAdCloseTimer.CornerPosition, new Vector2(DemoAdCloseTimer.Size), new Vector2(1f, 0f));
         countdown = new DemoAdCloseTimer(ui, timerRect, catchesPointer: false);
@@ -58,28 +58,28 @@ internal sealed class DemoAdRewardedVideo
         close.SetActive(false);
 
         var screen = ui.CreateElement("Screen", pageRoot).Place(new Vector2(0.5f), new Vector2(0f, -150f), ScreenSize);
-        DemoAdParts.Picture(screen, null, DemoAdPalette.Sky);
+        screen.AddImage(null, DemoAdPalette.Sky, catchesPointer: false);
         screen.ClipChildren = true;
         footage = new DemoAdVideoFootage(ui, screen);
         DemoAdParts.Badge(ui, screen.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), 50f);
         var sound = ui.CreateElement("Muted", screen.Transform).Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(84f));
-        DemoAdParts.Picture(sound, Sprites.Circle, DemoAdPalette.Dim);
-        DemoAdParts.Picture(ui.CreateElement("Icon", sound.Transform).Stretch(18f, 18f, 18f, 18f), Sprites.SpeakerOff, Color.White);
+        sound.AddImage(Sprites.Circle, DemoAdPalette.Dim, catchesPointer: false);
+        ui.CreateElement("Icon", sound.Transform).Stretch(18f, 18f, 18f, 18f).AddImage(Sprites.SpeakerOff, Color.White, catchesPointer: false);
         endCard = EndCard(ui, screen.Transform);
 
         (progressFill, knob) = ProgressBar(ui, pageRoot);
 
         var card = ui.CreateElement("Card", pageRoot).Place(new Vector2(0.5f), new Vector2(0f, 600f), new Vector2(1000f, 236f));
-        DemoAdParts.Picture(card, Sprites.Panel, Color.White).CornerRadius = 44f;
+        card.AddImage(Sprites.Panel, Color.White, catchesPointer: false).CornerRadius = 44f;
         var icon = ui.CreateElement("Icon", card.Transform).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(176f));
-        DemoAdParts.Picture(icon, DemoAdArt.AppIcon, Color.White);
+        icon.AddImage(DemoAdArt.AppIcon, Color.White, catchesPointer: false);
         var title = ui.CreateElement("Title", card.Transform).Place(Vector2.Zero, new Vector2(232f, 40f), new Vector2(420f, 76f), Vector2.Zero);
-        DemoAdParts.Text(title, "Star Blocks", 62f, DemoAdPalette.Ink, HorizontalAlign.Left);
+        title.AddLabel("Star Blocks", 62f, DemoAdPalette.Ink, HorizontalAlign.Left, bestFit: true);
         DemoAdParts.Rating(ui, card.Transform, new Vector2(234f, 130f), 40f);
         callToAction = DemoAdParts.CallToAction(ui, card.Transform, "PLAY", new Vector2(1f, 0.5f), new Vector2(-170f, -4f), new Vector2(280f, 130f)).Transform;
 
         var note = ui.CreateElement("Note", pageRoot).Place(new Vector2(0.5f), new Vector2(0f, 790f), new Vector2(960f, 56f));
-        DemoAdParts.Text(note, "Demo ad · watch to the end for the reward", 34f, DemoAdPalette.Faint);
+        note.AddLabel("Demo ad · watch to the end for the reward", 34f, DemoAdPalette.Faint, bestFit: true);
     }
 
     public GameObject GameObject { get; }
@@ -110,12 +110,12 @@ internal sealed class DemoAdRewardedVideo
     private static (Image Fill, UiRect Knob) ProgressBar(UiSystem ui, Transform parent)
     {
         var track = ui.CreateElement("Progress", parent).Place(new Vector2(0.5f), new Vector2(0f, 428f), BarSize);
-        DemoAdParts.Picture(track, Sprites.Pill, DemoAdPalette.Track);
-        var fill = DemoAdParts.Picture(ui.CreateElement("Fill", track.Transform).Stretch(), Sprites.Pill, DemoAdPalette.Gold);
+        track.AddImage(Sprites.Pill, DemoAdPalette.Track, catchesPointer: false);
+        var fill = ui.CreateElement("Fill", track.Transform).Stretch().AddImage(Sprites.Pill, DemoAdPalette.Gold, catchesPointer: false);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         var knob = ui.CreateElement("Knob", track.Transform).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(KnobSize), new Vector2(0.5f));
-        DemoAdParts.Picture(knob, Sprites.Circle, Color.White);
+        knob.AddImage(Sprites.Circle, Color.White, catchesPointer: false);
         return (fill, knob);
     }
 
@@ -123,12 +123,12 @@ internal sealed class DemoAdRewardedVideo
     private static GameObject EndCard(UiSystem ui, Transform parent)
     {
         var veil = ui.CreateElement("EndCard", parent).Stretch();
-        DemoAdParts.Picture(veil, null, DemoAdPalette.VioletDeep with { A = 0.72f });
+        veil.AddImage(null, DemoAdPalette.VioletDeep with { A = 0.72f }, catchesPointer: false);
         var disc = ui.CreateElement("Tick", veil.Transform).Place(new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(240f));
-        DemoAdParts.Picture(disc, Sprites.Circle, DemoAdPalette.Action);
-        DemoAdParts.Picture(ui.CreateElement("Check", disc.Transform).Stretch(50f, 50f, 50f, 50f), Sprites.Check, Color.White);
+        disc.AddImage(Sprites.Circle, DemoAdPalette.Action, catchesPointer: false);
+        ui.CreateElement("Check", disc.Transform).Stretch(50f, 50f, 50f, 50f).AddImage(Sprites.Check, Color.White, catchesPointer: false);
         var text = ui.CreateElement("Message", veil.Transform).Place(new Vector2(0.5f), new Vector2(0f, 110f), new Vector2(900f, 100f));
-        DemoAdParts.Text(text, "Reward earned!", 76f, Color.White);
+        text.AddLabel("Reward earned!", 76f, Color.White, bestFit: true);
         return veil.GameObject;
     }
 }

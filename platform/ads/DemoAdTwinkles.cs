@@ -14,7 +14,7 @@ internal sealed class DemoAdTwinkles
     public void Add(UiSystem ui, Transform parent, Vector2 anchor, float size, float phase)
     {
         var rect = ui.CreateElement("Sparkle", parent).Place(anchor, Vector2.Zero, new Vector2(size), new Vector2(0.5f));
-        images.Add(DemoAdParts.Picture(rect, DemoAdArt.Sparkle, Color.White));
+        images.Add(rect.AddImage(DemoAdArt.Sparkle, Color.White, catchesPointer: false));
         phases.Add(phase);
     }
 

@@ -75,7 +75,7 @@ internal sealed class DemoAdVideoFootage
         for (var i = 0; i < clouds.Length; i++)
         {
             clouds[i] = ui.CreateElement("Cloud", root).Place(Vector2.Zero, new Vector2(cloudStarts[i], cloudHeights[i]), new Vector2(200f + 40f * i, 100f + 20f * i), new Vector2(0.5f));
-            DemoAdParts.Picture(clouds[i], DemoAdArt.Cloud, new Color(1f, 1f, 1f, 0.8f));
+            clouds[i].AddImage(DemoAdArt.Cloud, new Color(1f, 1f, 1f, 0.8f), catchesPointer: false);
         }
 
         var boardSize = new Vector2(Columns * (Cell + Gap) - Gap + 2f * Padding, Rows * (Cell + Gap) - Gap + 2f * Padding);
@@ -86,12 +86,12 @@ internal sealed class DemoAdVideoFootage
         for (var i = 0; i < logoStars.Length; i++)
         {
             var star = ui.CreateElement("LogoStar", logo.Transform).Place(new Vector2(i, 0.5f), new Vector2(i == 0 ? -44f : 44f, 0f), new Vector2(96f), new Vector2(0.5f));
-            DemoAdParts.Picture(star, Sprites.Star, Color.White);
+            star.AddImage(Sprites.Star, Color.White, catchesPointer: false);
             logoStars[i] = star.Transform;
         }
 
         var board = ui.CreateElement("Board", root).Place(Vector2.Zero, boardTopLeft, boardSize, Vector2.Zero);
-        DemoAdParts.Picture(board, Sprites.Panel, DemoAdPalette.Violet with { A = 0.92f }).CornerRadius = 34f;
+        board.AddImage(Sprites.Panel, DemoAdPalette.Violet with { A = 0.92f }, catchesPointer: false).CornerRadius = 34f;
         for (var r = 0; r < Rows; r++)
         {
             for (var c = 0; c < Columns; c++)
@@ -114,19 +114,19 @@ internal sealed class DemoAdVideoFootage
         {
             sparkFrom[c] = CellCenter(LandingRow, c);
             sparks[c] = ui.CreateElement("Spark", board.Transform).Place(Vector2.Zero, sparkFrom[c], new Vector2(70f), new Vector2(0.5f));
-            sparkImages[c] = DemoAdParts.Picture(sparks[c], DemoAdArt.Sparkle, Color.White);
+            sparkImages[c] = sparks[c].AddImage(DemoAdArt.Sparkle, Color.White, catchesPointer: false);
         }
         bonusFrom = CellCenter(LandingRow, LandingColumn) + new Vector2(Cell * 0.5f, 0f);
         bonus = ui.CreateElement("Bonus", board.Transform).Place(Vector2.Zero, bonusFrom, new Vector2(300f, 110f), new Vector2(0.5f));
         (bonusLabel, bonusShadow) = DemoAdParts.ShadowedText(ui, bonus, "+100", 92f, Color.White, DemoAdPalette.VioletDeep);
 
         var scorePill = ui.CreateElement("Score", root).Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(330f, 84f), Vector2.Zero);
-        DemoAdParts.Picture(scorePill, Sprites.Pill, DemoAdPalette.Dim);
-        score = DemoAdParts.Text(ui.CreateElement("Points", scorePill.Transform).Stretch(24f, 0f, 24f, 0f), "", 46f, Color.White);
+        scorePill.AddImage(Sprites.Pill, DemoAdPalette.Dim, catchesPointer: false);
+        score = ui.CreateElement("Points", scorePill.Transform).Stretch(24f, 0f, 24f, 0f).AddLabel("", 46f, Color.White, bestFit: true);
         for (var i = 0; i < goalStars.Length; i++)
         {
             var star = ui.CreateElement("Goal", root).Place(new Vector2(1f, 0f), new Vector2(-24f - (goalStars.Length - 1 - i) * 84f, 28f), new Vector2(76f), new Vector2(1f, 0f));
-            goalStars[i] = DemoAdParts.Picture(star, Sprites.Star, Unlit);
+            goalStars[i] = star.AddImage(Sprites.Star, Unlit, catchesPointer: false);
         }
         Animate(0f);
     }
@@ -224,6 +224,6 @@ internal sealed class DemoAdVideoFootage
     {
         var rect = ui.CreateElement("Hill", parent).Place(anchor, Vector2.Zero, new Vector2(diameter), new Vector2(0.5f));
         // Opaque, so that where the hills overlap no lighter seam shows.
-        DemoAdParts.Picture(rect, Sprites.Circle, Color.Lerp(DemoAdPalette.Sky, DemoAdPalette.SkyLight, 0.7f));
+        rect.AddImage(Sprites.Circle, Color.Lerp(DemoAdPalette.Sky, DemoAdPalette.SkyLight, 0.7f), catchesPointer: false);
     }
 }

@@ -34,6 +34,9 @@ public sealed class UiSystem
 
     public ObjectWorld World { get; }
 
+    /// <summary>The sprites this world's interface can name: the engine's and the game's.</summary>
+    public SpriteCatalog Sprites { get; } = new();
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float CanvasScale
     {

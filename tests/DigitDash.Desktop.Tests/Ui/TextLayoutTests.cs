@@ -68,6 +68,6 @@ public sealed class TextLayoutTests
     private static Label Label(WindowSession window, string text, float size)
     {
         var root = window.World.Ui.CreateCanvas("Canvas").Transform;
-        return UiShowcase.Text(UiShowcase.Element(window.World.Ui, root, "Text", 0f, 0f, 100f, 100f), text, size, DigitDash.Platform.Core.Color.White);
+        return window.World.Ui.CreateElement("Text", root, 0f, 0f, 100f, 100f).AddLabel(text, size, DigitDash.Platform.Core.Color.White);
     }
 }

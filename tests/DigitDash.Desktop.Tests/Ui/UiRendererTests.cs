@@ -36,9 +36,9 @@ public sealed class UiRendererTests
         using var window = new WindowSession(540, 960);
         var ui = window.World.Ui;
         var root = ui.CreateCanvas("Canvas").Transform;
-        UiShowcase.Text(UiShowcase.Element(ui, root, "Hello", 40f, 100f, 1000f, 120f), "Привет, мир…", 80f, Color.White);
-        UiShowcase.Text(UiShowcase.Element(ui, root, "Unknown", 40f, 300f, 1000f, 120f), "??????, ???…", 80f, Color.White);
-        var button = UiShowcase.Button(ui, root, "Ok", 340f, 600f, 400f, 160f, Sprites.Button, UiShowcase.Green);
+        ui.CreateElement("Hello", root, 40f, 100f, 1000f, 120f).AddLabel("Привет, мир…", 80f, Color.White);
+        ui.CreateElement("Unknown", root, 40f, 300f, 1000f, 120f).AddLabel("??????, ???…", 80f, Color.White);
+        var button = ui.CreateElement("Ok", root, 340f, 600f, 400f, 160f).AddButton(Sprites.Button, UiShowcase.Green);
         using var renderer = new UiRenderer(NullLoggerFactory.Instance);
 
         var image = window.Capture(Background, () => renderer.Draw(window.World));

@@ -63,7 +63,7 @@ public sealed class ElementTests
     {
         var ui = new UiFixture();
         var image = ui.Element("Icon", 0f, 0f, 300f, 100f).GameObject.AddComponent<Image>();
-        image.Sprite = Sprites.Coin;
+        image.Sprite = Sprites.Star;
         Assert.Equal(new CanvasRect(0f, 0f, 300f, 100f), image.DrawRect(image.Rect!.Rect));
         image.PreserveAspect = true;
         Assert.Equal(new CanvasRect(100f, 0f, 100f, 100f), image.DrawRect(image.Rect!.Rect));

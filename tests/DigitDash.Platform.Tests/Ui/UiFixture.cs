@@ -20,13 +20,11 @@ internal sealed class UiFixture
 
     /// <summary>An element placed by its top-left corner and size, in canvas units.</summary>
     public UiRect Element(string name, float x, float y, float width, float height, Transform? parent = null) =>
-        World.Ui.CreateElement(name, parent ?? Root).Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        World.Ui.CreateElement(name, parent ?? Root, x, y, width, height);
 
     public Button Button(string name, float x, float y, float width, float height, Transform? parent = null, List<string>? clicks = null)
     {
-        var rect = Element(name, x, y, width, height, parent);
-        rect.GameObject.AddComponent<Image>();
-        var button = rect.GameObject.AddComponent<Button>();
+        var button = Element(name, x, y, width, height, parent).AddButton(null, Color.White);
         if (clicks is not null) button.Clicked += () => clicks.Add(name);
         return button;
     }
