@@ -9,7 +9,7 @@ internal static class RaylibWindow
     public static string? Open(int width, int height, string title, ConfigFlags flags)
     {
         if (DisplayProbe.Problem() is { } problem) return problem;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.EnsureAttached();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         return Raylib.IsWindowReady() ? null : "raylib could not open the window";

@@ -44,6 +44,7 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     /// <returns>False when no window could be opened; <see cref="OpenProblem"/> then says why.</returns>
     public bool Open()
     {
+        RaylibLog.Attach(logs);
         OpenProblem = RaylibWindow.Open(options.Width, options.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         if (OpenProblem is not null) return false;
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,0 +1,59 @@
+using DigitDash.Desktop.Host;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace DigitDash.Desktop.Tests.Host;
+
+public sealed class RaylibLogTests
+{
+    [Theory]
+    [InlineData(TraceLogLevel.Info, LogLevel.Debug)]
+    [InlineData(TraceLogLevel.Warning, LogLevel.Warning)]
+    [InlineData(TraceLogLevel.Error, LogLevel.Error)]
+    [InlineData(TraceLogLevel.Fatal, LogLevel.Critical)]
+    [InlineData(TraceLogLevel.Debug, LogLevel.Trace)]
+    public void Raylib_levels_map_to_the_games(TraceLogLevel raylib, LogLevel ours)
+    {
+        Assert.Equal(ours, RaylibLog.Map(raylib));
+    }
+
+    [Fact]
+    public void A_raylib_line_reaches_the_log_formatted_instead_of_standard_output()
+    {
+        var logs = new LineCapture();
+        RaylibLog.Attach(logs);
+        try
+        {
+            // The line comes as a printf format and its arguments; the text must arrive whole.
+            Raylib.TraceLog(TraceLogLevel.Warning, "TEXTURE: probe 100%% done");
+            Raylib.TraceLog(TraceLogLevel.Info, "below the threshold");
+        }
+        finally
+        {
+            RaylibLog.Attach(Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance);
+        }
+
+        var line = Assert.Single(logs.Lines);
+        Assert.Equal("Warning Raylib: TEXTURE: probe 100% done", line);
+    }
+
+    private sealed class LineCapture : ILoggerFactory, ILogger
+    {
+        public readonly List<string> Lines = new();
+        private string category = "";
+
+        public ILogger CreateLogger(string categoryName)
+        {
+            category = categoryName;
+            return this;
+        }
+
+        public void AddProvider(ILoggerProvider provider) { }
+        public void Dispose() { }
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            Lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
+    }
+}
