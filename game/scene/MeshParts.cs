@@ -3,35 +3,9 @@ using DigitDash.Platform.Render;
 
 namespace DigitDash.Game.Scene;
 
-/// <summary>Joins placed meshes into one, and cuts one into pieces by where its triangles lie.</summary>
+/// <summary>Cuts a mesh into pieces by where its triangles lie.</summary>
 public static class MeshParts
 {
-    public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
-    {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
-        foreach (var (mesh, placement) in parts)
-        {
-            var first = vertices.Count;
-            var source = mesh.Vertices;
-            var sourceNormals = mesh.Normals;
-            var sourceUv = mesh.UV;
-            for (var i = 0; i < source.Length; i++)
-            {
-                vertices.Add(Vector3.Transform(source[i], placement));
-                normals.Add(mesh.HasNormals ? Vector3.Normalize(Vector3.TransformNormal(sourceNormals[i], placement)) : Vector3.UnitY);
-                uv.Add(mesh.HasUV ? sourceUv[i] : Vector2.Zero);
-            }
-            for (var s = 0; s < mesh.SubmeshCount; s++)
-                foreach (var index in mesh.GetTriangles(s)) triangles.Add(first + index);
-        }
-        var combined = new Mesh(name) { Vertices = [.. vertices], Normals = [.. normals], UV = [.. uv] };
-        combined.SetTriangles([.. triangles], 0);
-        return combined;
-    }
-
     /// <summary>
     /// Cuts a mesh into a grid of <paramref name="columns"/> × <paramref name="rows"/> pieces (in
     /// x and y) by the centre of each triangle; each piece is re-centred on its own middle, which is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DigitDash.Game.Feedback;
+using DigitDash.Game.Glyphs;
 using DigitDash.Game.Player;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Audio;
@@ -55,7 +56,10 @@ public static class RunnerBuilder
         var pulseAnimator = pulse.AddComponent<Animator>();
         pulseAnimator.Controller = NumberAnimations.Body();
 
+        // The row stands on the ground below the flip's pivot, its glyphs drawn at runner size.
         var row = world.CreateObject("NumberModel", pulse.Transform);
+        row.Transform.LocalPosition = new Vector3(0f, -DigitMeshes.Height / 2f, 0f);
+        row.Transform.LocalScale = new Vector3(DigitMeshes.RunnerScale);
         var sizePoint = world.CreateObject("SizePoint", pulse.Transform);
 
         var meshes = DigitMeshes.Digits;
@@ -66,7 +70,7 @@ public static class RunnerBuilder
         for (var i = 0; i < DigitLayoutSlots; i++)
         {
             var slot = world.CreateObject("Digit " + i, row.Transform);
-            var at = new Vector3(i * RunnerTuning.DigitSpacing, 0f, 0f);
+            var at = new Vector3(i * GlyphMeshes.Advance, 0f, 0f);
             slot.Transform.LocalPosition = at;
             filters[i] = slot.AddComponent<MeshFilter>();
             filters[i].Mesh = meshes[0];
@@ -75,12 +79,12 @@ public static class RunnerBuilder
             var sensorVolume = slot.AddComponent<BoxCollider>();
             sensorVolume.IsTrigger = true;
             sensorVolume.Size = new Vector3(RunnerTuning.PitSensorSize);
-            sensorVolume.Center = new Vector3(0f, -DigitMeshes.Height / 2f, 0f);
+            sensorVolume.Center = new Vector3(0f, RunnerTuning.PitSensorSize / 2f, 0f);
             var sensor = slot.AddComponent<SaggingNumber>();
             sensor.count = i;
             sensor.speed = RunnerTuning.SagSpeed;
             sensor.defaultPosition = at;
-            sensor.sagPosition = at - new Vector3(0f, RunnerTuning.SagDepth, 0f);
+            sensor.sagPosition = at - new Vector3(0f, RunnerTuning.SagDepth / DigitMeshes.RunnerScale, 0f);
             sensors[i] = sensor;
         }
 
@@ -90,7 +94,7 @@ public static class RunnerBuilder
         number.meshRenderers = renderers;
         number.numberModel = row.Transform;
         number.numberModelPositions = RunnerTuning.RowPositions();
-        number.numbersDestruction = BrokenDigits.Build(meshes, () => NumberLook.Default());
+        number.numbersDestruction = BrokenDigits.Build(meshes, () => number._high ? number.highMaterial : number.defaultMaterial);
         number.sizePoint = sizePoint.Transform;
         number.sizePointPositions = RunnerTuning.EdgePositions();
         number.sizesColider = RunnerTuning.ColliderWidths();

@@ -17,14 +17,15 @@ public static class RunnerTuning
     public const float CoyoteSeconds = 0.12f;
 
     // The digit row: slots side by side, the row centred on the body.
-    public const float DigitSpacing = DigitMeshes.Width + 0.06f;
+    public const float DigitSpacing = DigitMeshes.Advance;
     public const float ColliderHeight = DigitMeshes.Height;
     public const float ColliderDepth = 0.5f;
 
     // Holes: each digit sinks this far while it hangs over one.
     public const float SagDepth = 1.2f;
     public const float SagSpeed = 10f;
-    public const float PitSensorSize = 0.25f;
+    /// <summary>Size of the volume at a digit's foot that feels a hole, in glyph units.</summary>
+    public const float PitSensorSize = 0.35f;
 
     /// <summary>Local x of the row for 1 to 4 digits.</summary>
     public static float[] RowPositions() => [0f, -DigitSpacing / 2f, -DigitSpacing, -DigitSpacing * 1.5f];

@@ -1,0 +1,171 @@
+using System.Numerics;
+using DigitDash.Game.Ads;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
+using DigitDash.Game.Scene;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Device;
+using DigitDash.Platform.Engine;
+using DigitDash.Platform.Prefs;
+using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
+
+// Game worlds share the managers' process-wide instances: one world at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace DigitDash.Game.Tests.Flow;
+
+/// <summary>
+/// A game world for tests: every manager, the runner and the camera rig from the real builders, a
+/// small interface (panels, labels, level buttons, the touch area) and a list of plain levels, each
+/// with its own colours.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static readonly Color[] LevelSkies = [Color.FromHex("#102030"), Color.FromHex("#405060"), Color.FromHex("#708090"), Color.FromHex("#A0B0C0"), Color.FromHex("#D0E0F0")];
+
+    public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true)
+    {
+        Logs = logs ?? new CapturingLogs();
+        World = new World(new WorldOptions
+        {
+            Logs = Logs,
+            Prefs = prefs,
+            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform }),
+        });
+        using (World.BeginConstruction())
+        {
+            Add<MyEvents>("Events");
+            Save = Add<SaveData>("SaveData");
+            Timer = Add<InGameTimer>("Timer");
+            Add<Settings>("Settings");
+            Add<AudioPlayer>("Audio");
+            Add<MyADS>("Ads");
+            Add<Upgrade>("Upgrade");
+            Add<Tutorial>("Tutorial");
+            Vibration = Add<VibrationControl>("Vibration");
+            var particles = Add<ParticleManager>("Particles");
+
+            Runner = RunnerBuilder.Build(World);
+            Rig = CameraRigBuilder.Build(World, Runner.Body.Transform);
+            particles.speedLineFX = Rig.SpeedLines;
+
+            var canvas = World.Ui.CreateCanvas("Canvas");
+            var touchArea = World.Ui.CreateElement("TouchArea", canvas.Transform).Stretch();
+            touchArea.GameObject.AddComponent<PointerArea>();
+            Touch = touchArea.GameObject.AddComponent<TouchControl>();
+            RunnerBuilder.Steer(Touch, Runner);
+
+            Game = Add<GameManager>("GameManager");
+            Game.StartPanel = World.Ui.CreateElement("StartPanel", canvas.Transform).GameObject;
+            Game.levelCompleteText = World.Ui.CreateElement("LevelComplete", canvas.Transform).GameObject;
+            Game.levelCompleteText.SetActive(false);
+            Game.GameUI = canvas.GameObject;
+
+            Levels = Add<LevelManager>("Levels");
+            Levels.levelTxt = Label(canvas, "LevelCaption");
+            Levels.levelNumberTxt = Label(canvas, "LevelNumber");
+            Levels.prevLevelBtn = World.Ui.CreateElement("PrevLevel", canvas.Transform).GameObject.AddComponent<Button>();
+            Levels.nextLevelBtn = World.Ui.CreateElement("NextLevel", canvas.Transform).GameObject.AddComponent<Button>();
+            Levels.skyBox = World.Render.SkyMaterial;
+            Levels.Levels = Enumerable.Range(0, levels).Select(i => LevelTemplate(i, withColours)).ToArray();
+
+            Money = Add<Money>("Money");
+            Money.MoneyUIText = Label(canvas, "MoneyCounter");
+            Money.MoneyUIText.GameObject.Tag = MoneyIncomeCell.EndTag;
+            Money.MoneyUIText.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(300f, 100f));
+            Money.MoneyUIText.GameObject.AddComponent<CanvasPoint>();
+            Money.IncomeUIText = Label(canvas, "Income");
+            Money.IncomeMultiplierUIText = Label(canvas, "Multiplier");
+            var setPoint = World.Ui.CreateElement("IncomeSetPoint", canvas.Transform).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10f));
+            setPoint.GameObject.AddComponent<CanvasPoint>();
+            Money.incomeSetPoint = setPoint.Transform;
+            Money.incomeCellTemplate = IncomeCellBuilder.Template();
+            Money.incomeTime = 0.05f;
+            GameProbes.Register(World);
+        }
+    }
+
+    public ILoggerFactory Logs { get; }
+    public World World { get; }
+    public SaveData Save { get; } = null!;
+    public InGameTimer Timer { get; } = null!;
+    public VibrationControl Vibration { get; } = null!;
+    public Runner Runner { get; } = null!;
+    public CameraRig Rig { get; } = null!;
+    public TouchControl Touch { get; } = null!;
+    public GameManager Game { get; } = null!;
+    public LevelManager Levels { get; } = null!;
+    public Money Money { get; } = null!;
+
+    public NumberSystem Number => Runner.Number;
+    public PlayerController Player => Runner.Controller;
+    public CameraFollow Camera => Rig.Follow;
+
+    public IReadOnlyList<string> LogLines => (Logs as CapturingLogs)?.Lines ?? [];
+
+    public void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++) World.Frame(FrameTime);
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Starts a run from the start panel the way a touch does, and lets a frame pass.</summary>
+    public void Tap()
+    {
+        Touch.PointerDown();
+        Frames();
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private T Add<T>(string name) where T : Component, new() => World.CreateObject(name).AddComponent<T>();
+
+    private Label Label(Canvas canvas, string name) => World.Ui.CreateElement(name, canvas.Transform).GameObject.AddComponent<Label>();
+
+    private static ITemplate LevelTemplate(int index, bool withColours) => new Template("Level " + index, (world, parent) =>
+    {
+        var root = world.CreateObject("Level " + index, parent);
+        if (withColours)
+        {
+            var colours = root.AddComponent<LevelProperties>();
+            colours.skyBoxColor = LevelSkies[index % LevelSkies.Length];
+            colours.fogColor = LevelSkies[(index + 2) % LevelSkies.Length];
+        }
+        return root;
+    });
+}
+
+/// <summary>Keeps every log line so that tests can look for them.</summary>
+public sealed class CapturingLogs : ILoggerFactory
+{
+    private readonly List<string> lines = new();
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public void AddProvider(ILoggerProvider provider) { }
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+    public void Dispose() { }
+
+    private sealed class Logger(CapturingLogs owner, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (owner.lines) owner.lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
+        }
+    }
+}
