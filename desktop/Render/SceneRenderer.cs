@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private int transparentCount;
     private Raylib_cs.Material material;
     private bool disposed;
+    private int meshParticlesDrawn;
 
     public SceneRenderer(ILoggerFactory logs)
     {
@@ -52,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
     internal int DrawnLastFrame { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
-    internal int ParticlesLastFrame => particles.Drawn;
+    internal int ParticlesLastFrame => particles.Drawn + meshParticlesDrawn;
 
     public void Draw(World world)
     {
@@ -73,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
             BeginCamera(camera);
             SetSceneUniforms(scene, camera);
             DrawOpaque();
+            DrawMeshParticles(scene, camera);
             DrawTransparent();
             particles.Paint(scene, camera);
             EndCamera();
@@ -187,6 +189,49 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(part, material, item.Renderer.Transform.LocalToWorld.ToRaylibModel());
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
+    }
+
+    /// <summary>
+    /// Particles drawn as meshes (shards, broken pieces), lit like every other mesh: each one at
+    /// its position, turned by its rotation and scaled by its size, in the particle's colour
+    /// times the effect's material.
+    /// </summary>
+    private void DrawMeshParticles(RenderScene scene, Camera camera)
+    {
+        meshParticlesDrawn = 0;
+        var effects = scene.ParticleEffects;
+        var frustum = camera.Frustum;
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            var shapes = effect.Meshes;
+            if (effect.RenderMode != ParticleRenderMode.Mesh || effect.ParticleCount == 0 || shapes.Count == 0 || !camera.Draws(effect.GameObject.Layer)) continue;
+            var surface = effect.Material;
+            var tint = surface?.Color ?? EngineColor.White;
+            var glow = surface is null ? Vector3.Zero : Rgb(surface.Emission);
+            var gloss = surface?.Smoothness ?? 0.4f;
+            var see = surface is not null && surface.Transparent;
+            var toWorld = effect.SimulationToWorld;
+            if (see) Rlgl.DisableDepthMask();
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size <= 0f) continue;
+                var shape = shapes[Math.Clamp(p.MeshIndex, 0, shapes.Count - 1)];
+                if (shape is null) continue;
+                var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position) * toWorld;
+                if (!frustum.Intersects(shape.Bounds.Transformed(model))) continue;
+                var gpu = meshes.Get(shape);
+                if (!gpu.TryGetPart(0, out var part)) continue;
+                var color = p.Color * tint;
+                if (!see) color = color with { A = 1f };
+                shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
+                Raylib.DrawMesh(part, material, model.ToRaylibModel());
+                meshParticlesDrawn++;
+            }
+            if (see) Rlgl.EnableDepthMask();
+        }
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

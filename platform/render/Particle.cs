@@ -19,6 +19,15 @@ public struct Particle
     /// <summary>Colour now (start colour times the colour over life).</summary>
     public Color Color;
 
+    /// <summary>Orientation of a mesh particle, in simulation space.</summary>
+    public Quaternion Rotation;
+
+    /// <summary>Spin of a mesh particle: axis times radians per second.</summary>
+    public Vector3 AngularVelocity;
+
+    /// <summary>Which of the effect's meshes a mesh particle is drawn as.</summary>
+    public int MeshIndex;
+
     /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }

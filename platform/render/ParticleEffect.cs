@@ -42,7 +42,33 @@ public sealed class ParticleEffect : Component, IRegistered
     public ValueRange StartLifetime { get; set; } = 1f;
     public ValueRange StartSpeed { get; set; } = 2f;
     public ValueRange StartSize { get; set; } = 0.2f;
-    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>The colour each particle is born with, picked between the range's two colours.</summary>
+    public ColorRange StartColor { get; set; } = Color.White;
+
+    /// <summary>How the particles are drawn: round cards, cards stretched along their motion, or meshes.</summary>
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+
+    /// <summary>How the particles mix with what is behind them.</summary>
+    public ParticleBlend Blending { get; set; } = ParticleBlend.Alpha;
+
+    /// <summary>Stretched particles: length as a multiple of their size, before the speed is added.</summary>
+    public float LengthScale { get; set; } = 1f;
+
+    /// <summary>Stretched particles: seconds of travel added to their length (speed × this).</summary>
+    public float SpeedScale { get; set; } = 0.1f;
+
+    /// <summary>Mesh particles: the meshes they are drawn as, each particle one at random; its size scales the mesh.</summary>
+    public IReadOnlyList<Mesh> Meshes { get; set; } = [];
+
+    /// <summary>Mesh particles: the surface (smoothness, emission; its colour multiplies the particle's); null for a plain one.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Particles are born turned to a random orientation.</summary>
+    public bool RandomRotation { get; set; }
+
+    /// <summary>Spin given at birth about a random axis, in degrees per second.</summary>
+    public ValueRange StartAngularSpeed { get; set; } = 0f;
 
     /// <summary>Multiplies the start size over a particle's life (time 0 to 1); null keeps it constant.</summary>
     public FloatCurve? SizeOverLife { get; set; }
@@ -179,9 +205,17 @@ public sealed class ParticleEffect : Component, IRegistered
             }
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
+            if (p.AngularVelocity != Vector3.Zero) Spin(ref p, dt);
             UpdateLook(ref p);
             i++;
         }
+    }
+
+    private static void Spin(ref Particle p, float dt)
+    {
+        var speed = p.AngularVelocity.Length();
+        var turn = Quaternion.CreateFromAxisAngle(p.AngularVelocity / speed, speed * dt);
+        p.Rotation = Quaternion.Normalize(turn * p.Rotation);
     }
 
     private void UpdateLook(ref Particle p)
@@ -260,9 +294,16 @@ public sealed class ParticleEffect : Component, IRegistered
         p.Age = 0f;
         p.Lifetime = Math.Max(1e-3f, StartLifetime.Pick(random));
         p.StartSize = StartSize.Pick(random);
-        p.StartColor = StartColor;
+        p.StartColor = StartColor.Pick(random);
+        p.Rotation = RandomRotation ? RandomOrientation(random) : Quaternion.Identity;
+        var spin = StartAngularSpeed.Pick(random);
+        p.AngularVelocity = spin == 0f ? Vector3.Zero : random.OnUnitSphere() * (spin * DegToRad);
+        p.MeshIndex = Meshes.Count > 1 ? random.Range(0, Meshes.Count) : 0;
         UpdateLook(ref p);
     }
+
+    private static Quaternion RandomOrientation(SeededRandom rng) =>
+        Quaternion.CreateFromAxisAngle(rng.OnUnitSphere(), rng.Range(0f, 2f * MathF.PI));
 
     private (Vector3 Position, Vector3 Direction) ShapePoint(SeededRandom rng)
     {

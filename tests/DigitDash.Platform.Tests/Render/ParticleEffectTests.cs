@@ -163,4 +163,106 @@ public sealed class ParticleEffectTests
         Assert.DoesNotContain(fx, world.Render.ParticleEffects);
         Assert.Equal(0, fx.ParticleCount);
     }
+
+    [Fact]
+    public void Start_colour_and_size_are_picked_between_their_two_bounds()
+    {
+        var warm = new Color(1f, 0.8f, 0.1f, 1f);
+        var cold = new Color(0.2f, 0.4f, 1f, 0.5f);
+        var (world, fx) = Make(fx =>
+        {
+            fx.StartColor = new ColorRange(warm, cold);
+            fx.StartSize = new ValueRange(0.1f, 0.5f);
+            fx.StartLifetime = 5f;
+            fx.AddBurst(0f, 200);
+        });
+        fx.Play();
+        world.Frame(0.02f);
+        var blends = new List<float>();
+        foreach (var p in fx.Particles)
+        {
+            Assert.InRange(p.StartSize, 0.1f, 0.5f);
+            // Every colour lies on the line between the two: one blend factor explains all four channels.
+            var t = (p.StartColor.B - warm.B) / (cold.B - warm.B);
+            Assert.InRange(t, 0f, 1f);
+            var expected = Color.Lerp(warm, cold, t);
+            Assert.Equal(expected.R, p.StartColor.R, 4);
+            Assert.Equal(expected.G, p.StartColor.G, 4);
+            Assert.Equal(expected.A, p.StartColor.A, 4);
+            blends.Add(t);
+        }
+        Assert.True(blends.Max() - blends.Min() > 0.8f, "the picks spread over the range");
+        Assert.True(fx.Particles.ToArray().Max(p => p.StartSize) - fx.Particles.ToArray().Min(p => p.StartSize) > 0.3f);
+    }
+
+    [Fact]
+    public void A_single_colour_is_every_particles_colour()
+    {
+        var (world, fx) = Make(static fx =>
+        {
+            fx.StartColor = Color.Red;
+            fx.AddBurst(0f, 20);
+        });
+        fx.Play();
+        world.Frame(0.02f);
+        foreach (var p in fx.Particles) Assert.Equal(Color.Red, p.StartColor);
+    }
+
+    [Fact]
+    public void Mesh_particles_take_one_of_the_meshes_and_spin_at_their_speed()
+    {
+        var shards = new[] { Primitives.Box(0.2f), Primitives.Sphere(0.1f), Primitives.Cylinder(0.1f, 0.2f) };
+        var (world, fx) = Make(fx =>
+        {
+            fx.RenderMode = ParticleRenderMode.Mesh;
+            fx.Meshes = shards;
+            fx.StartAngularSpeed = new ValueRange(90f, 90f);
+            fx.StartLifetime = 10f;
+            fx.StartSpeed = 0f;
+            fx.AddBurst(0f, 60);
+        });
+        fx.Play();
+        world.Frame(0.02f);
+        var used = new HashSet<int>();
+        foreach (var p in fx.Particles)
+        {
+            Assert.InRange(p.MeshIndex, 0, shards.Length - 1);
+            used.Add(p.MeshIndex);
+            Assert.Equal(MathF.PI / 2f, p.AngularVelocity.Length(), 3);
+        }
+        Assert.Equal(shards.Length, used.Count);
+
+        // Half a second more at 90 degrees a second: each has turned 45 degrees about its own axis.
+        var before = fx.Particles.ToArray();
+        for (var i = 0; i < 25; i++) world.Frame(0.02f);
+        for (var i = 0; i < before.Length; i++)
+        {
+            var turn = fx.Particles[i].Rotation * Quaternion.Conjugate(before[i].Rotation);
+            var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(turn.W), 0f, 1f));
+            Assert.Equal(MathF.PI / 4f, angle, 2);
+            var axis = Vector3.Normalize(new Vector3(turn.X, turn.Y, turn.Z));
+            Assert.True(MathF.Abs(Vector3.Dot(axis, Vector3.Normalize(before[i].AngularVelocity))) > 0.999f);
+        }
+    }
+
+    [Fact]
+    public void Random_turns_and_spins_are_the_same_for_the_same_seed()
+    {
+        Quaternion[] Run()
+        {
+            var (world, fx) = Make(static fx =>
+            {
+                fx.RandomRotation = true;
+                fx.StartAngularSpeed = new ValueRange(-200f, 200f);
+                fx.StartColor = new ColorRange(Color.Red, Color.Blue);
+                fx.AddBurst(0f, 10);
+            });
+            fx.Play();
+            for (var i = 0; i < 10; i++) world.Frame(0.02f);
+            return fx.Particles.ToArray().Select(p => p.Rotation).ToArray();
+        }
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.True(first.Distinct().Count() == first.Length, "each particle is turned its own way");
+    }
 }
