@@ -1,4 +1,4 @@
-using DigitDash.Desktop.Demo;
+using DigitDash.Game.Scene;
 using DigitDash.Platform.Ads;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
@@ -69,7 +69,7 @@ internal static partial class App
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-        ShowcaseScene.Build(world);
+        GameScene.Build(world);
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.

@@ -9,6 +9,8 @@ public static class GameScene
     public static void Build(ObjectWorld world)
     {
         GameSprites.Register(world.Ui.Sprites);
+        // Until the game's own scene is assembled here, playing shows the engine's showcase.
+        ShowcaseScene.Build(world);
         using var scope = world.BeginConstruction();
         world.CreateObject("Scene");
     }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using DigitDash.Desktop.Demo;
+using DigitDash.Game.Scene;
 using DigitDash.Desktop.Host;
 
 namespace DigitDash.Desktop.Tests.Host;

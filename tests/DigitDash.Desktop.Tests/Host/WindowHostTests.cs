@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DigitDash.Desktop.Demo;
+using DigitDash.Desktop.Tests.Scenes;
 using DigitDash.Desktop.Host;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Headless;

@@ -3,12 +3,12 @@ using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
 
-namespace DigitDash.Desktop.Demo;
+namespace DigitDash.Desktop.Tests.Scenes;
 
 /// <summary>
 /// A small scene that exercises the engine end to end: a lit block on a track fading into fog,
-/// a confetti burst, a title in Russian and English and a button. Shown until the game's own
-/// scene takes its place, and drawn by the window test.
+/// a confetti burst, a title in Russian and English and a button: what the window tests draw,
+/// whatever the game's own scene becomes.
 /// </summary>
 internal static class ShowcaseScene
 {

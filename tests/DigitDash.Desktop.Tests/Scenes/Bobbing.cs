@@ -1,7 +1,7 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
 
-namespace DigitDash.Desktop.Demo;
+namespace DigitDash.Desktop.Tests.Scenes;
 
 /// <summary>Floats its object up and down and turns it slowly, to show the scene is alive.</summary>
 internal sealed class Bobbing : Component
