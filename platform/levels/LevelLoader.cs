@@ -154,9 +154,11 @@ public sealed class LevelLoader(LevelKinds kinds)
             Problem($"expects an object {{ \"kind\", \"at\", \"values\" }}, got {LevelValues.Describe(json)}");
             return null;
         }
-        if (json.TryGetProperty("kind", out var kindJson) && kindJson.ValueKind == JsonValueKind.String) kindName = kindJson.GetString();
+        var hasKind = json.TryGetProperty("kind", out var kindJson);
+        if (hasKind && kindJson.ValueKind == JsonValueKind.String) kindName = kindJson.GetString();
         var kind = kindName is null ? null : kinds.Find(kindName);
-        if (kindName is null) Problem("has no \"kind\"");
+        if (!hasKind) Problem("has no \"kind\"");
+        else if (kindName is null) Problem($"\"kind\" expects a name in quotes, got {LevelValues.Describe(kindJson)}");
         else if (kind is null) Problem($"unknown kind '{kindName}'");
 
         foreach (var key in json.EnumerateObject())
@@ -186,7 +188,7 @@ public sealed class LevelLoader(LevelKinds kinds)
             else if (kind.ComponentType is null) problem($"unknown field '{entry.Name}' ({kind.Name} takes no values)");
             else if (field is null) problem($"unknown field '{entry.Name}'");
             else if (field.IsInitOnly) problem($"field '{entry.Name}' is read-only");
-            else if (!LevelValues.CanRead(field.FieldType)) problem($"field '{entry.Name}' has a type ({field.FieldType.Name}) that a level file cannot set");
+            else if (!LevelValues.CanRead(field.FieldType)) problem($"field '{entry.Name}' has a type ({LevelValues.TypeName(field.FieldType)}) that a level file cannot set");
             else
             {
                 var range = (LevelRangeAttribute?)Attribute.GetCustomAttribute(field, typeof(LevelRangeAttribute));

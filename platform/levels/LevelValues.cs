@@ -70,7 +70,22 @@ internal static class LevelValues
             value = size == 2 ? new Vector2(n[0], n[1]) : new Vector3(n[0], n[1], n[2]);
             return true;
         }
-        return Fail($"has a type ({type.Name}) that a level file cannot set", out reason);
+        return Fail($"has a type ({TypeName(type)}) that a level file cannot set", out reason);
+    }
+
+    /// <summary>A type as its C# reader would write it: "int?", "List<Transform>", "Transform".</summary>
+    public static string TypeName(Type type)
+    {
+        if (Nullable.GetUnderlyingType(type) is { } inner) return TypeName(inner) + "?";
+        if (type.IsArray) return TypeName(type.GetElementType()!) + "[]";
+        if (type == typeof(int)) return "int";
+        if (type == typeof(float)) return "float";
+        if (type == typeof(double)) return "double";
+        if (type == typeof(bool)) return "bool";
+        if (type == typeof(string)) return "string";
+        if (!type.IsGenericType) return type.Name;
+        var name = type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)];
+        return $"{name}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>";
     }
 
     /// <summary>Reads exactly <paramref name="count"/> numbers, e.g. a position [x, y, z].</summary>

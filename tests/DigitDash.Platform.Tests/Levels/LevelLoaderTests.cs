@@ -103,6 +103,8 @@ public sealed class LevelLoaderTests
         { """{ "elements": [ { "kind": "Gate", "values": { "tint": "red" } } ] }""", "broken.json: element 0 (Gate): field 'tint' expects a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"red\"" },
         { """{ "elements": [ { "kind": "Gate", "values": { "offset": [1, 2] } } ] }""", "broken.json: element 0 (Gate): field 'offset' expects 3 numbers in brackets, got [1, 2]" },
         { """{ "elements": [ { "kind": "Gate", "values": { "target": "Finish" } } ] }""", "broken.json: element 0 (Gate): field 'target' has a type (Transform) that a level file cannot set" },
+        { """{ "elements": [ { "kind": "Gate", "values": { "maybe": 1 } } ] }""", "broken.json: element 0 (Gate): field 'maybe' has a type (int?) that a level file cannot set" },
+        { """{ "elements": [ { "kind": 5 } ] }""", "broken.json: element 0 (no kind): \"kind\" expects a name in quotes, got 5" },
         { """{ "elements": [ { "kind": "Gate", "values": { "fixedValue": 1 } } ] }""", "broken.json: element 0 (Gate): field 'fixedValue' is read-only" },
         { """{ "elements": [ { "kind": "Gate", "values": { "number": 2, "number": 3 } } ] }""", "broken.json: element 0 (Gate): field 'number' is given twice" },
         { """{ "elements": [ { "kind": "TrackSegment", "values": { "length": 3 } } ] }""", "broken.json: element 0 (TrackSegment): unknown field 'length' (TrackSegment takes no values)" },

@@ -23,6 +23,7 @@ public sealed class Gate : Component
     [LevelRange(0, 9999)] public int[] panels = [];
     public List<float> stops = [];
     public Transform? target;
+    public int? maybe;
     public readonly int fixedValue;
 
     /// <summary>The number as the component saw it when it was created.</summary>
