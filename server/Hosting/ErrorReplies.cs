@@ -1,0 +1,53 @@
+using System.Data.Common;
+using DigitDash.Leaderboard.Ranking;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using StackExchange.Redis;
+
+namespace DigitDash.Leaderboard.Hosting;
+
+/// <summary>
+/// The last line of defence: a store or index that is down is a 503 the client may retry; a
+/// client that went away gets nothing; anything else is logged and answered without details.
+/// </summary>
+internal sealed class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> log)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client hung up; nobody reads a reply.
+        }
+        catch (Exception e) when (IsBackend(e))
+        {
+            log.LogBackendFailed(e, context.Request.Path.Value ?? "");
+            await ReplyAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable, try again later").ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException e)
+        {
+            await ReplyAsync(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request too large" : "bad request").ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log.LogUnexpected(e, context.Request.Path.Value ?? "");
+            await ReplyAsync(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
+        }
+    }
+
+    private static bool IsBackend(Exception e) =>
+        e is DbException or RedisException or RankIndexUnavailableException or TimeoutException;
+
+    private static async Task ReplyAsync(HttpContext context, int status, string text)
+    {
+        if (context.Response.HasStarted) return;
+        context.Response.Clear();
+        context.Response.StatusCode = status;
+        if (status == StatusCodes.Status503ServiceUnavailable) context.Response.Headers.RetryAfter = "5";
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(text).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,125 @@
+using DigitDash.Leaderboard.Players;
+using DigitDash.Leaderboard.Storage;
+
+namespace DigitDash.Leaderboard.Ranking;
+
+/// <summary>
+/// The rank index of a single instance: one order-statistic tree per table, rebuilt from the
+/// store at start. Reads share a lock, updates take it alone; both are O(log n).
+/// </summary>
+public sealed class MemoryRankIndex : IRankIndex
+{
+    /// <summary>Changes below this place do not touch the top of the table that is served.</summary>
+    public const int WatchedTop = 100;
+
+    private readonly Table[] tables = [new(), new()];
+
+    public async Task PrepareAsync(IPlayerStore store, CancellationToken cancellation)
+    {
+        foreach (var table in tables) table.Clear();
+        await foreach (var player in store.AllAsync(cancellation).ConfigureAwait(false))
+            Apply(player);
+    }
+
+    public Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
+    {
+        Apply(player);
+        return Task.CompletedTask;
+    }
+
+    public Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation) =>
+        Task.FromResult(TableOf(board).Rank(playerId));
+
+    public Task<IReadOnlyList<BoardEntry>> TopAsync(Board board, int count, CancellationToken cancellation) =>
+        Task.FromResult(TableOf(board).Top(count));
+
+    public long? TopVersion(Board board) => TableOf(board).Version;
+
+    public Task CheckAsync(CancellationToken cancellation) => Task.CompletedTask;
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    /// <summary>Number of players on the table (for the start-up log).</summary>
+    public int Count(Board board) => TableOf(board).Count;
+
+    private void Apply(PlayerTotals player)
+    {
+        tables[(int)Board.TotalMoney].Apply(player.On(Board.TotalMoney));
+        tables[(int)Board.TotalTime].Apply(player.On(Board.TotalTime));
+    }
+
+    private Table TableOf(Board board) => tables[(int)board];
+
+    private sealed class Table
+    {
+        private readonly ReaderWriterLockSlim gate = new();
+        private readonly OrderStatisticTree tree = new();
+        private readonly Dictionary<long, Standing> current = [];
+        private long version;
+
+        public long Version => Interlocked.Read(ref version);
+
+        public int Count
+        {
+            get
+            {
+                gate.EnterReadLock();
+                try { return tree.Count; }
+                finally { gate.ExitReadLock(); }
+            }
+        }
+
+        public void Clear()
+        {
+            gate.EnterWriteLock();
+            try
+            {
+                tree.Clear();
+                current.Clear();
+                Interlocked.Increment(ref version);
+            }
+            finally { gate.ExitWriteLock(); }
+        }
+
+        public void Apply(Standing standing)
+        {
+            gate.EnterWriteLock();
+            try
+            {
+                var touchesTop = false;
+                if (current.TryGetValue(standing.PlayerId, out var old))
+                {
+                    if (!standing.Improves(old)) return;
+                    touchesTop = tree.CountAbove(old) < WatchedTop;
+                    tree.Remove(old);
+                }
+                tree.Add(standing);
+                current[standing.PlayerId] = standing;
+                if (touchesTop || tree.CountAbove(standing) < WatchedTop) Interlocked.Increment(ref version);
+            }
+            finally { gate.ExitWriteLock(); }
+        }
+
+        public long Rank(long playerId)
+        {
+            gate.EnterReadLock();
+            try
+            {
+                return current.TryGetValue(playerId, out var standing) ? tree.CountAbove(standing) + 1 : 0;
+            }
+            finally { gate.ExitReadLock(); }
+        }
+
+        public IReadOnlyList<BoardEntry> Top(int count)
+        {
+            var buffer = new Standing[Math.Clamp(count, 0, WatchedTop * 10)];
+            int written;
+            gate.EnterReadLock();
+            try { written = tree.CopyTop(buffer); }
+            finally { gate.ExitReadLock(); }
+            var entries = new BoardEntry[written];
+            for (var i = 0; i < written; i++) entries[i] = new BoardEntry(buffer[i].PlayerId, buffer[i].Value);
+            return entries;
+        }
+    }
+}

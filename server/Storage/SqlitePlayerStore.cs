@@ -1,0 +1,248 @@
+using System.Runtime.CompilerServices;
+using DigitDash.Leaderboard.Players;
+using Microsoft.Data.Sqlite;
+
+namespace DigitDash.Leaderboard.Storage;
+
+/// <summary>
+/// Players in one SQLite file in WAL mode, created on first start. One writer connection, taken in
+/// turn, does every write (SQLite has one writer anyway; queuing here keeps requests from failing
+/// with "database is locked"); reads open pooled connections and run beside it.
+/// </summary>
+public sealed class SqlitePlayerStore : IPlayerStore
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writeTurn = new(1, 1);
+    private SqliteConnection? writer;
+
+    public SqlitePlayerStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.GetFullPath(path),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public async Task InitialiseAsync(CancellationToken cancellation)
+    {
+        var folder = Path.GetDirectoryName(new SqliteConnectionStringBuilder(connectionString).DataSource);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        writer = new SqliteConnection(connectionString);
+        await writer.OpenAsync(cancellation).ConfigureAwait(false);
+        // WAL lets readers run while a write is under way; FULL syncs every commit so that an
+        // acknowledged registration survives a power cut.
+        await ExecuteAsync(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellation).ConfigureAwait(false);
+        await SqliteSchema.MigrateAsync(writer, cancellation).ConfigureAwait(false);
+    }
+
+    public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
+    {
+        await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            var connection = Writer;
+            using var transaction = connection.BeginTransaction();
+            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key"))
+            {
+                taken.Parameters.AddWithValue("@key", nameKey);
+                if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
+            }
+            var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
+            using var insert = Command(connection, transaction,
+                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
+                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached) RETURNING id");
+            insert.Parameters.AddWithValue("@name", name);
+            insert.Parameters.AddWithValue("@key", nameKey);
+            insert.Parameters.AddWithValue("@money", money);
+            insert.Parameters.AddWithValue("@moneyReached", reached - 1);
+            insert.Parameters.AddWithValue("@time", time);
+            insert.Parameters.AddWithValue("@timeReached", reached);
+            var id = (long)(await insert.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return new PlayerTotals(id, name, money, reached - 1, time, reached);
+        }
+        finally
+        {
+            writeTurn.Release();
+        }
+    }
+
+    public async Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation)
+    {
+        await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            var connection = Writer;
+            using var transaction = connection.BeginTransaction();
+            PlayerTotals old;
+            using (var select = Command(connection, transaction,
+                "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players WHERE name_key = @key"))
+            {
+                select.Parameters.AddWithValue("@key", nameKey);
+                using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+                if (!await reader.ReadAsync(cancellation).ConfigureAwait(false)) return null;
+                old = ReadTotals(reader);
+            }
+            var raiseMoney = money > old.Money;
+            var raiseTime = time > old.Time;
+            if (!raiseMoney && !raiseTime) return old;
+
+            var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
+            var updated = old with
+            {
+                Money = raiseMoney ? money : old.Money,
+                MoneyReached = raiseMoney ? reached - 1 : old.MoneyReached,
+                Time = raiseTime ? time : old.Time,
+                TimeReached = raiseTime ? reached : old.TimeReached,
+            };
+            using var update = Command(connection, transaction,
+                "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached WHERE id = @id");
+            update.Parameters.AddWithValue("@money", updated.Money);
+            update.Parameters.AddWithValue("@moneyReached", updated.MoneyReached);
+            update.Parameters.AddWithValue("@time", updated.Time);
+            update.Parameters.AddWithValue("@timeReached", updated.TimeReached);
+            update.Parameters.AddWithValue("@id", updated.Id);
+            await update.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            return updated;
+        }
+        finally
+        {
+            writeTurn.Release();
+        }
+    }
+
+    public async Task<long?> FindAsync(string nameKey, CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        using var find = Command(connection, null, "SELECT id FROM players WHERE name_key = @key");
+        find.Parameters.AddWithValue("@key", nameKey);
+        return await find.ExecuteScalarAsync(cancellation).ConfigureAwait(false) as long?;
+    }
+
+    public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
+    {
+        var names = new Dictionary<long, string>(playerIds.Count);
+        if (playerIds.Count == 0) return names;
+        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        using var select = Command(connection, null, "");
+        var placeholders = new List<string>(playerIds.Count);
+        foreach (var id in playerIds)
+        {
+            var parameter = "@p" + placeholders.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            placeholders.Add(parameter);
+            select.Parameters.AddWithValue(parameter, id);
+        }
+        select.CommandText = "SELECT id, name FROM players WHERE id IN (" + string.Join(", ", placeholders) + ")";
+        using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            names[reader.GetInt64(0)] = reader.GetString(1);
+        return names;
+    }
+
+    public async IAsyncEnumerable<PlayerTotals> AllAsync([EnumeratorCancellation] CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        using var select = Command(connection, null,
+            "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players ORDER BY id");
+        using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            yield return ReadTotals(reader);
+    }
+
+    public async Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken cancellation)
+    {
+        await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            var connection = Writer;
+            using var transaction = connection.BeginTransaction();
+            long moment;
+            using (var counter = Command(connection, transaction, "SELECT value FROM reach_counter WHERE id = 1"))
+                moment = (long)(await counter.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+            using var insert = Command(connection, transaction,
+                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
+                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached)");
+            var name = insert.Parameters.Add("@name", SqliteType.Text);
+            var key = insert.Parameters.Add("@key", SqliteType.Text);
+            var money = insert.Parameters.Add("@money", SqliteType.Integer);
+            var moneyReached = insert.Parameters.Add("@moneyReached", SqliteType.Integer);
+            var time = insert.Parameters.Add("@time", SqliteType.Integer);
+            var timeReached = insert.Parameters.Add("@timeReached", SqliteType.Integer);
+            insert.Prepare();
+            foreach (var player in players)
+            {
+                name.Value = player.Name;
+                key.Value = PlayerName.Key(player.Name);
+                money.Value = player.Money;
+                moneyReached.Value = ++moment;
+                time.Value = player.Time;
+                timeReached.Value = ++moment;
+                await insert.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+            }
+            using (var counter = Command(connection, transaction, "UPDATE reach_counter SET value = @value WHERE id = 1"))
+            {
+                counter.Parameters.AddWithValue("@value", moment);
+                await counter.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+            }
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            writeTurn.Release();
+        }
+    }
+
+    public async Task CheckAsync(CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        using var check = Command(connection, null, "SELECT count(*) FROM schema_version");
+        await check.ExecuteScalarAsync(cancellation).ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
+        writeTurn.Dispose();
+        // Pooled read connections hold the file open; let it go so the data folder can be moved.
+        SqliteConnection.ClearAllPools();
+    }
+
+    private SqliteConnection Writer => writer ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellation).ConfigureAwait(false);
+        return connection;
+    }
+
+    /// <summary>Takes the next moments from the counter; returns the last one taken.</summary>
+    private static async Task<long> TakeMomentsAsync(SqliteConnection connection, SqliteTransaction transaction, int count, CancellationToken cancellation)
+    {
+        using var take = Command(connection, transaction, "UPDATE reach_counter SET value = value + @count WHERE id = 1 RETURNING value");
+        take.Parameters.AddWithValue("@count", count);
+        return (long)(await take.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+    }
+
+    private static PlayerTotals ReadTotals(SqliteDataReader reader) => new(
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+
+    internal static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+
+    internal static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellation)
+    {
+        using var command = Command(connection, null, sql);
+        await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+    }
+}
