@@ -1,0 +1,17 @@
+using BenchmarkDotNet.Running;
+
+namespace DigitDash.Leaderboard.Bench;
+
+/// <summary>
+/// "load ..." drives a running leaderboard over loopback and reports requests per second and
+/// latency; anything else goes to BenchmarkDotNet (the rank index alone).
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "load") return await LoadRun.RunAsync(args[1..]).ConfigureAwait(false);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
