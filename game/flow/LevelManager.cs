@@ -170,6 +170,7 @@ public sealed class LevelManager : Component
     private static string Caption(int number) =>
         string.Concat(Settings.Instance.levelStr, " ", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static Color Blend(Color from, Color to, float t) =>
+    // At t = 1 the target itself, so the blend ends exactly on the level's colours despite rounding.
+    private static Color Blend(Color from, Color to, float t) => t >= 1f ? to :
         new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
 }
