@@ -142,7 +142,7 @@ internal sealed class PreferenceFiles
             try
             {
                 File.Move(path, target);
-                log.LogCorruptMovedAside(path, target, error);
+                log.LogCorruptMovedAside(path, error.Message, target);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,7 +150,7 @@ internal sealed class PreferenceFiles
                 // Falls through: the file stays, and the store must not write over it.
             }
         }
-        log.LogCorruptKept(path, error);
+        log.LogCorruptKept(path, error.Message);
         return false;
     }
 }
