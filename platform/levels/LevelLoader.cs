@@ -127,6 +127,10 @@ public sealed class LevelLoader(LevelKinds kinds)
         }
         var sky = ReadColor(json, "sky", FileProblem);
         var fog = ReadColor(json, "fog", FileProblem);
+        // The level's colours are blended to as a pair; one without the other is a slip of the pen.
+        var hasSky = json.TryGetProperty("sky", out _);
+        var hasFog = json.TryGetProperty("fog", out _);
+        if (hasSky != hasFog) FileProblem(hasSky ? "gives \"sky\" without \"fog\"" : "gives \"fog\" without \"sky\"");
 
         var elements = new List<PlacedElement>();
         if (!json.TryGetProperty("elements", out var list) || list.ValueKind != JsonValueKind.Array)

@@ -111,8 +111,9 @@ public sealed class LevelLoaderTests
         { """{ "elements": [ { "kind": "Gate", "at": [0, 0] } ] }""", "broken.json: element 0 (Gate): \"at\" expects 3 numbers in brackets, got [0, 0]" },
         { """{ "elements": [ { "kind": "Gate", "value": { } } ] }""", "broken.json: element 0 (Gate): unknown key 'value' (an element has kind, at, rotation, scale, values)" },
         { """{ "elements": [ 7 ] }""", "broken.json: element 0 (no kind): expects an object { \"kind\", \"at\", \"values\" }, got 7" },
-        { """{ "sky": "#12345", "elements": [] }""", "broken.json: sky expects a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"#12345\"" },
-        { """{ "sky": "#123456" }""", "broken.json: expects \"elements\": [ ... ], the list of placed elements" },
+        { """{ "sky": "#12345", "fog": "#123456", "elements": [] }""", "broken.json: sky expects a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"#12345\"" },
+        { """{ "sky": "#123456", "elements": [] }""", "broken.json: gives \"sky\" without \"fog\"" },
+        { """{ "name": "x" }""", "broken.json: expects \"elements\": [ ... ], the list of placed elements" },
         { """{ "elemnts": [] , "elements": [] }""", "broken.json: unknown key 'elemnts' (a level has name, sky, fog, elements)" },
         { "{ \"elements\": [\n  { \"kind\": \"Gate\" }\n  { \"kind\": \"Gate\" }\n] }", "broken.json: bad JSON at line 3: '{' is invalid after a value. Expected either ',', '}', or ']'." },
     };
