@@ -170,7 +170,8 @@ public sealed class PreferenceStore : IDisposable
             HeldByAnotherCopy = false;
             return;
         }
-        var merged = clearedAll || onDisk is null ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) : onDisk;
+        // With nothing readable on disk, what this copy holds is the best there is.
+        var merged = clearedAll ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) : onDisk ?? new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
         foreach (var key in changedKeys)
         {
             if (entries.TryGetValue(key, out var mine)) merged[key] = mine;
