@@ -1,0 +1,84 @@
+using DigitDash.Game.Player;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Game.Track;
+
+/// <summary>
+/// The row of numbered panels after the finish line. During the finish run it decides the next
+/// panel whenever the number comes within half a unit of it, at most one a frame, and shifts the
+/// colour all panels share from the start colour to the end colour, reached at the 21st panel.
+/// A number that smashes the whole row stops at <see cref="endPoint"/>, the end of the row.
+/// </summary>
+public sealed class Finish : Component
+{
+    /// <summary>How close (in z) the number comes to a panel before it is decided.</summary>
+    public const float ReachDistance = 0.5f;
+
+    /// <summary>The panel index at which the colour has shifted all the way.</summary>
+    public const float PanelsToEndColor = 20f;
+
+    public Transform[] panels = [];
+    public Material panelsMaterial = null!;
+    public Color startColor;
+    public Color endColor;
+    public Transform? player;
+    public int currentPanel;
+    public bool _active;
+    private Transform? currentTransform;
+    private FinishPanel? currentFinishPanel;
+
+    /// <summary>Where a number that smashed every panel comes to a stop; null stops it at the last panel.</summary>
+    public Transform? endPoint;
+
+    private bool runningOut;
+
+    protected override void OnSceneStart()
+    {
+        player = World.FindWithTag(Tags.Player)?.Transform;
+        SetStertColor();
+        NextPanel();
+    }
+
+    public void SetStertColor() => panelsMaterial.Color = startColor;
+
+    private void NextPanel()
+    {
+        if ((uint)currentPanel >= (uint)panels.Length) return;
+        currentTransform = panels[currentPanel];
+        currentFinishPanel = currentTransform.GameObject.GetComponent<FinishPanel>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (player is null || player.GameObject.IsDestroyed) return;
+        if (_active && currentTransform is not null && currentTransform.Position.Z <= player.Position.Z + ReachDistance)
+            CheckPanel();
+        else if (runningOut && (endPoint is null || endPoint.Position.Z <= player.Position.Z + ReachDistance))
+        {
+            runningOut = false;
+            PlayerController.Instance.StopCrush();
+        }
+    }
+
+    /// <summary>Decides the current panel, moves the shared colour on and goes to the next panel.</summary>
+    public void CheckPanel()
+    {
+        currentFinishPanel?.CheckNumber();
+        var t = Math.Clamp(currentPanel / PanelsToEndColor, 0f, 1f);
+        panelsMaterial.Color = new Color(
+            startColor.R + (endColor.R - startColor.R) * t,
+            startColor.G + (endColor.G - startColor.G) * t,
+            startColor.B + (endColor.B - startColor.B) * t,
+            startColor.A + (endColor.A - startColor.A) * t);
+        if (currentPanel >= panels.Length - 1)
+        {
+            _active = false;
+            // Nothing is left to stop a number that smashed the last panel: the end of the row does.
+            runningOut = currentFinishPanel is not null && currentFinishPanel.Shattered;
+            return;
+        }
+        currentPanel++;
+        NextPanel();
+    }
+}

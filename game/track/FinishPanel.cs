@@ -1,0 +1,51 @@
+using System.Numerics;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Player;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Game.Track;
+
+/// <summary>
+/// A numbered panel of the finish row. A number that equals or exceeds its value smashes it and
+/// speeds up; a smaller number stops at it and the level is complete. The number is not changed.
+/// </summary>
+public sealed class FinishPanel : Component
+{
+    public const float ShakeTime = 0.1f;
+    public const float ShakeStrength = 0.05f;
+    public const float HapticDelay = 0.075f;
+
+    public int numberCount;
+    public NumberLabel text = null!;
+    public GameObject model = null!;
+    public ParticleEffect? FXPart;
+    public ITemplate[] crushObjects = [];
+
+    /// <summary>True once the panel has been smashed.</summary>
+    public bool Shattered => !model.ActiveSelf;
+
+    protected override void OnSceneStart() => text.Show(numberCount);
+
+    /// <summary>Smashes the panel or stops the run at it.</summary>
+    public void CheckNumber()
+    {
+        var controller = PlayerController.Instance;
+        if (NumberSystem.Instance.numberValue < numberCount)
+        {
+            controller.StopCrush();
+            return;
+        }
+        controller.CrushFinishPanel();
+        CameraFollow.Instance.CameraShake(ShakeTime, ShakeStrength);
+        ParticleManager.Instance.SpeedLines(true);
+        model.SetActive(false);
+        FXPart?.Play();
+        if (crushObjects.Length > 0)
+        {
+            var pieces = crushObjects[World.Random.Range(0, crushObjects.Length)];
+            World.Create(pieces, model.Transform.Position, Quaternion.Identity, Transform);
+        }
+        VibrationControl.Instance.CallLater(nameof(VibrationControl.ExplosionShort), HapticDelay);
+    }
+}
