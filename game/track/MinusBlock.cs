@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Track;
 
@@ -19,6 +20,7 @@ public sealed class MinusBlock : Component
     /// <summary>Depth (local z scale) eaten per contact step.</summary>
     public const float DepthPerStep = 0.05f;
 
+    [LevelRange(0, 99999)]
     public int minusNumber;
     public NumberLabel text = null!;
     public Transform pivotTransform = null!;

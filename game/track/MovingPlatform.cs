@@ -1,11 +1,13 @@
 using DigitDash.Game.Flow;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Track;
 
 /// <summary>Swings a platform sideways between two points once the run has started; the number rides on it.</summary>
 public sealed class MovingPlatform : Component
 {
+    [LevelRange(0, 20)]
     public float speed;
     public bool direction;
     public bool randomStart;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DigitDash.Game.Glyphs;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 
@@ -7,24 +8,18 @@ namespace DigitDash.Game.Track;
 
 /// <summary>
 /// A number written on a track object with digit models, centred on the label's object, optionally
-/// after a minus sign. The glyph objects are made once, as many as the longest text needs, and
-/// a new value only swaps their meshes, so counting a label down allocates nothing.
+/// after a minus sign. The glyph objects are made once, as many as the longest text needs, and a
+/// new value only swaps their meshes, so counting a label down allocates nothing.
 /// </summary>
 public sealed class NumberLabel : Component
 {
     /// <summary>The longest text shown: a sign and ten digits (every 32-bit value).</summary>
     public const int MaxGlyphs = 11;
 
-    /// <summary>The meshes of the digits 0 to 9.</summary>
-    public Mesh[] digitMeshes = [];
-
-    /// <summary>The minus sign.</summary>
-    public Mesh? minusMesh;
-
     public Material? material;
 
-    /// <summary>Gap between two glyphs, in the label's units.</summary>
-    public float spacing = 0.06f;
+    /// <summary>Distance between the centres of neighbouring glyphs, in the label's units.</summary>
+    public float advance = GlyphMeshes.Advance;
 
     private readonly List<MeshFilter> slots = new(5);
     private readonly char[] glyphs = new char[MaxGlyphs];
@@ -34,7 +29,7 @@ public sealed class NumberLabel : Component
     private bool shown;
     private string? text;
 
-    /// <summary>The text the label shows now.</summary>
+    /// <summary>The text the label shows now, with '-' for the minus sign.</summary>
     public string Text => text ??= new string(glyphs, 0, glyphCount);
 
     /// <summary>Shows <paramref name="value"/>, after a minus sign when asked; an unchanged value costs nothing.</summary>
@@ -61,30 +56,17 @@ public sealed class NumberLabel : Component
     private void Lay()
     {
         while (slots.Count < glyphCount) slots.Add(MakeSlot(slots.Count));
-        var width = 0f;
-        for (var i = 0; i < glyphCount; i++) width += Advance(MeshOf(glyphs[i])) + (i > 0 ? spacing : 0f);
-        var x = -width * 0.5f;
+        var left = -(glyphCount - 1) * advance * 0.5f;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (i >= glyphCount)
-            {
-                slot.GameObject.SetActive(false);
-                continue;
-            }
-            var mesh = MeshOf(glyphs[i]);
-            var advance = Advance(mesh);
-            slot.Mesh = mesh;
-            // Glyph meshes are centred on their own origin.
-            slot.Transform.LocalPosition = new Vector3(x + advance * 0.5f - (mesh?.Bounds.Center.X ?? 0f), 0f, 0f);
-            slot.GameObject.SetActive(mesh is not null);
-            x += advance + spacing;
+            var visible = i < glyphCount && GlyphMeshes.Has(glyphs[i]);
+            slot.GameObject.SetActive(visible);
+            if (!visible) continue;
+            slot.Mesh = GlyphMeshes.For(glyphs[i]);
+            slot.Transform.LocalPosition = new Vector3(left + i * advance, 0f, 0f);
         }
     }
-
-    private Mesh? MeshOf(char c) => c == '-' ? minusMesh : c - '0' < digitMeshes.Length ? digitMeshes[c - '0'] : null;
-
-    private static float Advance(Mesh? mesh) => mesh?.Bounds.Size.X ?? 0f;
 
     private MeshFilter MakeSlot(int index)
     {

@@ -1,4 +1,5 @@
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
@@ -6,7 +7,9 @@ namespace DigitDash.Game.Track;
 /// <summary>A hole volume that moves broken pieces falling into it to another physics layer, so they drop through the track.</summary>
 public sealed class ObjectsInHole : Component
 {
+    [LevelRange(0, 31)]
     public int layerOnEnter;
+    [LevelRange(0, 31)]
     public int layerOnExit;
 
     protected override void OnTriggerEnter(Collider other)

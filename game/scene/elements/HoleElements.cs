@@ -1,0 +1,45 @@
+using System.Numerics;
+using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Scene.Elements;
+
+/// <summary>
+/// A hole (a "Pit" volume under a dark opening, one unit square before the level's "scale": x is
+/// its width, z its length) and a safe zone (a marked stretch where holes cannot take the number).
+/// </summary>
+internal static class HoleElements
+{
+    /// <summary>
+    /// The volume is this much smaller than the opening on every side (world units), so a digit
+    /// falls only once it is well over the hole, not when its edge brushes the rim.
+    /// </summary>
+    public const float EdgeGrace = 0.3f;
+
+    public const float PitTop = 1f;
+    public const float PitBottom = -3f;
+
+    public static ObjectsInHole BuildHole(GameObject root)
+    {
+        ElementParts.Visual(root, "Opening", TrackMeshes.UnitBox, TrackMaterials.HoleDark, new Vector3(0f, 0.006f, 0f), scale: new Vector3(1f, 0.004f, 1f));
+        ElementParts.Visual(root, "Rim", TrackMeshes.HoleRim, TrackMaterials.Painted, Vector3.Zero);
+        root.Tag = Tags.Pit;
+        var scale = root.Transform.LocalScale;
+        var size = new Vector3(Inset(scale.X), PitTop - PitBottom, Inset(scale.Z));
+        ElementParts.Trigger(root, new Vector3(0f, (PitTop + PitBottom) * 0.5f, 0f), size);
+        var hole = root.AddComponent<ObjectsInHole>();
+        hole.layerOnEnter = TrackLayers.Falling;
+        return hole;
+
+        // In the element's own units: the grace is in world units, the element is scaled.
+        static float Inset(float scale) => MathF.Max(0.1f, 1f - 2f * EdgeGrace / MathF.Max(MathF.Abs(scale), 1e-3f));
+    }
+
+    public static InvulnerableTrigger BuildSafeZone(GameObject root)
+    {
+        ElementParts.Visual(root, "Glow", TrackMeshes.UnitBox, TrackMaterials.SafeZone, new Vector3(0f, 0.03f, 0f), scale: new Vector3(1f, 0.01f, 1f));
+        ElementParts.Visual(root, "Edge", TrackMeshes.SafeZoneEdge, TrackMaterials.Painted, Vector3.Zero);
+        ElementParts.Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        return root.AddComponent<InvulnerableTrigger>();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Physics;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Game.Scene.Elements;
+
+/// <summary>
+/// What a smashed panel leaves: a scatter of glass shards thrown forward (three different
+/// scatters, one picked at random per panel) and a burst of glitter.
+/// </summary>
+internal static class PanelShards
+{
+    public const int Columns = 4;
+    public const int Rows = 2;
+    public const float ShardMass = 0.25f;
+
+    /// <summary>The mean push of a shard: up and forward, down the track.</summary>
+    public static readonly Vector3 Throw = new(0f, 1.1f, 2.2f);
+
+    public const float ThrowSpread = 0.8f;
+
+    /// <summary>The group is gone a moment after its last shard.</summary>
+    public const float GroupLifetime = ForceForFinishPiece.Lifetime + 0.1f;
+
+    public static ITemplate[] Templates(Material glass)
+    {
+        var templates = new ITemplate[TrackMeshes.ShardVariants];
+        for (var v = 0; v < templates.Length; v++)
+        {
+            var variant = v;
+            templates[v] = new Template("PanelShards" + v.ToString(CultureInfo.InvariantCulture), (world, parent) => BuildScatter(world, parent, variant, glass));
+        }
+        return templates;
+    }
+
+    /// <summary>Glitter thrown out of the panel when it breaks.</summary>
+    public static ParticleEffect Sparkle(GameObject holder)
+    {
+        var fx = holder.AddComponent<ParticleEffect>();
+        fx.Duration = 0.4f;
+        fx.Looping = false;
+        fx.MaxParticles = 48;
+        fx.AddBurst(0f, 36);
+        fx.Shape = EmissionShape.Box;
+        fx.BoxSize = new Vector3(TrackMeshes.PanelWidth, TrackMeshes.PanelHeight, 0.2f);
+        fx.StartLifetime = new ValueRange(0.35f, 0.8f);
+        fx.StartSpeed = new ValueRange(2f, 6f);
+        fx.StartSize = new ValueRange(0.06f, 0.16f);
+        fx.StartColor = Color.White;
+        fx.ColorOverLife = new ColorGradient((0f, Color.White), (0.6f, new Color(0.85f, 0.95f, 1f)), (1f, Color.White.WithAlpha(0f)));
+        fx.SizeOverLife = FloatCurve.Linear(1f, 0.3f);
+        fx.GravityModifier = 0.6f;
+        fx.Drag = 1.5f;
+        fx.SimulationSpace = SimulationSpace.World;
+        return fx;
+    }
+
+    private static GameObject BuildScatter(ObjectWorld world, Transform? parent, int variant, Material glass)
+    {
+        var group = world.CreateObject("Shards", parent);
+        group.AddComponent<DestroyOnTimer>().time = GroupLifetime;
+        var cellWidth = TrackMeshes.PanelWidth / Columns;
+        var cellHeight = TrackMeshes.PanelHeight / Rows;
+        for (var r = 0; r < Rows; r++)
+            for (var c = 0; c < Columns; c++)
+            {
+                var i = r * Columns + c;
+                var x = -TrackMeshes.PanelWidth * 0.5f + (c + 0.5f) * cellWidth;
+                var y = (r + 0.5f) * cellHeight;
+                var piece = world.CreateObject("Shard" + i.ToString(CultureInfo.InvariantCulture), group.Transform);
+                piece.Tag = Tags.Destruction;
+                piece.Transform.LocalPosition = new Vector3(x, y, 0f);
+                piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 47 + variant * 71) % 360);
+                piece.Transform.LocalScale = new Vector3(2.2f);
+                ElementParts.Draw(piece, TrackMeshes.Shard(variant + i), glass);
+                ElementParts.Solid(piece, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.1f));
+                var body = piece.AddComponent<Rigidbody>();
+                body.Mass = ShardMass;
+                body.AngularVelocity = new Vector3((c - 1.5f) * 4f, (r - 0.5f) * 6f, (i % 3 - 1) * 5f);
+                var push = piece.AddComponent<ForceForFinishPiece>();
+                push.force = Throw + new Vector3((c - 1.5f) * 0.5f, 0f, 0f);
+                push.randValue = ThrowSpread;
+            }
+        return group;
+    }
+}
