@@ -20,17 +20,17 @@ internal static class TrackMeshes
     private static readonly Lazy<Mesh> divideArch = new(() => BuildArch(TrackPalette.DivideOrange));
     private static readonly Lazy<Mesh> minusBlock = new(BuildMinusBlock);
     private static readonly Lazy<Mesh> sawBlade = new(BuildSawBlade);
-    private static readonly Lazy<Mesh> sawSlot = new(() => new MeshParts().Add(Primitives.RoundedBox(new Vector3(0.3f, 0.04f, 1.5f), 0.015f, 3), new Vector3(0f, 0.02f, 0f), TrackPalette.SawSlot).Build("SawSlot"));
+    private static readonly Lazy<Mesh> sawSlot = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(0.3f, 0.04f, 1.5f), 0.015f, 3), new Vector3(0f, 0.02f, 0f), TrackPalette.SawSlot).Build("SawSlot"));
     private static readonly Lazy<Mesh> sawRail = new(BuildSawRail);
     private static readonly Lazy<Mesh> wall = new(BuildWall);
     private static readonly Lazy<Mesh> damageWall = new(BuildDamageWall);
     private static readonly Lazy<Mesh> springboard = new(BuildSpringboard);
-    private static readonly Lazy<Mesh> boosterPad = new(() => new MeshParts().Add(Primitives.RoundedBox(new Vector3(1.5f, 0.06f, 2.2f), 0.03f, 3), new Vector3(0f, 0.03f, 0f), TrackPalette.BoosterPad).Build("BoosterPad"));
+    private static readonly Lazy<Mesh> boosterPad = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(1.5f, 0.06f, 2.2f), 0.03f, 3), new Vector3(0f, 0.03f, 0f), TrackPalette.BoosterPad).Build("BoosterPad"));
     private static readonly Lazy<Mesh> boosterArrows = new(BuildBoosterArrows);
     private static readonly Lazy<Mesh> platformPlate = new(BuildPlatformPlate);
     private static readonly Lazy<Mesh> doorFrame = new(BuildDoorFrame);
-    private static readonly Lazy<Mesh> doorPanel = new(() => new MeshParts().Add(Primitives.RoundedBox(new Vector3(1f, 1f, 0.2f), 0.04f, 3), Vector3.Zero, TrackPalette.Door).Build("DoorPanel"));
-    private static readonly Lazy<Mesh> buttonBase = new(() => new MeshParts().Add(Primitives.Cylinder(0.42f, 0.06f, 28), new Vector3(0f, 0.03f, 0f), TrackPalette.ButtonBase).Build("ButtonBase"));
+    private static readonly Lazy<Mesh> doorPanel = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(1f, 1f, 0.2f), 0.04f, 3), Vector3.Zero, TrackPalette.Door).Build("DoorPanel"));
+    private static readonly Lazy<Mesh> buttonBase = new(() => new PropMesh().Add(Primitives.Cylinder(0.42f, 0.06f, 28), new Vector3(0f, 0.03f, 0f), TrackPalette.ButtonBase).Build("ButtonBase"));
     private static readonly Lazy<Mesh> buttonCap = new(() => Primitives.Cylinder(0.32f, 0.08f, 28));
     private static readonly Lazy<Mesh> holeRim = new(BuildHoleRim);
     private static readonly Lazy<Mesh> safeZoneEdge = new(BuildSafeZoneEdge);
@@ -119,7 +119,7 @@ internal static class TrackMeshes
         var postMesh = Primitives.RoundedBox(new Vector3(post, h, post), 0.05f, 3);
         var barMesh = Primitives.RoundedBox(new Vector3(w + post, post, post), 0.05f, 3);
         var footMesh = Primitives.RoundedBox(new Vector3(post * 1.8f, 0.06f, post * 1.8f), 0.02f, 2);
-        return new MeshParts()
+        return new PropMesh()
             .Add(postMesh, new Vector3(-w * 0.5f, h * 0.5f, 0.14f), colour)
             .Add(postMesh, new Vector3(w * 0.5f, h * 0.5f, 0.14f), colour)
             .Add(barMesh, new Vector3(0f, h, 0.14f), colour)
@@ -132,7 +132,7 @@ internal static class TrackMeshes
     {
         var body = Primitives.RoundedBox(new Vector3(MinusBlockWidth, MinusBlockHeight, 1f), 0.08f, 4);
         var lip = Primitives.RoundedBox(new Vector3(MinusBlockWidth + 0.06f, 0.1f, 1.02f), 0.04f, 3);
-        return new MeshParts()
+        return new PropMesh()
             .Add(body, new Vector3(0f, MinusBlockHeight * 0.5f, -0.5f), TrackPalette.MinusBlock)
             .Add(lip, new Vector3(0f, 0.05f, -0.5f), TrackPalette.MinusBlockEdge)
             .Build("MinusBlock");
@@ -156,7 +156,7 @@ internal static class TrackMeshes
         // The blade is drawn in the x-y plane; turned a quarter about y it stands along the track.
         var stand = Matrix4x4.CreateRotationY(MathF.PI * 0.5f);
         var flat = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
-        return new MeshParts()
+        return new PropMesh()
             .Add(blade, stand, TrackPalette.SawSteel)
             .Add(ring, flat, TrackPalette.SawSteel * 0.82f)
             .Add(hub, flat, TrackPalette.SawHub)
@@ -168,7 +168,7 @@ internal static class TrackMeshes
         var rail = Primitives.RoundedBox(new Vector3(4.2f, 0.05f, 0.34f), 0.02f, 2);
         var groove = Primitives.Box(new Vector3(4f, 0.02f, 0.12f));
         var stop = Primitives.RoundedBox(new Vector3(0.14f, 0.12f, 0.4f), 0.03f, 2);
-        return new MeshParts()
+        return new PropMesh()
             .Add(rail, new Vector3(0f, 0.025f, 0f), TrackPalette.RailMetal)
             .Add(groove, new Vector3(0f, 0.055f, 0f), TrackPalette.SawSlot)
             .Add(stop, new Vector3(-2.1f, 0.06f, 0f), TrackPalette.SawHub)
@@ -180,7 +180,7 @@ internal static class TrackMeshes
     {
         var body = Primitives.RoundedBox(new Vector3(WallThickness, WallHeight, 1f), 0.06f, 3);
         var cap = Primitives.RoundedBox(new Vector3(WallThickness + 0.04f, 0.12f, 1.02f), 0.04f, 3);
-        return new MeshParts()
+        return new PropMesh()
             .Add(body, new Vector3(0f, WallHeight * 0.5f, 0f), TrackPalette.Wall)
             .Add(cap, new Vector3(0f, WallHeight, 0f), TrackPalette.WallCap)
             .Build("Wall");
@@ -191,7 +191,7 @@ internal static class TrackMeshes
         // Hazard stripes: yellow and black blocks leaning across the wall's face.
         const int stripes = 8;
         const float width = 1f;
-        var parts = new MeshParts();
+        var parts = new PropMesh();
         var band = Primitives.Box(new Vector3(width / stripes, WallHeight, 0.36f));
         for (var i = 0; i < stripes; i++)
         {
@@ -211,7 +211,7 @@ internal static class TrackMeshes
         var along = Matrix4x4.CreateRotationY(-MathF.PI * 0.5f);
         var stripe = Primitives.Box(new Vector3(SpringboardWidth * 0.86f, 0.02f, 0.14f));
         var slope = MathF.Atan2(SpringboardHeight, SpringboardLength * 0.85f);
-        var parts = new MeshParts().Add(ramp, along, TrackPalette.Springboard);
+        var parts = new PropMesh().Add(ramp, along, TrackPalette.Springboard);
         for (var i = 0; i < 3; i++)
         {
             var t = 0.25f + i * 0.25f;
@@ -227,7 +227,7 @@ internal static class TrackMeshes
         // Three chevrons pointing down the track, lying flat.
         Vector2[] chevron = [new(-0.5f, -0.2f), new(0f, 0.18f), new(0.5f, -0.2f), new(0.5f, 0.06f), new(0f, 0.44f), new(-0.5f, 0.06f)];
         var mesh = Extrusion.Extrude(Outline.FromPolygons([chevron]).RoundOutsideCorners(0.04f), Plate with { Depth = 0.04f, Bevel = 0.012f }, "Chevron");
-        var parts = new MeshParts();
+        var parts = new PropMesh();
         for (var i = 0; i < 3; i++)
             parts.Add(mesh, Matrix4x4.CreateRotationX(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0f, 0.08f, -0.7f + i * 0.6f), Color.White);
         return parts.Build("BoosterArrows");
@@ -237,7 +237,7 @@ internal static class TrackMeshes
     {
         var plate = Primitives.RoundedBox(new Vector3(PlatformWidth, 0.14f, PlatformLength), 0.05f, 3);
         var edge = Primitives.RoundedBox(new Vector3(0.08f, 0.05f, PlatformLength - 0.1f), 0.02f, 2);
-        return new MeshParts()
+        return new PropMesh()
             .Add(plate, new Vector3(0f, 0.07f, 0f), TrackPalette.Platform)
             .Add(edge, new Vector3(-PlatformWidth * 0.5f + 0.08f, 0.16f, 0f), TrackPalette.PlatformEdge)
             .Add(edge, new Vector3(PlatformWidth * 0.5f - 0.08f, 0.16f, 0f), TrackPalette.PlatformEdge)
@@ -248,7 +248,7 @@ internal static class TrackMeshes
     {
         var post = Primitives.RoundedBox(new Vector3(0.22f, DoorHeight + 0.2f, 0.34f), 0.05f, 3);
         var lintel = Primitives.RoundedBox(new Vector3(DoorWidth + 0.44f, 0.22f, 0.34f), 0.05f, 3);
-        return new MeshParts()
+        return new PropMesh()
             .Add(post, new Vector3(-DoorWidth * 0.5f - 0.11f, (DoorHeight + 0.2f) * 0.5f, 0f), TrackPalette.DoorFrame)
             .Add(post, new Vector3(DoorWidth * 0.5f + 0.11f, (DoorHeight + 0.2f) * 0.5f, 0f), TrackPalette.DoorFrame)
             .Add(lintel, new Vector3(0f, DoorHeight + 0.2f, 0f), TrackPalette.DoorFrame)
@@ -260,7 +260,7 @@ internal static class TrackMeshes
         // A unit square's border, scaled with the hole.
         var side = Primitives.Box(new Vector3(0.04f, 0.03f, 1.04f));
         var end = Primitives.Box(new Vector3(1.04f, 0.03f, 0.04f));
-        return new MeshParts()
+        return new PropMesh()
             .Add(side, new Vector3(-0.5f, 0.015f, 0f), TrackPalette.HoleRim)
             .Add(side, new Vector3(0.5f, 0.015f, 0f), TrackPalette.HoleRim)
             .Add(end, new Vector3(0f, 0.015f, -0.5f), TrackPalette.HoleRim)
@@ -272,7 +272,7 @@ internal static class TrackMeshes
     {
         var side = Primitives.Box(new Vector3(0.05f, 0.02f, 1f));
         var end = Primitives.Box(new Vector3(1f, 0.02f, 0.05f));
-        return new MeshParts()
+        return new PropMesh()
             .Add(side, new Vector3(-0.5f, 0.04f, 0f), TrackPalette.SafeZoneEdge)
             .Add(side, new Vector3(0.5f, 0.04f, 0f), TrackPalette.SafeZoneEdge)
             .Add(end, new Vector3(0f, 0.04f, -0.5f), TrackPalette.SafeZoneEdge)
@@ -287,7 +287,7 @@ internal static class TrackMeshes
         const float width = 6f;
         var cell = width / across;
         var square = Primitives.Box(new Vector3(cell, 0.02f, cell));
-        var parts = new MeshParts();
+        var parts = new PropMesh();
         for (var row = 0; row < 2; row++)
             for (var i = 0; i < across; i++)
                 parts.Add(square, new Vector3(-width * 0.5f + (i + 0.5f) * cell, 0.012f, (row - 0.5f) * cell), (i + row) % 2 == 0 ? TrackPalette.FinishWhite : TrackPalette.FinishBlack);
@@ -298,7 +298,7 @@ internal static class TrackMeshes
     {
         var side = Primitives.RoundedBox(new Vector3(0.16f, PanelHeight + 0.16f, PanelThickness + 0.1f), 0.05f, 3);
         var top = Primitives.RoundedBox(new Vector3(PanelWidth + 0.32f, 0.16f, PanelThickness + 0.1f), 0.05f, 3);
-        return new MeshParts()
+        return new PropMesh()
             .Add(side, new Vector3(-PanelWidth * 0.5f - 0.08f, (PanelHeight + 0.16f) * 0.5f, 0f), TrackPalette.PanelFrame)
             .Add(side, new Vector3(PanelWidth * 0.5f + 0.08f, (PanelHeight + 0.16f) * 0.5f, 0f), TrackPalette.PanelFrame)
             .Add(top, new Vector3(0f, PanelHeight + 0.16f, 0f), TrackPalette.PanelFrame)

@@ -8,7 +8,7 @@ namespace DigitDash.Game.Scene.Elements;
 /// Joins shapes into one mesh, each placed by its own matrix and painted with its own vertex
 /// colour, so that a many-part prop (a striped wall, a saw with its hub) is one draw.
 /// </summary>
-internal sealed class MeshParts
+internal sealed class PropMesh
 {
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
@@ -16,7 +16,7 @@ internal sealed class MeshParts
     private readonly List<Color> colors = new();
     private readonly List<int> triangles = new();
 
-    public MeshParts Add(Mesh mesh, Matrix4x4 placement, Color color)
+    public PropMesh Add(Mesh mesh, Matrix4x4 placement, Color color)
     {
         var first = vertices.Count;
         var normalMatrix = Matrix4x4.Invert(placement, out var inverse) ? Matrix4x4.Transpose(inverse) : placement;
@@ -46,9 +46,9 @@ internal sealed class MeshParts
         return this;
     }
 
-    public MeshParts Add(Mesh mesh, Vector3 position, Color color) => Add(mesh, Matrix4x4.CreateTranslation(position), color);
+    public PropMesh Add(Mesh mesh, Vector3 position, Color color) => Add(mesh, Matrix4x4.CreateTranslation(position), color);
 
-    public MeshParts Add(Mesh mesh, Vector3 position, Vector3 eulerDegrees, Color color) =>
+    public PropMesh Add(Mesh mesh, Vector3 position, Vector3 eulerDegrees, Color color) =>
         Add(mesh, Matrix4x4.CreateFromQuaternion(Rotations.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position), color);
 
     public Mesh Build(string name)
