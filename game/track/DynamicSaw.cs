@@ -1,44 +1,11 @@
-using DigitDash.Game.Flow;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Track;
 
 /// <summary>Carries a saw sideways between two points, once the run has started.</summary>
-public sealed class DynamicSaw : Component
+public sealed class DynamicSaw : SwingingPart
 {
-    [LevelRange(0, 20)]
-    public float speed;
-    public bool direction;
-    public bool randomStart;
-    public Transform leftPoint = null!;
-    public Transform rightPoint = null!;
     public Transform saw = null!;
-    private bool _start;
-    private float nextPos;
 
-    private StratLevel? startEvent;
-
-    /// <summary>True once the run has started.</summary>
-    public bool Started => _start;
-
-    protected override void OnBecameActive()
-    {
-        startEvent ??= StartEvent;
-        MyEvents.StratLevelEvent += startEvent;
-    }
-
-    protected override void OnBecameInactive()
-    {
-        if (startEvent is not null) MyEvents.StratLevelEvent -= startEvent;
-    }
-
-    protected override void OnSceneStart() => nextPos = Swing.FirstTarget(direction, leftPoint, rightPoint);
-
-    private void StartEvent() => _start = true;
-
-    protected override void OnFrame()
-    {
-        if (_start) Swing.Step(saw, leftPoint, rightPoint, ref direction, ref nextPos, speed * Time.DeltaTime);
-    }
+    protected override Transform Moving => saw;
 }
