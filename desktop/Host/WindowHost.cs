@@ -80,7 +80,7 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The renderers or the sound device failed to start or to close: the game is still saved.
-                LogFrameFailed(log, e);
+                LogDrawingFailed(log, e);
                 world.SendAppQuit();
                 return 1;
             }
@@ -190,7 +190,7 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     }
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The window's drawing or sound failed to start or to close; the game's state was saved")]
-    private static partial void LogFrameFailed(ILogger logger, Exception exception);
+    private static partial void LogDrawingFailed(ILogger logger, Exception exception);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "The run ended before the screenshot {Path} was due (after {After} s); none was saved")]
     private static partial void LogScreenshotMissed(ILogger logger, string path, float after);
