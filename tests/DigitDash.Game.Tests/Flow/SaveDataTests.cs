@@ -82,7 +82,7 @@ public sealed class SaveDataTests
         game.Tap();
         Assert.True(game.Player._play);
         Assert.Equal(2, game.Number.numberValue);
-        Assert.Contains(logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("could not be read; moved aside", StringComparison.Ordinal));
+        Assert.Contains(logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -90,6 +90,16 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>A game whose run has just started with the number <paramref name="start"/>.</summary>
+    public static TestGame Running(int start = 2)
+    {
+        var game = new TestGame();
+        game.Save.startNumber = start;
+        game.Frames(2);
+        game.Tap();
+        return game;
+    }
+
     public ILoggerFactory Logs { get; }
     public World World { get; }
     public SaveData Save { get; } = null!;

@@ -7,15 +7,6 @@ using DigitDash.Game.Tests.Flow;
 
 public sealed class NumberSystemTests
 {
-    private static TestGame Running(int start = 2)
-    {
-        var game = new TestGame();
-        game.Save.startNumber = start;
-        game.Frames(2);
-        game.Tap();
-        return game;
-    }
-
     private static int[] ShownDigits(NumberSystem number) =>
         number.numberFilters.Where(f => f.GameObject.ActiveSelf).Select(f => Array.IndexOf(number.defaultNumberModels, f.Mesh)).ToArray();
 
@@ -28,7 +19,7 @@ public sealed class NumberSystemTests
     [InlineData(9999, new[] { 9, 9, 9, 9 }, 1.6f)]
     public void The_number_is_laid_out_as_digit_models_centred_scaled_and_as_wide_as_its_digits(int value, int[] digits, float scale)
     {
-        using var game = Running();
+        using var game = TestGame.Running();
         var number = game.Number;
         number.numberValue = value;
         game.Frames(1);
@@ -54,7 +45,7 @@ public sealed class NumberSystemTests
     [InlineData(5, "add", -3, 2)]
     public void Changes_are_capped_at_9999_and_a_number_below_1_dies(int start, string change, int value, int expected)
     {
-        using var game = Running(start);
+        using var game = TestGame.Running(start);
         switch (change)
         {
             case "add": game.Number.SetNumber(value); break;
@@ -69,7 +60,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void A_minus_block_that_eats_the_number_dies_with_its_own_variant()
     {
-        using var game = Running(3);
+        using var game = TestGame.Running(3);
         game.Player.DamageMinusBlock(true);
         game.Number.SetNumber(-5);
         Assert.Equal(2, game.Player.deathVariant);
@@ -83,7 +74,7 @@ public sealed class NumberSystemTests
     [InlineData(10, 5, false)]
     public void From_1000_up_the_number_wears_gold_and_shines(int start, int change, bool gold)
     {
-        using var game = Running(start);
+        using var game = TestGame.Running(start);
         game.Number.SetNumber(change);
         Assert.Equal(gold, game.Number._high);
         Assert.Equal(gold, game.Number.FXShine.IsPlaying);
@@ -93,7 +84,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void A_pickup_of_zero_plays_the_minus_sound_and_no_pick()
     {
-        using var game = Running(5);
+        using var game = TestGame.Running(5);
         game.Number.SetNumber(0);
         Assert.False(game.Number._animatorBody.IsTriggerSet("pick"));
         Assert.Equal(PlayerController.MinusSoundInterval, game.Player.soundInterval);
@@ -106,7 +97,7 @@ public sealed class NumberSystemTests
     [InlineData(new[] { false, true }, false)]
     public void The_number_falls_only_when_every_shown_digit_hangs_over_a_hole(bool[] overPit, bool falls)
     {
-        using var game = Running(12);
+        using var game = TestGame.Running(12);
         game.Frames(1);
         for (var i = 0; i < overPit.Length; i++) game.Number.PitFall(overPit[i], i);
         Assert.Equal(falls, game.Number.pitFall);
@@ -118,7 +109,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void Regaining_firm_ground_before_the_grace_time_restarts_the_timer()
     {
-        using var game = Running(12);
+        using var game = TestGame.Running(12);
         game.Frames(1);
         game.Number.PitFall(true, 0);
         game.Number.PitFall(true, 1);
@@ -133,7 +124,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void Shrinking_the_number_can_complete_the_fall_and_a_falling_number_is_not_redrawn()
     {
-        using var game = Running(12);
+        using var game = TestGame.Running(12);
         game.Frames(1);
         game.Number.PitFall(true, 0);
         game.Number.SetNumber(-5);
@@ -151,7 +142,7 @@ public sealed class NumberSystemTests
     [InlineData(true, false)]
     public void A_safe_zone_keeps_a_number_over_a_hole_from_starting_to_fall(bool alreadyFalling, bool fallsAfter)
     {
-        using var game = Running(3);
+        using var game = TestGame.Running(3);
         game.Frames(1);
         if (alreadyFalling) game.Number.PitFall(true, 0);
         game.Player._invulnerable = true;
@@ -163,7 +154,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void Saws_drain_three_at_a_time_while_any_touches_and_the_first_contact_drains_at_once()
     {
-        using var game = Running(20);
+        using var game = TestGame.Running(20);
         game.Frames(1);
         game.Number.Saw(true);
         game.Number.Saw(true);
@@ -182,7 +173,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void A_saw_that_drains_the_number_to_nothing_dies_and_clears_the_saw()
     {
-        using var game = Running(3);
+        using var game = TestGame.Running(3);
         game.Frames(1);
         game.Number.Saw(true);
         game.Frames(1);
@@ -194,7 +185,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void A_payout_to_zero_hides_every_digit_and_raises_no_death()
     {
-        using var game = Running(30);
+        using var game = TestGame.Running(30);
         game.Player.FinishLine();
         game.Number.SetNumberFinish(30);
         game.Frames(3);
@@ -206,7 +197,7 @@ public sealed class NumberSystemTests
     [Fact]
     public void A_death_breaks_the_shown_digits_into_pieces_that_the_reset_clears()
     {
-        using var game = Running(45);
+        using var game = TestGame.Running(45);
         game.Frames(1);
         game.Player.Death(0);
         game.Frames(1);

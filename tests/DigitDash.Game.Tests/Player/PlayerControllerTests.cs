@@ -6,15 +6,6 @@ namespace DigitDash.Game.Tests.Player;
 
 public sealed class PlayerControllerTests
 {
-    private static TestGame Running(int start = 20)
-    {
-        var game = new TestGame();
-        game.Save.startNumber = start;
-        game.Frames(2);
-        game.Tap();
-        return game;
-    }
-
     private static float ForwardSpeed(TestGame game)
     {
         var z = game.Player.Transform.Position.Z;
@@ -32,7 +23,7 @@ public sealed class PlayerControllerTests
     [InlineData(-1, 0.45f)]
     public void Each_retry_of_a_level_runs_a_little_slower_up_to_the_third(int attempt, float slowdown)
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.FollowSpeed(attempt);
         Assert.Equal(slowdown, game.Player.attemptFollowSpeed, 5);
         Assert.Equal(game.Player.followSpeed - slowdown, ForwardSpeed(game), 2);
@@ -43,7 +34,7 @@ public sealed class PlayerControllerTests
     [InlineData("jump")]
     public void A_minus_block_and_a_jump_keep_their_own_speed_whatever_the_attempt(string what)
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.FollowSpeed(3);
         if (what == "jump")
         {
@@ -65,7 +56,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void A_boost_ignores_a_second_booster_and_a_springboard_and_ends_on_its_own_time()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.Acceleration(1f, 20f);
         game.Player.Acceleration(5f, 40f);
         game.Player.JumpAnimation(true);
@@ -84,7 +75,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void A_death_during_a_boost_ends_the_boost_first_and_later_deaths_do_nothing()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.Acceleration(3f, 20f);
         game.Player.Death(2);
         Assert.False(game.Player._acceleration);
@@ -98,7 +89,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void No_death_after_the_finish_line()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.FinishLine();
         game.Player.Death(0);
         Assert.True(game.Player._finish);
@@ -122,7 +113,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Platforms_carry_the_runner_until_it_leaves_the_last_one_then_it_returns_to_the_centre_line()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         var first = game.World.CreateObject("Platform A").Transform;
         var second = game.World.CreateObject("Platform B").Transform;
         game.Player.MovingPlatform(true, first);
@@ -142,7 +133,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Dying_on_a_platform_detaches_the_runner_at_once()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         var platform = game.World.CreateObject("Platform").Transform;
         game.Player.MovingPlatform(true, platform);
         game.Player.Death(0);
@@ -153,7 +144,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void Sounds_closer_together_than_the_gap_are_dropped()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         game.Player.PlaySoundPick(1f);
         Assert.False(game.Player.soundReady);
         game.Player.PlaySoundMinus();
@@ -167,7 +158,7 @@ public sealed class PlayerControllerTests
     [Fact]
     public void The_glass_clips_go_round_across_panels_and_runs()
     {
-        using var game = Running();
+        using var game = TestGame.Running(20);
         var order = new List<int>();
         for (var i = 0; i < 4; i++)
         {
