@@ -27,6 +27,7 @@ public sealed class TestBoard : IAsyncDisposable
     private readonly string prefix;
     private readonly bool onSocket;
     private readonly Dictionary<string, string?> extra;
+    private readonly bool ownsBoard = true;
     private WebApplication? app;
     private HttpClient? client;
 
@@ -57,6 +58,33 @@ public sealed class TestBoard : IAsyncDisposable
     public IServiceProvider Services => (app ?? throw new InvalidOperationException("not started")).Services;
 
     public IPlayerStore Store => Services.GetRequiredService<IPlayerStore>();
+
+    /// <summary>Every stored player as one text, to see whether a request changed the store.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        var rows = new System.Text.StringBuilder();
+        await foreach (var player in Store.AllAsync(CancellationToken.None).ConfigureAwait(false)) rows.AppendLine(player.ToString());
+        return rows.ToString();
+    }
+
+    /// <summary>A second instance of the service on the same board, as behind a load balancer.</summary>
+    public async Task<TestBoard> JoinAsync()
+    {
+        var second = new TestBoard(this);
+        await second.RestartAsync().ConfigureAwait(false);
+        return second;
+    }
+
+    private TestBoard(TestBoard board)
+    {
+        backend = board.backend;
+        onSocket = board.onSocket;
+        extra = board.extra;
+        folder = board.folder;
+        schema = board.schema;
+        prefix = board.prefix;
+        ownsBoard = false;
+    }
 
     /// <summary>Stops the service and starts it again on the same board: the rank index is rebuilt.</summary>
     public async Task RestartAsync()
@@ -112,7 +140,7 @@ public sealed class TestBoard : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
-        await DropBoardAsync().ConfigureAwait(false);
+        if (ownsBoard) await DropBoardAsync().ConfigureAwait(false);
     }
 
     private string PathBase => extra.TryGetValue("Leaderboard:PathBase", out var path) && path is not null ? path.TrimStart('/').TrimEnd('/') + "/" : "";

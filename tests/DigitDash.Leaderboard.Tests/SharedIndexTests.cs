@@ -1,0 +1,40 @@
+using DigitDash.Leaderboard.Tests.Support;
+
+namespace DigitDash.Leaderboard.Tests;
+
+/// <summary>Several instances on one PostgreSQL store and one Redis rank index.</summary>
+[RunsOn(Backend.PostgresRedis)]
+public sealed class SharedIndexTests
+{
+    [BackendFact]
+    public async Task What_one_instance_stores_the_other_ranks_and_lists_at_once()
+    {
+        await using var first = await TestBoard.StartAsync(Backend.PostgresRedis);
+        await using var second = await first.JoinAsync();
+
+        Assert.Equal("success", await first.Client.RegisterAsync("Ann", 100, 10));
+        Assert.StartsWith("e000", await second.Client.RegisterAsync("ANN", 5, 5), StringComparison.Ordinal);
+        Assert.Equal("success", await second.Client.RegisterAsync("Bob", 100, 20));
+        await first.Client.SubmitAsync("Bob", 150, 20);
+
+        Assert.Equal([("Bob", 150L), ("Ann", 100L)], await second.Client.TableAsync(0));
+        Assert.Equal(2, await second.Client.RankAsync("Ann", 0));
+        Assert.Equal([("Bob", 20L), ("Ann", 10L)], await first.Client.TableAsync(1));
+    }
+
+    [BackendFact]
+    public async Task An_emptied_redis_is_rebuilt_from_the_store_with_ties_in_order()
+    {
+        await using var board = await TestBoard.StartAsync(Backend.PostgresRedis);
+        await board.Client.RegisterAsync("Ann", 100, 10);
+        await board.Client.RegisterAsync("Bob", 100, 30);
+        await board.Client.RegisterAsync("Cid", 50, 20);
+        await board.Client.SubmitAsync("Cid", 100, 20);
+
+        await board.FlushRedisAsync();
+
+        Assert.Equal(3, await board.Client.RankAsync("Cid", 0));
+        Assert.Equal([("Ann", 100L), ("Bob", 100L), ("Cid", 100L)], await board.Client.TableAsync(0));
+        Assert.Equal([("Bob", 30L), ("Cid", 20L), ("Ann", 10L)], await board.Client.TableAsync(1));
+    }
+}
