@@ -39,8 +39,6 @@ public sealed class AudioOutput : IDisposable
         }
         log.LogDeviceOpen();
         MixLimiter.Attach();
-        // Render the built-in clips while the game starts, so that the first sounds cost nothing.
-        _ = BuiltInClips.WarmUpAsync();
     }
 
     public bool IsDeviceOpen { get; }
@@ -59,6 +57,8 @@ public sealed class AudioOutput : IDisposable
         {
             ReleaseAllVoices();
             system = audio;
+            // Make the built-in clips while the game starts, so that the first sounds cost nothing.
+            _ = audio.Clips.WarmUpAsync();
         }
 
         for (var i = voices.Count - 1; i >= 0; i--)

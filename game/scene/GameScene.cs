@@ -1,3 +1,5 @@
+using DigitDash.Game.Sound;
+using DigitDash.Platform.Audio;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Ui;
 
@@ -9,6 +11,7 @@ public static class GameScene
     public static void Build(ObjectWorld world)
     {
         GameSprites.Register(world.Ui.Sprites);
+        GameSounds.Register(world.Audio.Clips);
         // Until the game's own scene is assembled here, playing shows the engine's showcase.
         ShowcaseScene.Build(world);
         using var scope = world.BeginConstruction();

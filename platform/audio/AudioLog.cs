@@ -16,6 +16,9 @@ internal static partial class AudioLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not read the sound file {File}; using the built-in clip if there is one")]
     public static partial void LogUnreadableFile(this ILogger logger, string file, Exception error);
 
+    [LoggerMessage(Level = LogLevel.Error, Message = "The built-in clip '{Path}' could not be made; it stays silent")]
+    public static partial void LogBuiltInFailed(this ILogger logger, string path, Exception error);
+
     [LoggerMessage(Level = LogLevel.Debug, Message = "Clip '{Path}' comes from {File}")]
     public static partial void LogClipFromFile(this ILogger logger, string path, string file);
 }

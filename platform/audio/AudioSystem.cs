@@ -47,9 +47,12 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>The clips by resource path, where the game registers its built-in ones.</summary>
+    public ClipLibrary Clips => library;
+
     /// <summary>
     /// The clip at a resource path such as "Sound/bubble_0": a wav, ogg or mp3 file under the asset
-    /// folder, else the built-in clip, else null (logged). Paths that would leave the folder are refused.
+    /// folder, else the registered built-in clip, else null (logged). Paths that would leave the folder are refused.
     /// </summary>
     public AudioClip? LoadClip(string resourcePath) => library.Load(resourcePath);
 

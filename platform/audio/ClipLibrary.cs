@@ -4,21 +4,49 @@ namespace DigitDash.Platform.Audio;
 
 /// <summary>
 /// Finds clips by resource path ("Sound/bubble_0"): a wav, ogg or mp3 file of that name under the
-/// asset folder wins (first match in that order), then the built-in clip of that name; otherwise
-/// there is none. Answers are cached, misses included, so each path is looked up once.
+/// asset folder wins (first match in that order), then the built-in clip registered under that
+/// name (the game registers its synthesised sounds and music at start-up); otherwise there is
+/// none. Answers are cached, misses included, so each path is looked up once.
 /// </summary>
-internal sealed class ClipLibrary
+public sealed class ClipLibrary
 {
     private static readonly string[] Extensions = { ".wav", ".ogg", ".mp3" };
 
     private readonly string? assetRoot;
     private readonly ILogger log;
     private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<AudioClip?>> builtIn = new(StringComparer.Ordinal);
 
-    public ClipLibrary(string? assetFolder, ILogger log)
+    internal ClipLibrary(string? assetFolder, ILogger log)
     {
         this.log = log;
         if (!string.IsNullOrWhiteSpace(assetFolder)) assetRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(assetFolder));
+    }
+
+    /// <summary>Every resource path that has a built-in clip.</summary>
+    public IReadOnlyCollection<string> BuiltInPaths => builtIn.Keys;
+
+    /// <summary>
+    /// Registers the built-in clip of <paramref name="resourcePath"/>: <paramref name="make"/> is
+    /// called once, when the path is first loaded (or warmed up), unless a file of that name wins.
+    /// A later registration of the same path replaces the earlier one.
+    /// </summary>
+    public void Register(string resourcePath, Func<AudioClip> make)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(resourcePath);
+        ArgumentNullException.ThrowIfNull(make);
+        builtIn[resourcePath] = new Lazy<AudioClip?>(() => Make(resourcePath, make), LazyThreadSafetyMode.ExecutionAndPublication);
+        cache.Remove(resourcePath);
+    }
+
+    /// <summary>Makes every built-in clip not made yet on a background thread, so that first uses cost nothing.</summary>
+    public Task WarmUpAsync()
+    {
+        var pending = builtIn.Values.ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var clip in pending) _ = clip.Value;
+        });
     }
 
     public AudioClip? Load(string? resourcePath)
@@ -37,7 +65,7 @@ internal sealed class ClipLibrary
         }
         else
         {
-            clip = FromFile(resourcePath) ?? BuiltInClips.Get(resourcePath);
+            clip = FromFile(resourcePath) ?? (builtIn.TryGetValue(resourcePath, out var made) ? made.Value : null);
             if (clip is null) log.LogClipMissing(resourcePath);
         }
         cache[resourcePath] = clip;
@@ -52,6 +80,20 @@ internal sealed class ClipLibrary
         foreach (var c in path)
             if (c is ':' or '\\' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c)) return false;
         return true;
+    }
+
+    private AudioClip? Make(string resourcePath, Func<AudioClip> make)
+    {
+        try
+        {
+            return make();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A faulty recipe costs its one sound, not the game.
+            log.LogBuiltInFailed(resourcePath, e);
+            return null;
+        }
     }
 
     private AudioClip? FromFile(string resourcePath)

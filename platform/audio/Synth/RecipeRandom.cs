@@ -1,7 +1,7 @@
 namespace DigitDash.Platform.Audio;
 
 /// <summary>A tiny fixed-seed generator for recipes, so that "random" details render the same every time.</summary>
-internal struct RecipeRandom
+public struct RecipeRandom
 {
     private uint state;
 

@@ -11,7 +11,19 @@ public sealed class ClipLookupTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private AudioSystem Audio() => new World(new WorldOptions { Logs = logs, AudioAssetFolder = folder }).Audio;
+    // Stand-ins for the clips a game registers as its built-in sounds.
+    private readonly AudioClip bubble = TestClips.Mono(0.2f);
+    private readonly AudioClip death = TestClips.Mono(0.3f);
+    private readonly AudioClip music = TestClips.Mono(0.5f);
+
+    private AudioSystem Audio()
+    {
+        var audio = new World(new WorldOptions { Logs = logs, AudioAssetFolder = folder }).Audio;
+        audio.Clips.Register("Sound/bubble_0", () => bubble);
+        audio.Clips.Register("Sound/Death", () => death);
+        audio.Clips.Register("Music/main_0", () => music);
+        return audio;
+    }
 
     private void WriteWav(string resourcePath, AudioClip clip)
     {
@@ -34,10 +46,67 @@ public sealed class ClipLookupTests : IDisposable
     [Fact]
     public void Without_a_file_the_built_in_clip_is_used()
     {
-        var clip = Audio().LoadClip("Sound/bubble_0");
-        Assert.NotNull(clip);
-        Assert.Equal(Synth.SampleRate, clip.SampleRate);
-        Assert.Same(BuiltInClips.Get("Sound/bubble_0"), clip);
+        Assert.Same(bubble, Audio().LoadClip("Sound/bubble_0"));
+    }
+
+    [Fact]
+    public void A_built_in_clip_is_made_once_and_only_when_first_wanted()
+    {
+        var audio = Audio();
+        var made = 0;
+        audio.Clips.Register("Sound/coin", () =>
+        {
+            made++;
+            return TestClips.Mono(0.1f);
+        });
+        Assert.Equal(0, made);
+        var first = audio.LoadClip("Sound/coin");
+        Assert.Same(first, audio.LoadClip("Sound/coin"));
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void A_clip_registered_after_a_miss_is_found()
+    {
+        var audio = Audio();
+        Assert.Null(audio.LoadClip("Sound/late"));
+        var late = TestClips.Mono(0.1f);
+        audio.Clips.Register("Sound/late", () => late);
+        Assert.Same(late, audio.LoadClip("Sound/late"));
+    }
+
+    [Fact]
+    public void A_recipe_that_fails_is_logged_and_stays_silent_without_stopping_the_others()
+    {
+        var audio = Audio();
+        var tries = 0;
+        audio.Clips.Register("Sound/broken", () =>
+        {
+            tries++;
+            throw new InvalidOperationException("no such note");
+        });
+        Assert.Null(audio.LoadClip("Sound/broken"));
+        Assert.Null(audio.LoadClip("Sound/broken"));
+        Assert.Equal(1, tries);
+        Assert.Contains(logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("Sound/broken", StringComparison.Ordinal));
+        Assert.Same(death, audio.LoadClip("Sound/Death"));
+    }
+
+    [Fact]
+    public async Task Warming_up_makes_every_built_in_clip_before_it_is_asked_for()
+    {
+        var audio = Audio();
+        var made = new List<string>();
+        foreach (var name in new[] { "Sound/a", "Sound/b" })
+            audio.Clips.Register(name, () =>
+            {
+                lock (made) made.Add(name);
+                return TestClips.Mono(0.1f);
+            });
+        await audio.Clips.WarmUpAsync();
+        Assert.Equal(["Sound/a", "Sound/b"], made.Order(StringComparer.Ordinal));
+        Assert.NotNull(audio.LoadClip("Sound/a"));
+        Assert.Equal(2, made.Count);
     }
 
     [Fact]
@@ -61,7 +130,7 @@ public sealed class ClipLookupTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "Sound"));
         File.WriteAllText(Path.Combine(folder, "Sound", "Death.wav"), "not a wave file");
         var clip = Audio().LoadClip("Sound/Death");
-        Assert.Same(BuiltInClips.Get("Sound/Death"), clip);
+        Assert.Same(death, clip);
         Assert.Contains(logs.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("Death.wav", StringComparison.Ordinal));
     }
 

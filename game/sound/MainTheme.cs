@@ -1,4 +1,6 @@
-namespace DigitDash.Platform.Audio;
+using DigitDash.Platform.Audio;
+
+namespace DigitDash.Game.Sound;
 
 /// <summary>
 /// "main_0", the background music: an upbeat chiptune loop of 24 bars in C major at about 131 BPM

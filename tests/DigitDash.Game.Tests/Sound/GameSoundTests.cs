@@ -1,12 +1,15 @@
+using DigitDash.Game.Scene;
+using DigitDash.Game.Sound;
 using DigitDash.Platform.Audio;
+using DigitDash.Platform.Engine;
 
-namespace DigitDash.Platform.Tests.Audio;
+namespace DigitDash.Game.Tests.Sound;
 
-/// <summary>Every built-in clip is a usable sound: the right format, audible, not clipped, ending in silence.</summary>
-public sealed class BuiltInClipTests
+/// <summary>Every game clip is a usable sound: the right format, audible, not clipped, ending in silence.</summary>
+public sealed class GameSoundTests
 {
     /// <summary>The sounds the game asks for by name; each must exist.</summary>
-    public static TheoryData<string> GameSounds => new()
+    public static TheoryData<string> SoundNames => new()
     {
         "Sound/bubble_0", "Sound/minusNumber_1", "Sound/numberMultip_1", "Sound/numberDivision",
         "Sound/acceleration", "Sound/playerJump", "Sound/buttonActivate", "Sound/Death",
@@ -29,11 +32,19 @@ public sealed class BuiltInClipTests
         return (peak / 32767f, (float)Math.Sqrt(sum / s.Length) / 32767f, full);
     }
 
+    /// <summary>The clip a world's library gives for a path once the game's clips are registered.</summary>
+    private static AudioClip? Clip(string path)
+    {
+        using var world = new World();
+        GameSounds.Register(world.Audio.Clips);
+        return world.Audio.LoadClip(path);
+    }
+
     [Theory]
-    [MemberData(nameof(GameSounds))]
+    [MemberData(nameof(SoundNames))]
     public void A_sound_is_short_audible_unclipped_and_ends_in_silence(string path)
     {
-        var clip = BuiltInClips.Get(path);
+        var clip = Clip(path);
         Assert.NotNull(clip);
         Assert.Equal(Synth.SampleRate, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
@@ -52,7 +63,7 @@ public sealed class BuiltInClipTests
     [Fact]
     public void The_money_count_loop_is_seamless()
     {
-        var clip = BuiltInClips.Get("Sound/moneyCount")!;
+        var clip = Clip("Sound/moneyCount")!;
         var s = clip.Samples.Span;
         Assert.True(Math.Abs(s[0] - s[^1]) < 2000, $"seam jumps from {s[^1]} to {s[0]}");
     }
@@ -60,7 +71,7 @@ public sealed class BuiltInClipTests
     [Fact]
     public void The_music_is_a_loopable_track_of_half_a_minute_or_more()
     {
-        var clip = BuiltInClips.Get("Music/main_0");
+        var clip = Clip("Music/main_0");
         Assert.NotNull(clip);
         Assert.InRange(clip.Length!.Value, 30f, 60f);
         var s = clip.Samples.Span;
@@ -87,5 +98,20 @@ public sealed class BuiltInClipTests
         Assert.Equal(SoundRecipes.Death().ToPcm16(), SoundRecipes.Death().ToPcm16());
         Assert.Equal(SoundRecipes.GlassCrush(1).ToPcm16(), SoundRecipes.GlassCrush(1).ToPcm16());
         Assert.NotEqual(SoundRecipes.GlassCrush(0).ToPcm16(), SoundRecipes.GlassCrush(1).ToPcm16());
+    }
+
+    [Fact]
+    public void The_game_scene_registers_its_clips_once_for_every_world()
+    {
+        AudioClip? first;
+        using (var world = new World())
+        {
+            GameScene.Build(world);
+            first = world.Audio.LoadClip("Sound/bubble_0");
+            Assert.Equal(GameSounds.Paths.Order(StringComparer.Ordinal), world.Audio.Clips.BuiltInPaths.Order(StringComparer.Ordinal));
+        }
+        Assert.NotNull(first);
+        // A second world shares the clip made for the first instead of synthesising it again.
+        Assert.Same(first, Clip("Sound/bubble_0"));
     }
 }

@@ -1,4 +1,6 @@
-namespace DigitDash.Platform.Audio;
+using DigitDash.Platform.Audio;
+
+namespace DigitDash.Game.Sound;
 
 /// <summary>
 /// The game's one-shot sounds, built from the synthesiser. Each is short and ends in silence;
