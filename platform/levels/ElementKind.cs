@@ -11,7 +11,7 @@ internal sealed class ElementKind
 {
     private readonly Func<GameObject, Component?> build;
     private readonly Action<Component>? bound;
-    private readonly Dictionary<string, FieldInfo> fields = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BindableField> fields = new(StringComparer.Ordinal);
 
     public ElementKind(string name, Type? componentType, Func<GameObject, Component?> build, Action<Component>? bound)
     {
@@ -20,14 +20,15 @@ internal sealed class ElementKind
         this.build = build;
         this.bound = bound;
         if (componentType is null) return;
+        // Looked up once per kind: a level of hundreds of elements reads the same few fields again and again.
         foreach (var field in componentType.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            fields[field.Name] = field;
+            fields[field.Name] = new BindableField(field, (LevelRangeAttribute?)Attribute.GetCustomAttribute(field, typeof(LevelRangeAttribute)), LevelValues.CanRead(field.FieldType));
     }
 
     public string Name { get; }
     public Type? ComponentType { get; }
 
-    public FieldInfo? Field(string name) => fields.GetValueOrDefault(name);
+    public BindableField? Field(string name) => fields.GetValueOrDefault(name);
 
     /// <summary>Builds the kind's tree on <paramref name="element"/>, sets the values, then runs the after-binding step.</summary>
     public void Build(GameObject element, IReadOnlyList<FieldValue> values)
@@ -38,6 +39,9 @@ internal sealed class ElementKind
         bound?.Invoke(component);
     }
 }
+
+/// <summary>A public field of a kind's component, its declared range and whether a level file can set its type.</summary>
+internal sealed record BindableField(FieldInfo Info, LevelRangeAttribute? Range, bool Readable);
 
 /// <summary>A field and the value a level file gives it, checked when the file was read.</summary>
 internal readonly record struct FieldValue(FieldInfo Field, object? Value);

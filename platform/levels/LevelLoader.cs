@@ -191,14 +191,10 @@ public sealed class LevelLoader(LevelKinds kinds)
             if (!seen.Add(entry.Name)) problem($"field '{entry.Name}' is given twice");
             else if (kind.ComponentType is null) problem($"unknown field '{entry.Name}' ({kind.Name} takes no values)");
             else if (field is null) problem($"unknown field '{entry.Name}'");
-            else if (field.IsInitOnly) problem($"field '{entry.Name}' is read-only");
-            else if (!LevelValues.CanRead(field.FieldType)) problem($"field '{entry.Name}' has a type ({LevelValues.TypeName(field.FieldType)}) that a level file cannot set");
-            else
-            {
-                var range = (LevelRangeAttribute?)Attribute.GetCustomAttribute(field, typeof(LevelRangeAttribute));
-                if (LevelValues.TryRead(entry.Value, field.FieldType, range, out var value, out var reason)) values.Add(new FieldValue(field, value));
-                else problem($"field '{entry.Name}'{Joined(reason)}");
-            }
+            else if (field.Info.IsInitOnly) problem($"field '{entry.Name}' is read-only");
+            else if (!field.Readable) problem($"field '{entry.Name}' has a type ({LevelValues.TypeName(field.Info.FieldType)}) that a level file cannot set");
+            else if (LevelValues.TryRead(entry.Value, field.Info.FieldType, field.Range, out var value, out var reason)) values.Add(new FieldValue(field.Info, value));
+            else problem($"field '{entry.Name}'{Joined(reason)}");
         }
     }
 

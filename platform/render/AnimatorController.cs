@@ -62,7 +62,8 @@ public sealed class AnimatorController
 
     /// <summary>Transitions leaving <paramref name="state"/> (not those from any state), in the order added.</summary>
     public IReadOnlyList<AnimatorTransition> TransitionsFrom(string state) =>
-        fromState.TryGetValue(state, out var list) ? list : [];
+        // The shared empty array: the animator asks every frame, and a state without transitions of its own must cost nothing.
+        fromState.TryGetValue(state, out var list) ? list : Array.Empty<AnimatorTransition>();
 
     public void AddTrigger(string name) => triggers.Add(name);
 
@@ -86,8 +87,10 @@ public sealed class AnimatorController
 
     private static bool Mentions(AnimatorTransition t, string name)
     {
-        foreach (var c in t.Conditions)
-            if (c.Parameter == name) return true;
+        // Indexed, not foreach: an enumerator of the read-only list would be boxed on every trigger set.
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].Parameter == name) return true;
         return false;
     }
 
