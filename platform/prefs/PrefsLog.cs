@@ -4,10 +4,10 @@ namespace DigitDash.Platform.Prefs;
 
 internal static partial class PrefsLog
 {
-    [LoggerMessage(Level = LogLevel.Error, Message = "Preference file '{Path}' could not be read ({Reason}); moved aside as '{MovedTo}'")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "Preference file '{Path}' could not be read; moved aside as '{MovedTo}' ({Reason})")]
     public static partial void LogCorruptMovedAside(this ILogger logger, string path, string reason, string movedTo);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Preference file '{Path}' could not be read ({Reason}) and could not be moved aside; the store will not write over it")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "Preference file '{Path}' could not be read and could not be moved aside; the store will not write over it ({Reason})")]
     public static partial void LogCorruptKept(this ILogger logger, string path, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Preferences restored from the backup '{Path}'")]

@@ -33,14 +33,20 @@ public sealed class RaylibLogTests
             RaylibLog.Attach(Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance);
         }
 
-        var line = Assert.Single(logs.Lines);
-        Assert.Equal("Warning Raylib: TEXTURE: probe 100% done", line);
+        // Other tests' windows and sound devices may log through raylib meanwhile.
+        Assert.Contains("Warning Raylib: TEXTURE: probe 100% done", logs.Lines);
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("below the threshold", StringComparison.Ordinal));
     }
 
     private sealed class LineCapture : ILoggerFactory, ILogger
     {
-        public readonly List<string> Lines = new();
+        private readonly List<string> lines = new();
         private string category = "";
+
+        public string[] Lines
+        {
+            get { lock (lines) return lines.ToArray(); }
+        }
 
         public ILogger CreateLogger(string categoryName)
         {
@@ -53,7 +59,9 @@ public sealed class RaylibLogTests
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
         public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
 
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (lines) lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
+        }
     }
 }
