@@ -36,7 +36,7 @@ internal static class GlyphDesigns
             .ArcTo(new Vector2(0f, 0.305f), new Vector2(Right, 0.205f), 90f, -152f)
             .MoveTo(-0.08f, 0.5f).LineTo(0f, 0.5f),
         '4' => new StrokeDrawing()
-            .MoveTo(0.14f, Bottom).LineTo(0.14f, Top).LineTo(Left - 0.04f, 0.29f).LineTo(Right + 0.02f, 0.29f),
+            .MoveTo(0.15f, Bottom).LineTo(0.15f, Top).LineTo(Left - 0.05f, 0.28f).LineTo(Right, 0.28f),
         '5' => new StrokeDrawing()
             .MoveTo(Right - 0.01f, Top).LineTo(-0.18f, Top).LineTo(-0.2f, 0.5f)
             .ArcTo(new Vector2(0f, 0.315f), new Vector2(Right, 0.215f), 140f, -145f),

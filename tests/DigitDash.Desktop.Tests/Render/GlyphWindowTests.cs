@@ -41,8 +41,6 @@ public sealed class GlyphWindowTests
         return (camera, digits);
     }
 
-    private static Raylib_cs.Color At(Image image, Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
-
     [WindowFact]
     public void Solid_digits_show_their_counters_and_lit_bevels_from_the_run_camera()
     {
@@ -55,15 +53,15 @@ public sealed class GlyphWindowTests
             RenderWindow.Keep(image, "glyphs-408");
             // The 0's counter lets the track through; its stroke beside it is the lit digit.
             var zero = digits[1].Transform.Position;
-            var counter = At(image, camera.WorldToScreen(zero + new Vector3(0f, 0.5f, -0.17f)));
+            var counter = RenderWindow.At(image, camera.WorldToScreen(zero + new Vector3(0f, 0.5f, -0.17f)));
             Assert.True(counter.R < 120, $"the counter of the 0 shows {counter}");
-            var stroke = At(image, camera.WorldToScreen(zero + new Vector3(-0.23f, 0.5f, -0.17f)));
+            var stroke = RenderWindow.At(image, camera.WorldToScreen(zero + new Vector3(-0.23f, 0.5f, -0.17f)));
             Assert.True(stroke.R > 170 && stroke.G > 170, $"the stroke of the 0 is {stroke}");
 
             // Seen from above, the top bevel of the 4 catches the light differently from its face.
             var four = digits[0].Transform.Position;
-            var face = At(image, camera.WorldToScreen(four + new Vector3(0.14f, 0.6f, -0.17f)));
-            var top = At(image, camera.WorldToScreen(four + new Vector3(0.14f, 1f, -0.08f)));
+            var face = RenderWindow.At(image, camera.WorldToScreen(four + new Vector3(0.14f, 0.6f, -0.17f)));
+            var top = RenderWindow.At(image, camera.WorldToScreen(four + new Vector3(0.14f, 1f, -0.08f)));
             Assert.True(Math.Abs(face.R - top.R) + Math.Abs(face.B - top.B) > 12, $"face {face}, top bevel {top}");
         }
         finally
@@ -83,7 +81,7 @@ public sealed class GlyphWindowTests
                 foreach (var loop in GlyphMeshes.OutlineOf("408"[i]).Loops.Where(l => Outline.SignedArea(l) < 0f))
                 {
                     var middle = loop.Aggregate(Vector2.Zero, (sum, p) => sum + p) / loop.Length;
-                    var hole = At(image, camera.WorldToScreen(digits[i].Transform.Position + new Vector3(middle, 0f)));
+                    var hole = RenderWindow.At(image, camera.WorldToScreen(digits[i].Transform.Position + new Vector3(middle, 0f)));
                     // The white digit is grey to white; the sky is blue and the track dark.
                     Assert.True(hole.R < 140 || hole.B > hole.R + 40, $"the counter of the {"408"[i]} at {middle} shows {hole}");
                 }

@@ -11,8 +11,6 @@ namespace DigitDash.Desktop.Tests.Render;
 [Collection(WindowCollection.Name)]
 public sealed class ParticleLookTests
 {
-    private static Raylib_cs.Color At(Image image, Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
-
     private static int Brightness(Raylib_cs.Color c) => c.R + c.G + c.B;
 
     /// <summary>A camera looking down +z at a plain backdrop of <paramref name="backdrop"/>.</summary>
@@ -93,7 +91,7 @@ public sealed class ParticleLookTests
             var streak = LitExtent(image, tail, 0);
             Assert.True(streak.Width > streak.Height * 3, $"the streak is {streak}");
             // The tail trails behind the head, towards where the particle came from.
-            Assert.True(Brightness(At(image, tail)) > 120, $"behind the head: {At(image, tail)}");
+            Assert.True(Brightness(RenderWindow.At(image, tail)) > 120, $"behind the head: {RenderWindow.At(image, tail)}");
 
             var round = LitExtent(image, camera.WorldToScreen(Vector3.Transform(dot.Particles[0].Position, dot.SimulationToWorld)), 0);
             Assert.True(round.Width > 0 && Math.Abs(round.Width - round.Height) <= 3, $"the dot is {round}");
@@ -125,9 +123,9 @@ public sealed class ParticleLookTests
         try
         {
             RenderWindow.Keep(image, "particles-additive-vs-alpha");
-            var backdrop = At(image, new Vector2(image.Width / 2f, image.Height - 20f));
-            var added = At(image, camera.WorldToScreen(glow.Transform.Position));
-            var covered = At(image, camera.WorldToScreen(cover.Transform.Position));
+            var backdrop = RenderWindow.At(image, new Vector2(image.Width / 2f, image.Height - 20f));
+            var added = RenderWindow.At(image, camera.WorldToScreen(glow.Transform.Position));
+            var covered = RenderWindow.At(image, camera.WorldToScreen(cover.Transform.Position));
             Assert.True(added.R >= backdrop.R && added.G >= backdrop.G && added.B > backdrop.B + 60, $"glow {added} over {backdrop}");
             Assert.True(covered.R < backdrop.R - 40, $"covering {covered} over {backdrop}");
         }
@@ -163,10 +161,10 @@ public sealed class ParticleLookTests
             var flat = new Vector2(axis.X, axis.Y);
             Assert.True(flat.Length() > 0.35f, $"this seed turned the bar towards the camera: {axis}");
             var end = camera.WorldToScreen(axis * 0.8f);
-            var lit = At(image, end);
+            var lit = RenderWindow.At(image, end);
             Assert.True(lit.R > 80 && lit.R > lit.B * 2, $"the bar's end at {end} is {lit}");
             var across = camera.WorldToScreen(Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitZ)) * 0.8f);
-            Assert.True(Brightness(At(image, across)) < 40, $"beside the bar at {across}: {At(image, across)}");
+            Assert.True(Brightness(RenderWindow.At(image, across)) < 40, $"beside the bar at {across}: {RenderWindow.At(image, across)}");
             Assert.Equal(1, window.Renderer.ParticlesLastFrame);
         }
         finally

@@ -43,6 +43,9 @@ internal sealed class RenderWindow : IDisposable
         World.EndFrame();
     }
 
+    /// <summary>The colour of one pixel of a captured picture.</summary>
+    public static Raylib_cs.Color At(Image image, System.Numerics.Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
+
     /// <summary>Writes the picture to DIGITDASH_RENDER_DIR/<paramref name="name"/>.png when that variable is set, for looking at.</summary>
     public static void Keep(Image image, string name)
     {
