@@ -46,7 +46,8 @@ public sealed class PreferenceStore : IDisposable
         Directory.CreateDirectory(folder);
         var files = new PreferenceFiles(folder, log);
         var fileLock = PreferenceLock.TryTake(folder, out var reason, out var heldByOther);
-        if (fileLock is null) log.LogLockedByOther(folder);
+        if (heldByOther) log.LogLockedByOther(folder);
+        else if (fileLock is null) log.LogCannotLock(folder, reason!);
         else files.RemoveLeftovers();
 
         var loaded = files.Load(mayMoveFiles: fileLock is not null, out var unsafeToWrite);

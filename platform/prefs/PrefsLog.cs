@@ -25,6 +25,9 @@ internal static partial class PrefsLog
     [LoggerMessage(Level = LogLevel.Information, Message = "The other copy of the game has quit; this copy now saves the preferences in '{Folder}'")]
     public static partial void LogTookOver(this ILogger logger, string folder);
 
+    [LoggerMessage(Level = LogLevel.Error, Message = "The preferences in '{Folder}' cannot be locked ({Reason}); this copy runs read-only and saves nothing")]
+    public static partial void LogCannotLock(this ILogger logger, string folder, string reason);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Preferences not saved: the store is read-only ({Reason}); {Count} changes are kept only in memory")]
     public static partial void LogReadOnlySave(this ILogger logger, string reason, int count);
 

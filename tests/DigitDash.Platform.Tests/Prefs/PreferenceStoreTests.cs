@@ -334,4 +334,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4, reader.GetInt("upgradeLevel"));
         Assert.Equal("Ann", reader.GetString("playerName"));
     }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_for_another_reason_is_not_blamed_on_another_copy()
+    {
+        SaveState(10);
+        // Something in the lock file's place that no one can open as a file.
+        File.Delete(folder.File("prefs.lock"));
+        Directory.CreateDirectory(folder.File("prefs.lock"));
+
+        using var store = Open();
+        store.SetInt("totalMoney", 11);
+        store.Save();
+
+        Assert.True(store.IsReadOnly);
+        Assert.False(store.HeldByAnotherCopy);
+        using (var reader = PreferenceStore.Open(folder.Path, new CapturingLoggerFactory())) Assert.Equal(10, reader.GetInt("totalMoney"));
+        Assert.Contains(logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("cannot be locked", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, l => l.Contains("Another copy", StringComparison.Ordinal));
+    }
 }
