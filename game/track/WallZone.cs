@@ -15,6 +15,11 @@ public interface IWallCheck
 /// The zone beside one or more walls. Entering it narrows steering, leaving it restores the whole
 /// track, and every change of the number while inside narrows again for the number's new width.
 /// </summary>
+/// <remarks>
+/// The number tells of a change before it lays its digits out, so the zone measures the number
+/// later in the same frame, once its new width is there: measured at once, the limits would keep
+/// the old width until the next change.
+/// </remarks>
 public abstract class WallZone : Component
 {
     private bool _enter;
@@ -51,6 +56,12 @@ public abstract class WallZone : Component
     }
 
     private void Resize()
+    {
+        if (_enter) CallLater(nameof(FollowWidth), 0f);
+    }
+
+    /// <summary>Narrows steering again for the number's width as it is now.</summary>
+    public void FollowWidth()
     {
         if (_enter) Wall?.PlayerCheck(true);
     }

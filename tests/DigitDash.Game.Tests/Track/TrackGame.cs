@@ -59,6 +59,13 @@ public sealed class TrackGame : IDisposable
         marker.Position = new Vector3(x, marker.Position.Y, marker.Position.Z);
     }
 
+    /// <summary>Drags sideways as a finger would, by <paramref name="pixels"/> (positive to the right), and lets a frame pass.</summary>
+    public void Drag(float pixels)
+    {
+        Game.Touch.DragStep(pixels, 0f);
+        Game.Frames();
+    }
+
     /// <summary>Puts the body straight at <paramref name="x"/> (and the marker with it), as if it had been steered there long before.</summary>
     public void PlaceAt(float x)
     {
