@@ -90,6 +90,7 @@ public static class Extrusion
     {
         var insetLoops = new Vector2[loops.Count][];
         for (var l = 0; l < loops.Count; l++) insetLoops[l] = loops[l].Inset(face.Inset);
+        if (face.Inset > 0f) CheckNotFolded(insetLoops, face.Inset);
         var triangles = OutlineTriangulator.Triangulate(insetLoops, out var extra);
         var flat = new List<Vector2>();
         foreach (var loop in insetLoops) flat.AddRange(loop);
@@ -102,6 +103,19 @@ public static class Extrusion
             for (var t = 0; t < triangles.Length; t += 3)
                 builder.AddTriangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2], normal);
         }
+    }
+
+    /// <summary>
+    /// A bevel wider than half a stroke turns the face inside out there: the shrunken loops then
+    /// enclose less than the area they cover, as the folded part counts against them.
+    /// </summary>
+    private static void CheckNotFolded(Vector2[][] insetLoops, float bevel)
+    {
+        var signed = 0f;
+        foreach (var loop in insetLoops) signed += Outline.SignedArea(loop);
+        var covered = Outline.FromPolygons(insetLoops).Area;
+        if (MathF.Abs(covered - signed) > 1e-3f * MathF.Abs(covered) + 1e-6f)
+            throw new ArgumentException($"A bevel of {bevel} is too wide for this outline: its faces would fold where a stroke or a gap is narrower than twice the bevel, so the loops would cross.", "style");
     }
 
     private static Vector2[] Thinned(Vector2[] loop, float spacing)

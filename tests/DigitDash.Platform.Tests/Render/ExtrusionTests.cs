@@ -89,4 +89,54 @@ public sealed class ExtrusionTests
                 sum += Vector2.Distance(loop[i], loop[(i + 1) % loop.Length]);
         return sum;
     }
+
+    private static Outline Polygon(int sides)
+    {
+        var points = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / sides);
+            points[i] = new Vector2(cos, sin);
+        }
+        return Outline.FromPolygons([points]);
+    }
+
+    [Theory]
+    // A twelve-sided outline turns 30 degrees a corner: smooth shading rounds it off unless told to keep edges crisp.
+    [InlineData(12, false, 40f, true)]
+    [InlineData(12, true, 40f, false)]
+    [InlineData(12, false, 20f, false)]
+    // A square's corners always stay crisp.
+    [InlineData(4, false, 40f, false)]
+    public void Side_walls_are_shaded_round_or_faceted(int sides, bool flat, float hardEdgeAngle, bool round)
+    {
+        var mesh = Extrusion.Extrude(Polygon(sides), new ExtrusionStyle { Depth = 0.5f, Bevel = 0f, FlatShaded = flat, HardEdgeAngle = hardEdgeAngle });
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var t = mesh.GetTriangles(0);
+        var walls = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            if (MathF.Abs(face.Z) > 0.5f) continue;
+            walls++;
+            for (var k = 0; k < 3; k++)
+            {
+                var vertex = t[i + k];
+                var radial = Vector3.Normalize(v[vertex] with { Z = 0f });
+                var expected = round ? radial : face;
+                Assert.True(Vector3.Dot(n[vertex], expected) > 0.999f, $"wall normal {n[vertex]} at {v[vertex]}, expected {expected}");
+            }
+        }
+        Assert.Equal(sides * 2, walls);
+    }
+
+    [Fact]
+    public void A_bevel_wider_than_half_the_stroke_is_refused_instead_of_folding_the_face()
+    {
+        var thin = Outline.FromStrokes(new StrokeDrawing().MoveTo(0f, 0f).LineTo(1f, 0f), 0.05f);
+        var error = Assert.Throws<ArgumentException>(() => Extrusion.Extrude(thin, new ExtrusionStyle { Depth = 0.2f, Bevel = 0.04f }));
+        Assert.Contains("cross", error.Message, StringComparison.Ordinal);
+        Assert.Empty(SolidCheck.Of(Extrusion.Extrude(thin, new ExtrusionStyle { Depth = 0.2f, Bevel = 0.01f })).Faults);
+    }
 }
