@@ -34,8 +34,8 @@ public static class CameraRigBuilder
     // The finish run rises to see the panels; the win swings low in front of the stopped number.
     private static readonly Vector3 FinishOffset = new(0f, 1.2f, -1.6f);
     private static readonly Vector3 FinishTilt = new(6f, 0f, 0f);
-    private static readonly Vector3 WinOffset = new(1.6f, -4.4f, 4.4f);
-    private static readonly Vector3 WinTilt = new(-9f, -14f, 0f);
+    private static readonly Vector3 WinOffset = new(1.8f, -4.6f, 3.4f);
+    private static readonly Vector3 WinTilt = new(-6f, -23f, 0f);
     private const float FinishSeconds = 0.8f;
     private const float WinSeconds = 1.8f;
     /// <summary>When the level-complete banner appears, and when the payout starts.</summary>

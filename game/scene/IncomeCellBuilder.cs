@@ -8,7 +8,7 @@ namespace DigitDash.Game.Scene;
 /// <summary>The flying income cell: a coin that speeds up toward the money counter.</summary>
 public static class IncomeCellBuilder
 {
-    public const float CoinSize = 110f;
+    public const float CoinSize = 150f;
     /// <summary>How quickly a cell reaches its full speed (per second).</summary>
     public const float Sensitivity = 3.5f;
 
