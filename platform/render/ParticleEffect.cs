@@ -58,7 +58,7 @@ public sealed class ParticleEffect : Component, IRegistered
     /// <summary>Stretched particles: seconds of travel added to their length (speed × this).</summary>
     public float SpeedScale { get; set; } = 0.1f;
 
-    /// <summary>Mesh particles: the meshes they are drawn as, each particle one at random; its size scales the mesh.</summary>
+    /// <summary>Mesh particles: the meshes they are drawn as (their first submesh), each particle one at random; its size scales the mesh.</summary>
     public IReadOnlyList<Mesh> Meshes { get; set; } = [];
 
     /// <summary>Mesh particles: the surface (smoothness, emission; its colour multiplies the particle's); null for a plain one.</summary>
