@@ -1,0 +1,175 @@
+using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+using static DigitDash.Game.Tests.Track.TrackGame;
+
+namespace DigitDash.Game.Tests.Track;
+
+public sealed class FinishTests
+{
+    private static readonly Color Start = Color.FromHex("#000000");
+    private static readonly Color End = Color.FromHex("#FF8040");
+
+    private static string FinishAt(float z, params int[] panels) =>
+        Element("Finish", 0, z, $"\"panels\": [{string.Join(", ", panels)}], \"startColor\": \"#000000\", \"endColor\": \"#FF8040\"");
+
+    private static Color Share(float t) => new(1f * t, (0x80 / 255f) * t, (0x40 / 255f) * t);
+
+    private static void AssertColour(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+    }
+
+    /// <summary>Runs the number through the finish until it stands still, and returns each panel's fate.</summary>
+    private static bool[] RunThrough(TrackGame track)
+    {
+        track.Start();
+        track.RunWhile(() => !track.Game.Player._finish, seconds: 10f);
+        Assert.True(track.Game.Player._finish, "the finish line starts the finish run");
+        Assert.False(track.Game.Player._play);
+        track.RunWhile(() => track.Game.Player._finish, seconds: 20f);
+        return track.All<FinishPanel>().OrderBy(p => p.Transform.Position.Z).Select(p => p.Shattered).ToArray();
+    }
+
+    [Fact]
+    public void A_number_smashes_every_panel_it_equals_or_beats_and_stops_at_the_first_larger_one()
+    {
+        using var track = new TrackGame(FinishAt(4, 10, 20, 30, 40, 50), startNumber: 35);
+        var finish = track.One<Finish>();
+        var panels = RunThrough(track);
+
+        Assert.Equal([true, true, true, false, false], panels);
+        AssertColour(Share(3f / 20f), finish.panelsMaterial.Color);
+        Assert.Equal(35, track.Number);
+        Assert.Equal(track.Game.Player.followSpeed, track.Game.Player.currentSpeed);
+        var stopped = track.Body.Z;
+        var fortieth = track.All<FinishPanel>().Single(p => p.numberCount == 40).Transform.Position.Z;
+        Assert.InRange(stopped, fortieth - 1f, fortieth + 0.6f);
+        track.Game.Frames(30);
+        Assert.Equal(stopped, track.Body.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void The_first_panel_is_smashed_by_an_equal_number_and_stops_a_smaller_one(int number, bool smashed)
+    {
+        using var track = new TrackGame(FinishAt(4, 10, 50), startNumber: number);
+        var finish = track.One<Finish>();
+        var panels = RunThrough(track);
+        Assert.Equal(smashed, panels[0]);
+        Assert.False(panels[1]);
+        // A stop at the first panel leaves the start colour; a smash moves on to decide the second.
+        AssertColour(smashed ? Share(1f / 20f) : Start, finish.panelsMaterial.Color);
+    }
+
+    [Fact]
+    public void The_panel_colour_reaches_the_end_colour_at_the_twenty_first_panel_and_stays()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 25).ToArray()), startNumber: 30);
+        var finish = track.One<Finish>();
+        track.Start();
+        var seen = new Dictionary<int, Color>();
+        track.RunWhile(() => !track.Game.Player._finish, seconds: 10f);
+        track.RunWhile(() =>
+        {
+            seen[finish.currentPanel] = finish.panelsMaterial.Color;
+            return track.Game.Player._finish;
+        }, seconds: 20f);
+
+        // The colour is shown after the panel it was moved by: panel i's move is seen once panel i + 1 is next.
+        AssertColour(Share(19f / 20f), seen[20]);
+        AssertColour(End, seen[21]);
+        AssertColour(End, finish.panelsMaterial.Color);
+        Assert.All(track.All<FinishPanel>(), p => Assert.True(p.Shattered));
+    }
+
+    [Fact]
+    public void A_number_that_smashes_the_whole_row_runs_out_to_the_end_of_it_and_the_level_completes()
+    {
+        using var track = new TrackGame(FinishAt(4, 2, 4, 6), startNumber: 50);
+        var panels = RunThrough(track);
+        Assert.Equal([true, true, true], panels);
+        var end = track.One<Finish>().endPoint!.Position.Z;
+        Assert.InRange(track.Body.Z, end - 1f, end + 1f);
+        Assert.False(track.Game.Player._finish);
+    }
+
+    [Fact]
+    public void A_smashed_panel_leaves_glass_shards_thrown_forward_that_are_gone_a_moment_later()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 12).ToArray()), startNumber: 100);
+        track.Start();
+        track.RunWhile(() => track.One<Finish>().currentPanel < 2, seconds: 10f);
+        track.Game.Frames(3);
+        var shards = track.World.AllObjects.Where(o => o.Tag == "Destruction" && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(shards);
+        var thrown = shards.Select(s => s.GetComponent<DigitDash.Platform.Physics.Rigidbody>()!.Velocity).ToList();
+        Assert.True(thrown.Average(v => v.Z) > 1f, "the shards fly down the track");
+        Assert.True(thrown.Average(v => v.Y) > 0f, "and up");
+
+        // Each panel picks its shards at random: not every panel breaks the same way.
+        var picks = new HashSet<string>();
+        track.RunWhile(() =>
+        {
+            foreach (var panel in track.All<FinishPanel>())
+                if (panel.Transform.Find("Shards") is { } group && group.ChildCount > 0)
+                    picks.Add(group.GetChild(0).GameObject.GetComponent<MeshFilter>()!.Mesh!.Name);
+            return track.Game.Player._finish;
+        }, seconds: 20f);
+        Assert.True(picks.Count > 1, string.Join(", ", picks));
+
+        track.Game.Seconds(1.7f);
+        Assert.DoesNotContain(track.World.AllObjects, o => o.Tag == "Destruction" && o.Name.StartsWith("Shard", StringComparison.Ordinal));
+    }
+}
+
+public sealed class LevelLineTests
+{
+    private static (TrackGame Track, LevelLine Line) Build(float finishZ)
+    {
+        var track = new TrackGame(Element("Finish", 0, finishZ, "\"panels\": [1000]"));
+        var canvas = track.World.Ui.CreateCanvas("Progress");
+        var bar = track.World.Ui.CreateElement("Bar", canvas.Transform).GameObject;
+        var image = bar.AddComponent<Image>();
+        image.FillAmount = 0.7f;
+        var line = bar.AddComponent<LevelLine>();
+        line.imgLine = image;
+        track.Game.Frames();
+        return (track, line);
+    }
+
+    [Fact]
+    public void Before_the_first_run_the_bar_stays_empty()
+    {
+        var (track, line) = Build(200f);
+        using (track)
+        {
+            track.Game.Frames(30);
+            Assert.Equal(0f, line.imgLine.FillAmount);
+        }
+    }
+
+    [Theory]
+    [InlineData(200f, 50f, 0.25f)]
+    [InlineData(200f, -5f, 0f)]
+    [InlineData(20f, 30f, 1f)]
+    [InlineData(0f, 10f, 0f)]
+    public void The_bar_fills_with_the_share_of_the_way_to_the_finish_line(float finishZ, float runnerZ, float fill)
+    {
+        var (track, line) = Build(finishZ);
+        using (track)
+        {
+            track.Start();
+            var root = track.Game.Runner.Root.Transform;
+            root.Position = new System.Numerics.Vector3(0f, 0f, runnerZ);
+            track.Game.Runner.Body.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            track.Game.Frames();
+            Assert.Equal(fill, line.imgLine.FillAmount, 2);
+            Assert.Equal(line.Progress, line.imgLine.FillAmount);
+        }
+    }
+}
