@@ -44,6 +44,8 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
 
     internal bool Unregistered;
+    internal int RegistrySlot = -1;
+    internal int TagSlot = -1;
 
     public IReadOnlyList<Component> Components => components;
 

@@ -56,7 +56,8 @@ public class ObjectWorld : IDisposable
 
     public bool HasQuit { get; private set; }
 
-    public IReadOnlyList<GameObject> AllObjects => Objects.All;
+    /// <summary>The live objects, in the order they were created.</summary>
+    public LiveObjects AllObjects => Objects.All;
 
     internal ObjectRegistry Objects { get; }
     internal Activation Activation { get; }
@@ -169,6 +170,7 @@ public class ObjectWorld : IDisposable
         // Destroying can destroy more (a component's destroyed callback may destroy others).
         for (var i = 0; i < destroyQueue.Count; i++) FinishDestroy(destroyQueue[i]);
         destroyQueue.Clear();
+        Objects.Tidy();
     }
 
     /// <summary>A whole frame without drawing: for the headless host and tests.</summary>

@@ -16,7 +16,15 @@ public abstract class PhysicsCollider : Collider
     public sealed override Bounds Bounds => World.Physics.BoundsOf(this);
 
     internal ColliderShape? Shape;
-    internal JitterBody? StaticBody;
+    /// <summary>The engine body of a collider without a rigid body: static until game code moves it, then driven to its transform.</summary>
+    internal JitterBody? OwnBody;
+
+    /// <summary>Slot in the list of own bodies driven to their transforms, or -1.</summary>
+    internal int DrivenSlot = -1;
+    internal int ListSlot = -1;
+
+    /// <summary>The pose of the own body when the step began.</summary>
+    internal StepStart OwnStart;
     internal bool Registered;
     internal bool ShapeInEngine;
     internal int Id;
@@ -35,10 +43,13 @@ public abstract class PhysicsCollider : Collider
     internal abstract void ForgetWrittenGeometry();
 
     /// <summary>The physics body that carries this collider's shape, if it is in the simulation.</summary>
-    internal JitterBody? EngineBody => ShapeInEngine ? StaticBody ?? AttachedBody?.Body : null;
+    internal JitterBody? EngineBody => ShapeInEngine ? OwnBody ?? AttachedBody?.Body : null;
 
     /// <summary>True once the collider is unregistered, disabled, inactive or destroyed: it no longer meets anything.</summary>
     internal bool Gone => !Registered || !IsActiveAndEnabled;
+
+    /// <summary>Where the body that carries the collider stood when the step began.</summary>
+    internal ref StepStart Start => ref AttachedBody is { } owner ? ref owner.Start : ref OwnStart;
 
     private protected void GeometryChanged() => GeometryDirty = true;
 

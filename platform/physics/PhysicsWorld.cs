@@ -1,7 +1,6 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
 using Jitter2.Collision;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Microsoft.Extensions.Logging;
 using JitterWorld = Jitter2.World;
@@ -10,16 +9,20 @@ namespace DigitDash.Platform.Physics;
 
 /// <summary>
 /// The world's physics: rigid bodies, colliders, the layer matrix and trigger bookkeeping, stepped
-/// by <see cref="World"/> at a fixed 0.02 s on one thread, so that the same run plays out the same
-/// way every time. Before each step the engine is brought in line with the transforms (colliders
-/// moved by game code, kinematic bodies, dynamic bodies that were placed by hand); after it the
-/// dynamic bodies write their poses back, then trigger callbacks run.
+/// at a fixed 0.02 s on one thread, so that the same run plays out the same way every time. Before
+/// each step the engine is brought in line with the transforms (colliders moved by game code,
+/// kinematic bodies, dynamic bodies that were placed by hand); after it the dynamic bodies write
+/// their poses back, then trigger callbacks run. The parts: registration here, the step in
+/// PhysicsWorld.Step, bodies and shapes in PhysicsWorld.Bodies, ray and box queries in
+/// PhysicsWorld.Queries, trigger sweeps in PhysicsWorld.Triggers.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly ObjectWorld world;
-    private readonly List<PhysicsCollider> colliders = new();
-    private readonly List<Rigidbody> bodies = new();
+    // Slot lists: a collider or body leaves in constant time however many the level holds.
+    private readonly SlotList<PhysicsCollider> colliders = new(static (c, slot) => c.ListSlot = slot);
+    private readonly SlotList<Rigidbody> bodies = new(static (b, slot) => b.ListSlot = slot);
+    private readonly SlotList<PhysicsCollider> driven = new(static (c, slot) => c.DrivenSlot = slot);
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly ContactFilter filter;
@@ -29,8 +32,6 @@ public sealed class PhysicsWorld : IDisposable
     private int lastColliderId;
     private bool layersChanged;
     private bool disposed;
-    private int rayLayerMask;
-    private bool rayHitsTriggers;
 
     public PhysicsWorld(ObjectWorld world)
     {
@@ -58,78 +59,13 @@ public sealed class PhysicsWorld : IDisposable
         return layers.Collide(a, b);
     }
 
-    /// <summary>
-    /// The nearest collider the ray meets within <paramref name="maxDistance"/>, among the layers in
-    /// <paramref name="layerMask"/> (bit n for layer n), as of the last physics step. Triggers are
-    /// passed through unless <paramref name="hitTriggers"/>. A ray that starts inside a collider hits
-    /// it at distance 0 with a zero normal.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false)
-    {
-        hit = default;
-        var length = direction.Length();
-        if (engine is null || !(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        var unit = direction / length;
-        rayLayerMask = layerMask;
-        rayHitsTriggers = hitTriggers;
-        var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!engine.DynamicTree.RayCast(origin, unit, limit, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not ColliderShape shape) return false;
-        hit = new RaycastHit(shape.Collider, origin + unit * lambda, normal, lambda);
-        return true;
-    }
-
-    internal void Step(float dt)
-    {
-        if (engine is null || disposed) return;
-        if (layersChanged) ForgetAllContacts();
-        for (var i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (body.MassDirty) UpdateMass(body);
-            BodySync.Prepare(body, Gravity, dt);
-        }
-        engine.Step(dt, multiThread: false);
-        for (var i = 0; i < bodies.Count; i++) BodySync.WriteBack(bodies[i]);
-        triggers.Update(engine.DynamicTree);
-    }
-
-    internal Bounds BoundsOf(PhysicsCollider collider)
-    {
-        var body = collider.EngineBody;
-        if (body is null) return new Bounds(collider.Transform.Position, Vector3.Zero);
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
-        collider.Shape!.CalculateBoundingBox(orientation, position, out var box);
-        return Bounds.FromMinMax(box.Min, box.Max);
-    }
-
-    /// <summary>
-    /// Brings a body's colliders, mass and pose in line with the transforms now, between steps: a
-    /// push right after the body was built (a shattered piece) must turn it about its real centre.
-    /// </summary>
-    internal void BringUpToDate(Rigidbody body)
-    {
-        if (!body.Registered) return;
-        for (var i = body.Colliders.Count - 1; i >= 0; i--)
-            if (i < body.Colliders.Count) Refresh(body.Colliders[i]);
-        if (body.MassDirty) UpdateMass(body);
-        if (!body.IsKinematic) BodySync.PlaceIfMoved(body);
-    }
-
-    private void UpdateMass(Rigidbody body)
-    {
-        if (!BodyMass.Update(body)) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
-    }
-
     internal void Register(PhysicsCollider collider)
     {
         if (disposed || collider.Registered) return;
         EnsureEngine();
         collider.Registered = true;
         collider.Id = ++lastColliderId;
-        colliders.Add(collider);
+        colliders.Add(collider, ref collider.ListSlot);
         collider.Shape ??= new ColliderShape(collider);
         collider.GeometryDirty = false;
         collider.ContactsStale = false;
@@ -144,7 +80,8 @@ public sealed class PhysicsWorld : IDisposable
         collider.Registered = false;
         triggers.Depart(collider);
         if (!disposed) Detach(collider);
-        colliders.Remove(collider);
+        colliders.Remove(ref collider.ListSlot);
+        driven.Remove(ref collider.DrivenSlot);
     }
 
     internal void Register(Rigidbody body)
@@ -161,7 +98,8 @@ public sealed class PhysicsWorld : IDisposable
         body.SyncedVersion = transform.Version;
         body.TeleportPending = false;
         body.MassDirty = true;
-        bodies.Add(body);
+        body.Start = default;
+        bodies.Add(body, ref body.ListSlot);
         Adopt(transform);
     }
 
@@ -182,7 +120,7 @@ public sealed class PhysicsWorld : IDisposable
         var engineBody = body.Body!;
         body.Release();
         if (!disposed) engine!.Remove(engineBody);
-        bodies.Remove(body);
+        bodies.Remove(ref body.ListSlot);
     }
 
     public void Dispose()
@@ -194,7 +132,9 @@ public sealed class PhysicsWorld : IDisposable
         {
             collider.Registered = false;
             collider.ShapeInEngine = false;
-            collider.StaticBody = null;
+            collider.OwnBody = null;
+            collider.DrivenSlot = -1;
+            collider.ListSlot = -1;
             collider.AttachedBody = null;
         }
         foreach (var body in bodies)
@@ -202,9 +142,8 @@ public sealed class PhysicsWorld : IDisposable
             body.Registered = false;
             body.Release();
             body.Colliders.Clear();
+            body.ListSlot = -1;
         }
-        colliders.Clear();
-        bodies.Clear();
         engine?.Dispose();
         engine = null;
     }
@@ -224,163 +163,5 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = filter,
         };
-    }
-
-    private void ForgetAllContacts()
-    {
-        layersChanged = false;
-        foreach (var collider in colliders) collider.EngineBody?.ClearContactCache();
-    }
-
-    private static Rigidbody? FindOwner(PhysicsCollider collider)
-    {
-        for (var t = collider.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody { Registered: true } body) return body;
-        }
-        return null;
-    }
-
-    /// <summary>Hands the registered colliders at and below <paramref name="transform"/> to the body that now owns them.</summary>
-    private void Adopt(Transform transform)
-    {
-        var components = transform.GameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not PhysicsCollider { Registered: true } collider) continue;
-            var owner = FindOwner(collider);
-            if (owner == collider.AttachedBody) continue;
-            Detach(collider);
-            Attach(collider, owner);
-        }
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++) Adopt(children[i]);
-    }
-
-    private void Attach(PhysicsCollider collider, Rigidbody? owner)
-    {
-        collider.AttachedBody = owner;
-        owner?.Colliders.Add(collider);
-        collider.ForgetWrittenGeometry();
-        collider.WriteGeometry(collider.Shape!, FrameOf(collider));
-        if (collider.HasGeometry) AddShape(collider);
-    }
-
-    private void Detach(PhysicsCollider collider)
-    {
-        RemoveShape(collider);
-        collider.AttachedBody?.Colliders.Remove(collider);
-        collider.AttachedBody = null;
-    }
-
-    private static ShapeFrame FrameOf(PhysicsCollider collider) => collider.AttachedBody is { } owner
-        ? ShapeFrame.Within(collider.Transform, owner.Transform)
-        : ShapeFrame.Standalone(collider.Transform);
-
-    private void AddShape(PhysicsCollider collider)
-    {
-        var shape = collider.Shape!;
-        if (collider.AttachedBody is { } owner)
-        {
-            shape.SetMassOffset(-owner.CenterOfMass);
-            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            owner.MassDirty = true;
-        }
-        else
-        {
-            var body = engine!.CreateRigidBody();
-            body.Tag = collider;
-            body.MotionType = MotionType.Static;
-            body.Position = collider.Transform.Position;
-            body.Orientation = collider.Transform.Rotation;
-            shape.SetMassOffset(Vector3.Zero);
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            collider.StaticBody = body;
-        }
-        collider.ShapeInEngine = true;
-    }
-
-    private void RemoveShape(PhysicsCollider collider)
-    {
-        if (!collider.ShapeInEngine) return;
-        var shape = collider.Shape!;
-        if (collider.StaticBody is { } body)
-        {
-            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            engine!.Remove(body);
-            collider.StaticBody = null;
-        }
-        else if (collider.AttachedBody is { Body: { } ownerBody } owner)
-        {
-            ownerBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            owner.MassDirty = true;
-        }
-        collider.ShapeInEngine = false;
-    }
-
-    /// <summary>Brings one collider in line with its transform, its owner, its geometry and its layer.</summary>
-    private void Refresh(PhysicsCollider collider)
-    {
-        var transform = collider.Transform;
-        if (transform.Version != collider.SyncedVersion || collider.GeometryDirty)
-        {
-            collider.GeometryDirty = false;
-            var owner = FindOwner(collider);
-            if (owner != collider.AttachedBody)
-            {
-                Detach(collider);
-                Attach(collider, owner);
-            }
-            else
-            {
-                Reshape(collider);
-            }
-            collider.SyncedVersion = transform.Version;
-        }
-
-        var layer = collider.GameObject.Layer;
-        if (layer != collider.SyncedLayer || collider.ContactsStale)
-        {
-            // Contacts the engine keeps from earlier steps would go on blocking otherwise.
-            if (collider.ContactsStale && collider.AttachedBody is { } owner) owner.MassDirty = true;
-            collider.SyncedLayer = layer;
-            collider.ContactsStale = false;
-            collider.EngineBody?.ClearContactCache();
-        }
-    }
-
-    private void Reshape(PhysicsCollider collider)
-    {
-        var shape = collider.Shape!;
-        var changed = collider.WriteGeometry(shape, FrameOf(collider));
-        if (collider.HasGeometry != collider.ShapeInEngine)
-        {
-            if (collider.ShapeInEngine) RemoveShape(collider);
-            else AddShape(collider);
-            return;
-        }
-        if (!collider.ShapeInEngine) return;
-
-        if (collider.StaticBody is { } body)
-        {
-            var transform = collider.Transform;
-            Vector3 position = transform.Position;
-            Quaternion rotation = transform.Rotation;
-            if ((Vector3)body.Position != position) body.Position = position;
-            if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
-        }
-        if (!changed) return;
-        engine!.DynamicTree.Update(shape);
-        if (collider.AttachedBody is { } owner) owner.MassDirty = true;
-    }
-
-    private bool AcceptsRay(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not ColliderShape shape) return false;
-        var collider = shape.Collider;
-        if (collider.Gone || (collider.IsTrigger && !rayHitsTriggers)) return false;
-        return (rayLayerMask & (1 << (collider.GameObject.Layer & 31))) != 0;
     }
 }

@@ -30,6 +30,10 @@ public sealed class Rigidbody : Component
     internal bool MassDirty;
     internal bool TeleportPending;
     internal int SyncedVersion;
+    internal int ListSlot = -1;
+
+    /// <summary>The engine body's pose when the step began.</summary>
+    internal StepStart Start;
 
     /// <summary>Centre of mass in the body's frame (its object's rotation, without scale), kept at the engine body's origin.</summary>
     internal Vector3 CenterOfMass;

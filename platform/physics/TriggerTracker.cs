@@ -1,5 +1,6 @@
 using DigitDash.Platform.Core;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace DigitDash.Platform.Physics;
@@ -11,21 +12,20 @@ namespace DigitDash.Platform.Physics;
 /// exit, new ones enter, and every pair inside gets stay (also in the step it entered), in that order.
 /// Both objects of a pair are told, each with the other's collider. A side that goes away (destroyed,
 /// deactivated, disabled) is gone at once: it is told nothing more, and the other side, if it was
-/// told of the entry, gets its exit. All buffers are reused, so a steady scene allocates nothing.
+/// told of the entry, gets its exit. A pair that met only between the ends of a step (a fast body
+/// through a thin volume) gets enter, stay and exit in that step. All buffers are reused, so a
+/// steady scene allocates nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly ObjectWorld world;
     private readonly LayerMatrix layers;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> offer;
-    private TriggerPair[] candidates = new TriggerPair[64];
-    private int candidateCount;
-    private TriggerPair[] inside = new TriggerPair[64];
-    private int insideCount;
-    private TriggerPair[] next = new TriggerPair[64];
-    private int nextCount;
-    private TriggerEvent[] events = new TriggerEvent[64];
-    private int eventCount;
+    private readonly GrowableBuffer<TriggerPair> candidates = new(64);
+    private readonly GrowableBuffer<TriggerPair> inside = new(64);
+    private readonly GrowableBuffer<TriggerPair> next = new(64);
+    private readonly GrowableBuffer<TriggerPair> passed = new(16);
+    private readonly GrowableBuffer<TriggerEvent> events = new(64);
     private bool delivering;
 
     public TriggerTracker(ObjectWorld world, LayerMatrix layers)
@@ -35,20 +35,32 @@ internal sealed class TriggerTracker
         offer = Offer;
     }
 
-    /// <summary>After the step: finds who is inside now and tells everyone what changed.</summary>
-    public void Update(DynamicTree broadPhase)
+    /// <summary>After the step and the sweeps of what moved: finds who is inside now and tells everyone what changed.</summary>
+    public void Update(DynamicTree broadPhase, float dt)
     {
         broadPhase.EnumerateOverlaps(offer, false);
-        CollectOverlaps();
+        CollectOverlaps(dt);
         Merge();
         Deliver();
+    }
+
+    /// <summary>
+    /// Offers every collider that may have met <paramref name="mover"/> during the step: those that
+    /// ended within <paramref name="reach"/> (the farthest any collider moved) of its path.
+    /// </summary>
+    public void Sweep(PhysicsCollider mover, DynamicTree broadPhase, float reach)
+    {
+        var shape = mover.Shape!;
+        var box = TriggerSweep.SweptBox(mover, reach);
+        var sink = new SweepSink(this, shape);
+        broadPhase.Query(ref sink, box);
     }
 
     /// <summary>A collider leaves the simulation: its pairs end, and the other sides that knew of them get exit.</summary>
     public void Depart(PhysicsCollider collider)
     {
         var write = 0;
-        for (var read = 0; read < insideCount; read++)
+        for (var read = 0; read < inside.Count; read++)
         {
             var pair = inside[read];
             if (pair.A != collider && pair.B != collider)
@@ -60,21 +72,23 @@ internal sealed class TriggerTracker
             var toB = pair.B != collider && pair.BTold;
             if (toA || toB) AddEvent(TriggerEventKind.Exit, pair, toA, toB);
         }
-        Array.Clear(inside, write, insideCount - write);
-        insideCount = write;
+        inside.Truncate(write);
     }
 
     public void Clear()
     {
-        Array.Clear(candidates, 0, candidateCount);
-        Array.Clear(inside, 0, insideCount);
-        Array.Clear(events, 0, eventCount);
-        candidateCount = insideCount = eventCount = 0;
+        candidates.Clear();
+        inside.Clear();
+        next.Clear();
+        passed.Clear();
+        events.Clear();
     }
 
     private void Offer(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape shapeA || proxyB is not ColliderShape shapeB) return;
+        // Shapes of one body never meet (the broad phase leaves such pairs out; a sweep finds them).
+        if (shapeA.RigidBody == shapeB.RigidBody) return;
         var a = shapeA.Collider;
         var b = shapeB.Collider;
         if (!a.IsTrigger && !b.IsTrigger) return;
@@ -86,32 +100,35 @@ internal sealed class TriggerTracker
         if (a.AttachedBody is null && b.AttachedBody is null) return;
         if (!layers.Collide(a.GameObject.Layer, b.GameObject.Layer)) return;
         if (a.Id > b.Id) (a, b) = (b, a);
-        Append(ref candidates, ref candidateCount, new TriggerPair(Key(a, b), a, b));
+        candidates.Add(new TriggerPair(Key(a, b), a, b));
     }
 
     private static ulong Key(PhysicsCollider a, PhysicsCollider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
 
-    private void CollectOverlaps()
+    private void CollectOverlaps(float dt)
     {
         SortCandidates();
-        nextCount = 0;
+        next.Clear();
+        passed.Clear();
         var lastKey = 0UL;
-        for (var i = 0; i < candidateCount; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
             var pair = candidates[i];
             if (pair.Key == lastKey) continue;
             lastKey = pair.Key;
             if (pair.A.Gone || pair.B.Gone || !pair.A.ShapeInEngine || !pair.B.ShapeInEngine) continue;
-            if (Overlap(pair.A.Shape!, pair.B.Shape!)) Append(ref next, ref nextCount, pair);
+            if (Overlap(pair.A.Shape!, pair.B.Shape!)) next.Add(pair);
+            // Apart at both ends of the step, but they may have met on the way; a pair inside before
+            // the step that is apart now simply ends.
+            else if ((pair.A.Start.Moved || pair.B.Start.Moved) && Find(pair.Key) < 0 && TriggerSweep.Touched(pair.A, pair.B, dt)) passed.Add(pair);
         }
-        Array.Clear(candidates, 0, candidateCount);
-        candidateCount = 0;
+        candidates.Clear();
     }
 
     // Insertion sort: the offered pairs come in nearly the same order every step.
     private void SortCandidates()
     {
-        for (var i = 1; i < candidateCount; i++)
+        for (var i = 1; i < candidates.Count; i++)
         {
             var item = candidates[i];
             var j = i - 1;
@@ -136,16 +153,16 @@ internal sealed class TriggerTracker
     private void Merge()
     {
         int i = 0, j = 0;
-        while (i < insideCount || j < nextCount)
+        while (i < inside.Count || j < next.Count)
         {
-            if (j >= nextCount || (i < insideCount && inside[i].Key < next[j].Key))
+            if (j >= next.Count || (i < inside.Count && inside[i].Key < next[j].Key))
             {
                 var ended = inside[i++];
                 var toA = ended.ATold && !ended.A.Gone;
                 var toB = ended.BTold && !ended.B.Gone;
                 if (toA || toB) AddEvent(TriggerEventKind.Exit, ended, toA, toB);
             }
-            else if (i >= insideCount || next[j].Key < inside[i].Key)
+            else if (i >= inside.Count || next[j].Key < inside[i].Key)
             {
                 next[j++].IsNew = true;
             }
@@ -158,18 +175,18 @@ internal sealed class TriggerTracker
             }
         }
 
-        Array.Clear(inside, 0, insideCount);
-        (inside, next) = (next, inside);
-        insideCount = nextCount;
-        nextCount = 0;
+        inside.Swap(next);
+        next.Clear();
 
-        for (var k = 0; k < insideCount; k++)
+        for (var k = 0; k < inside.Count; k++)
             if (inside[k].IsNew) AddEvent(TriggerEventKind.Enter, inside[k], true, true);
-        for (var k = 0; k < insideCount; k++)
+        for (var k = 0; k < inside.Count; k++)
         {
             inside[k].IsNew = false;
             AddEvent(TriggerEventKind.Stay, inside[k], true, true);
         }
+        for (var k = 0; k < passed.Count; k++) AddEvent(TriggerEventKind.PassThrough, passed[k], true, true);
+        passed.Clear();
     }
 
     private void Deliver()
@@ -181,16 +198,16 @@ internal sealed class TriggerTracker
             for (var k = 0; ; k++)
             {
                 // Objects destroyed or switched off by a callback leave before the next one runs.
-                if (k == eventCount && !EndPairsOfGoneColliders()) break;
+                if (k == events.Count && !EndPairsOfGoneColliders()) break;
                 var e = events[k];
                 if (e.Kind == TriggerEventKind.Exit) DeliverExit(e);
+                else if (e.Kind == TriggerEventKind.PassThrough) DeliverPassThrough(e);
                 else DeliverWhileInside(e);
             }
         }
         finally
         {
-            Array.Clear(events, 0, eventCount);
-            eventCount = 0;
+            events.Clear();
             delivering = false;
         }
     }
@@ -199,6 +216,23 @@ internal sealed class TriggerTracker
     {
         if (e.ToA && !e.A.Gone) Send(TriggerEventKind.Exit, e.A, e.B);
         if (e.ToB && !e.B.Gone) Send(TriggerEventKind.Exit, e.B, e.A);
+    }
+
+    /// <summary>In and out within one step: each side that was told of the entry is told of the exit.</summary>
+    private void DeliverPassThrough(in TriggerEvent e)
+    {
+        if (e.A.Gone || e.B.Gone) return;
+        Send(TriggerEventKind.Enter, e.A, e.B);
+        var toA = !e.A.Gone;
+        var toB = !e.A.Gone && !e.B.Gone;
+        if (toB) Send(TriggerEventKind.Enter, e.B, e.A);
+        if (!e.A.Gone && !e.B.Gone)
+        {
+            Send(TriggerEventKind.Stay, e.A, e.B);
+            if (!e.A.Gone && !e.B.Gone) Send(TriggerEventKind.Stay, e.B, e.A);
+        }
+        if (toA && !e.A.Gone) Send(TriggerEventKind.Exit, e.A, e.B);
+        if (toB && !e.B.Gone) Send(TriggerEventKind.Exit, e.B, e.A);
     }
 
     private void DeliverWhileInside(in TriggerEvent e)
@@ -242,21 +276,21 @@ internal sealed class TriggerTracker
     /// <summary>Ends the pairs of colliders whose objects were destroyed (they stay registered until the frame ends); returns whether any ended.</summary>
     private bool EndPairsOfGoneColliders()
     {
-        var before = eventCount;
+        var before = events.Count;
         var i = 0;
-        while (i < insideCount)
+        while (i < inside.Count)
         {
             var pair = inside[i];
             var gone = pair.A.Gone ? pair.A : pair.B.Gone ? pair.B : null;
             if (gone is null) i++;
             else Depart(gone); // the pairs before i have no gone side, so they keep their places
         }
-        return eventCount > before;
+        return events.Count > before;
     }
 
     private int Find(ulong key)
     {
-        int low = 0, high = insideCount - 1;
+        int low = 0, high = inside.Count - 1;
         while (low <= high)
         {
             var mid = (low + high) >> 1;
@@ -269,12 +303,15 @@ internal sealed class TriggerTracker
     }
 
     private void AddEvent(TriggerEventKind kind, in TriggerPair pair, bool toA, bool toB) =>
-        Append(ref events, ref eventCount, new TriggerEvent(kind, pair.Key, pair.A, pair.B, toA, toB));
+        events.Add(new TriggerEvent(kind, pair.Key, pair.A, pair.B, toA, toB));
 
-    private static void Append<T>(ref T[] buffer, ref int count, in T item)
+    /// <summary>Takes the colliders the broad phase finds near a mover's path to the same test as the pairs it keeps.</summary>
+    private readonly struct SweepSink(TriggerTracker tracker, ColliderShape mover) : ISink<IDynamicTreeProxy>
     {
-        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
-        buffer[count++] = item;
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (!ReferenceEquals(item, mover)) tracker.Offer(mover, item);
+        }
     }
 
     private struct TriggerPair
@@ -299,6 +336,7 @@ internal sealed class TriggerTracker
         Exit,
         Enter,
         Stay,
+        PassThrough,
     }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, ulong Key, PhysicsCollider A, PhysicsCollider B, bool ToA, bool ToB);

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace DigitDash.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    internal void Step(float dt)
+    {
+        if (engine is null || disposed) return;
+        if (layersChanged) ForgetAllContacts();
+        colliders.CompactIfSparse();
+        bodies.CompactIfSparse();
+        driven.CompactIfSparse();
+        for (var i = 0; i < colliders.End; i++)
+            if (colliders[i] is { } collider) Refresh(collider);
+        for (var i = 0; i < bodies.End; i++)
+        {
+            if (bodies[i] is not { } body) continue;
+            if (body.MassDirty) UpdateMass(body);
+            BodySync.Prepare(body, Gravity, dt);
+            body.Start.Record(body.Body!);
+        }
+        for (var i = 0; i < driven.End; i++)
+            if (driven[i] is { } collider) Drive(collider, dt);
+        engine.Step(dt, multiThread: false);
+        for (var i = 0; i < bodies.End; i++)
+        {
+            if (bodies[i] is not { } body) continue;
+            BodySync.WriteBack(body);
+            body.Start.Compare(body.Body!);
+        }
+        for (var i = 0; i < driven.End; i++)
+            if (driven[i] is { OwnBody: { } own } collider) collider.OwnStart.Compare(own);
+        SweepMovers();
+        triggers.Update(engine.DynamicTree, dt);
+    }
+
+    /// <summary>
+    /// Brings a body's colliders, mass and pose in line with the transforms now, between steps: a
+    /// push right after the body was built (a shattered piece) must turn it about its real centre.
+    /// </summary>
+    internal void BringUpToDate(Rigidbody body)
+    {
+        if (!body.Registered) return;
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+            if (i < body.Colliders.Count) Refresh(body.Colliders[i]);
+        if (body.MassDirty) UpdateMass(body);
+        if (!body.IsKinematic) BodySync.PlaceIfMoved(body);
+    }
+
+    private void UpdateMass(Rigidbody body)
+    {
+        if (!BodyMass.Update(body)) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
+    }
+
+    private void ForgetAllContacts()
+    {
+        layersChanged = false;
+        foreach (var collider in colliders) collider.EngineBody?.ClearContactCache();
+    }
+
+    /// <summary>Brings one collider in line with its transform, its owner, its geometry and its layer.</summary>
+    private void Refresh(PhysicsCollider collider)
+    {
+        var transform = collider.Transform;
+        if (transform.Version != collider.SyncedVersion || collider.GeometryDirty)
+        {
+            collider.GeometryDirty = false;
+            var owner = FindOwner(collider);
+            if (owner != collider.AttachedBody)
+            {
+                Detach(collider);
+                Attach(collider, owner);
+            }
+            else
+            {
+                Reshape(collider);
+            }
+            collider.SyncedVersion = transform.Version;
+        }
+
+        var layer = collider.GameObject.Layer;
+        if (layer != collider.SyncedLayer || collider.ContactsStale)
+        {
+            // Contacts the engine keeps from earlier steps would go on blocking otherwise.
+            if (collider.ContactsStale && collider.AttachedBody is { } owner) owner.MassDirty = true;
+            collider.SyncedLayer = layer;
+            collider.ContactsStale = false;
+            collider.EngineBody?.ClearContactCache();
+        }
+    }
+
+    private void Reshape(PhysicsCollider collider)
+    {
+        var shape = collider.Shape!;
+        var changed = collider.WriteGeometry(shape, FrameOf(collider));
+        if (collider.HasGeometry != collider.ShapeInEngine)
+        {
+            if (collider.ShapeInEngine) RemoveShape(collider);
+            else AddShape(collider);
+            return;
+        }
+        if (!collider.ShapeInEngine) return;
+
+        if (collider.OwnBody is { } body && collider.DrivenSlot < 0)
+        {
+            var transform = collider.Transform;
+            if ((Vector3)body.Position != transform.Position || (Quaternion)body.Orientation != transform.Rotation) StartDriving(collider, body);
+        }
+        if (!changed) return;
+        engine!.DynamicTree.Update(shape);
+        if (collider.AttachedBody is { } owner) owner.MassDirty = true;
+    }
+
+    /// <summary>
+    /// A collider without a rigid body that game code moves (a sliding saw, a swinging gate) is
+    /// carried to its transform by velocity from then on, as a kinematic body is: placing it anew
+    /// every step would take it out of the broad phase and put it back, at a cost that grows with the
+    /// level, and the engine would not know how fast it moves.
+    /// </summary>
+    private void StartDriving(PhysicsCollider collider, Jitter2.Dynamics.RigidBody body)
+    {
+        body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+        driven.Add(collider, ref collider.DrivenSlot);
+    }
+
+    /// <summary>Closer than this to its transform, a driven collider has arrived: what is left is rounding.</summary>
+    private const float ArrivedDistance = 1e-5f;
+
+    private static void Drive(PhysicsCollider collider, float dt)
+    {
+        var body = collider.OwnBody!;
+        var transform = collider.Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (Vector3.DistanceSquared(body.Position, position) > KinematicDrive.MaxSweep * KinematicDrive.MaxSweep)
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        else if (Vector3.DistanceSquared(body.Position, position) < ArrivedDistance * ArrivedDistance && Quaternion.Dot(body.Orientation, rotation) is > 1f - 1e-9f or < -1f + 1e-9f)
+        {
+            // Standing still where it was carried to (within rounding): it is not moving, and not sweeping.
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        else
+        {
+            body.Velocity = KinematicDrive.Linear(body.Position, position, dt);
+            body.AngularVelocity = KinematicDrive.Angular(body.Orientation, rotation, dt);
+        }
+        collider.OwnStart.Record(body);
+    }
+}
