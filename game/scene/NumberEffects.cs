@@ -20,6 +20,7 @@ public static class NumberEffects
     public static ParticleEffect Addition(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXPlus", new Vector3(0f, 0.5f, 0f), Rotations.Euler(-90f, 0f, 0f));
+        fx.Blending = ParticleBlend.Additive;
         fx.Duration = 0.4f;
         fx.AddBurst(0f, 22);
         fx.Shape = EmissionShape.Cone;
@@ -37,6 +38,8 @@ public static class NumberEffects
     public static ParticleEffect Shiver(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXMinus", new Vector3(0f, 0.4f, 0.1f), Quaternion.Identity);
+        fx.RenderMode = ParticleRenderMode.Stretched;
+        fx.SpeedScale = 0.04f;
         fx.Duration = 0.5f;
         fx.Looping = true;
         fx.RateOverTime = 45f;
@@ -55,6 +58,9 @@ public static class NumberEffects
     public static ParticleEffect Multiplication(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXMultip", new Vector3(0f, 0.45f, 0f), Quaternion.Identity);
+        fx.RenderMode = ParticleRenderMode.Stretched;
+        fx.SpeedScale = 0.03f;
+        fx.Blending = ParticleBlend.Additive;
         fx.Duration = 0.5f;
         fx.AddBurst(0f, 40);
         fx.Shape = EmissionShape.Sphere;
@@ -89,9 +95,10 @@ public static class NumberEffects
     public static ParticleEffect Shine(ObjectWorld world, Transform parent)
     {
         var fx = Effect(world, parent, "FXShine", new Vector3(0f, 0.45f, 0f), Rotations.Euler(-90f, 0f, 0f));
+        fx.Blending = ParticleBlend.Additive;
         fx.Duration = 1f;
         fx.Looping = true;
-        fx.RateOverTime = 18f;
+        fx.RateOverTime = 30f;
         fx.Shape = EmissionShape.Box;
         fx.BoxSize = new Vector3(1.6f, 0.2f, 0.8f);
         fx.StartLifetime = new ValueRange(0.6f, 1.1f);
@@ -107,9 +114,13 @@ public static class NumberEffects
     {
         // Born far ahead of the camera in a wide box, flying back past it.
         var fx = Effect(world, camera, "SpeedLines", new Vector3(0f, 0f, 14f), Rotations.Euler(0f, 180f, 0f));
+        fx.RenderMode = ParticleRenderMode.Stretched;
+        fx.LengthScale = 3f;
+        fx.SpeedScale = 0.05f;
+        fx.Blending = ParticleBlend.Additive;
         fx.Duration = 1f;
         fx.Looping = true;
-        fx.RateOverTime = 70f;
+        fx.RateOverTime = 120f;
         fx.Shape = EmissionShape.Box;
         fx.BoxSize = new Vector3(9f, 12f, 2f);
         fx.StartLifetime = new ValueRange(0.35f, 0.5f);
