@@ -16,6 +16,7 @@ internal static partial class App
     {
         using var logs = Logging.Create(options.LogLevel);
         var log = logs.CreateLogger("App");
+        if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
 
         string dataFolder;
         try
@@ -89,6 +90,21 @@ internal static partial class App
             Errors = errors,
         });
         return host.Run();
+    }
+
+    /// <summary>Writes the game's built-in sounds and music as WAV files instead of playing.</summary>
+    private static int RenderSounds(string folder, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            foreach (var file in DigitDash.Game.Sound.GameSounds.WriteWavFiles(folder)) output.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"DigitDash: cannot write the sounds to '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Digit Dash starting ({Mode}); data in {Folder}; seed {Seed}; platform {Platform}; language {Language}")]

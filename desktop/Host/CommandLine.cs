@@ -50,6 +50,7 @@ internal static class CommandLine
     private static readonly Option<string> Ads = new("--ads") { Description = "Demonstration ads on or off.", DefaultValueFactory = _ => "on" };
     private static readonly Option<string?> Font = new("--font") { Description = "A TrueType font file for the interface." };
     private static readonly Option<string> Size = new("--size") { Description = "Window size in pixels, WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
+    private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every built-in sound and the music as WAV files into this folder (Sound/, Music/) and quit." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "trace, debug, information, warning, error or none.", DefaultValueFactory = _ => "information" };
 
     public static readonly string[] Languages = ["ru", "en"];
@@ -95,6 +96,7 @@ internal static class CommandLine
             Width = width,
             Height = height,
             LogLevel = ParseLevel(result.GetValue(LogLevelOption)!),
+            RenderSounds = result.GetValue(RenderSounds),
         };
         error = Check(options, size);
         return error is null ? options : null;
@@ -107,7 +109,7 @@ internal static class CommandLine
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption })
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds })
             root.Options.Add(o);
         return root;
     }

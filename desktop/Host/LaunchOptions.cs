@@ -18,5 +18,7 @@ internal sealed record LaunchOptions
     public string? FontFile { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>A folder to write every built-in clip into as WAV files, instead of playing.</summary>
+    public string? RenderSounds { get; init; }
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }

@@ -23,9 +23,9 @@ public static class GameSounds
         Recipe("Sound/levelComplete", SoundRecipes.LevelComplete),
         Recipe("Sound/setMoneyOne", SoundRecipes.Coin),
         Recipe("Sound/moneyCount", SoundRecipes.MoneyCountLoop),
-        Recipe("Sound/glassCrush_0", static () => SoundRecipes.GlassCrush(0)),
-        Recipe("Sound/glassCrush_1", static () => SoundRecipes.GlassCrush(1)),
-        Recipe("Sound/glassCrush_2", static () => SoundRecipes.GlassCrush(2)),
+        Recipe("Sound/finishGlass_0", static () => SoundRecipes.GlassCrush(0)),
+        Recipe("Sound/finishGlass_1", static () => SoundRecipes.GlassCrush(1)),
+        Recipe("Sound/finishGlass_2", static () => SoundRecipes.GlassCrush(2)),
         Recipe("Sound/buttonClick", SoundRecipes.ButtonClick),
         Recipe("Sound/sawHit", SoundRecipes.SawHit),
         Recipe("Music/main_0", MainTheme.Render),
@@ -39,6 +39,25 @@ public static class GameSounds
     {
         ArgumentNullException.ThrowIfNull(library);
         foreach (var (path, clip) in Clips) library.Register(path, () => clip.Value);
+    }
+
+    /// <summary>
+    /// Writes every built-in clip as a 16-bit WAV file under <paramref name="folder"/>, laid out like
+    /// the asset folder ("Sound/bubble_0.wav", "Music/main_0.wav"), so that a written file can be
+    /// edited and dropped back in as a replacement. Returns the files written.
+    /// </summary>
+    public static IReadOnlyList<string> WriteWavFiles(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var written = new List<string>();
+        foreach (var (path, clip) in Clips)
+        {
+            var file = Path.Combine(folder, path + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            WavFile.Write(clip.Value, file);
+            written.Add(file);
+        }
+        return written;
     }
 
     private static (string, Lazy<AudioClip>) Recipe(string path, Func<Synth> recipe)

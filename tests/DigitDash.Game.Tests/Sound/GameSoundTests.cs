@@ -14,7 +14,7 @@ public sealed class GameSoundTests
         "Sound/bubble_0", "Sound/minusNumber_1", "Sound/numberMultip_1", "Sound/numberDivision",
         "Sound/acceleration", "Sound/playerJump", "Sound/buttonActivate", "Sound/Death",
         "Sound/lastFinishPanel", "Sound/levelComplete", "Sound/setMoneyOne",
-        "Sound/glassCrush_0", "Sound/glassCrush_1", "Sound/glassCrush_2", "Sound/buttonClick", "Sound/sawHit",
+        "Sound/finishGlass_0", "Sound/finishGlass_1", "Sound/finishGlass_2", "Sound/buttonClick", "Sound/sawHit",
     };
 
     private static (float Peak, float Rms, int AtFullScale) Measure(ReadOnlySpan<short> s)

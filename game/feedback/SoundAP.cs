@@ -1,0 +1,41 @@
+using DigitDash.Platform.Audio;
+using DigitDash.Platform.Core;
+
+namespace DigitDash.Game.Feedback;
+
+/// <summary>Rides on every sound object: removes it when its sound has finished, and fades it out on request.</summary>
+public sealed class SoundAP : Component
+{
+    /// <summary>Per-second rate of a sound's fade-out.</summary>
+    public const float FadeRate = 4f;
+
+    public AudioSource? _audioSource;
+    public bool _fading;
+
+    protected override void OnSceneStart() => _audioSource = GetComponent<AudioSource>();
+
+    public void StopSound() => _fading = true;
+
+    protected override void OnFrame()
+    {
+        var source = _audioSource;
+        if (source is null || !source.IsPlaying)
+        {
+            Finish();
+            return;
+        }
+        if (!_fading) return;
+        source.Volume = AudioPlayer.Step(source.Volume, 0f, FadeRate, Time.DeltaTime);
+        if ((double)source.Volume <= AudioPlayer.FadeDone)
+        {
+            _fading = false;
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        AudioPlayer.Instance.DeleteSoundList();
+        World.Destroy(GameObject);
+    }
+}
