@@ -13,23 +13,23 @@ namespace DigitDash.Game.Scene.Elements;
 internal static class ArithmeticNumberElement
 {
     public const int Slots = 4;
-    public const float GlyphHeight = 0.38f;
-    public const float ArchWidth = 2.2f;
+    public const float GlyphHeight = 0.34f;
+    public const float ArchWidth = 2.4f;
     public const float ArchHeight = 1.55f;
     public const float BoxDepth = 0.5f;
 
     public static ArithmeticNumber Build(GameObject root)
     {
-        var row = NumberRow.Build(root, Slots, GlyphHeight, TrackMaterials.MultiplyGreen);
+        var row = NumberRow.Build(root, Slots, NumberRow.GateGlyphs, GlyphHeight, TrackMaterials.MultiplyGreen);
         var box = ElementParts.Trigger(root, new Vector3(0f, ArchHeight * 0.5f, 0f), new Vector3(1f, ArchHeight, BoxDepth));
         var gate = root.AddComponent<ArithmeticNumber>();
         gate.operatorFilter = row.Slots[0];
         gate.numberFilters = row.Slots[1..];
         gate.meshRenderers = row.Renderers;
         gate.numberModel = row.Row;
-        gate.numberModelPositions = NumberRow.RowPositions(Slots - 1, lead: 1);
+        gate.numberModelPositions = row.RowPositions(Slots - 1, lead: 1);
         gate.sizePoint = row.Edge;
-        gate.sizePointPositions = NumberRow.EdgePositions(Slots - 1, lead: 1);
+        gate.sizePointPositions = row.EdgePositions(Slots - 1, lead: 1);
         // Every glyph count gets the arch's width: the whole arch is the gate.
         gate.sizesColider = [ArchWidth, ArchWidth, ArchWidth, ArchWidth];
         gate.defaultNumberModels = GlyphMeshes.Digits();

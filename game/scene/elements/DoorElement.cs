@@ -53,7 +53,7 @@ internal static class DoorElement
         var button = ElementParts.Child(root, "Button", new Vector3(setup.buttonX, 0f, -setup.buttonDistance));
         ElementParts.Visual(button, "Base", TrackMeshes.ButtonBase, TrackMaterials.Painted, Vector3.Zero);
         var cap = ElementParts.Visual(button, "Cap", TrackMeshes.ButtonCap, TrackMaterials.ButtonUp, new Vector3(0f, 0.1f, 0f));
-        ElementParts.Trigger(button, new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.9f));
+        ElementParts.Trigger(button, new Vector3(0f, 0.5f, 0f), new Vector3(1.1f, 1f, 1.1f));
         var trigger = button.AddComponent<ButtonTrigger>();
         trigger._mainScript = door;
         trigger.buttonRenderer = cap;

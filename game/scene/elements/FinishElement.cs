@@ -61,8 +61,7 @@ internal static class FinishElement
     {
         var panelObject = ElementParts.Child(row, "Panel" + index.ToString(CultureInfo.InvariantCulture), new Vector3(0f, 0f, z));
         var model = ElementParts.Child(panelObject, "Model", Vector3.Zero);
-        ElementParts.Visual(model, "Glass", TrackMeshes.PanelSlab, material, new Vector3(0f, TrackMeshes.PanelHeight * 0.5f, 0f),
-            scale: new Vector3(TrackMeshes.PanelWidth, TrackMeshes.PanelHeight, TrackMeshes.PanelThickness));
+        ElementParts.Visual(model, "Glass", TrackMeshes.PanelSlab, material, new Vector3(0f, TrackMeshes.PanelHeight * 0.5f, 0f));
         ElementParts.Visual(model, "Frame", TrackMeshes.PanelFrame, TrackMaterials.Painted, Vector3.Zero);
 
         var label = ElementParts.Child(model, "Label", new Vector3(0f, LabelHeight, -TrackMeshes.PanelThickness * 0.5f - 0.12f));

@@ -13,19 +13,25 @@ namespace DigitDash.Game.Scene.Elements;
 /// </summary>
 internal sealed class NumberRow
 {
-    /// <summary>Glyph height on the track, in units of the element before it grows with its value.</summary>
-    public const float GlyphScale = 0.62f;
+    /// <summary>Glyph height of a pickup, in units of the element before it grows with its value.</summary>
+    public const float PickupGlyphs = 0.62f;
+
+    /// <summary>Glyph height of a gate: the sign and digits fill its arch.</summary>
+    public const float GateGlyphs = 0.78f;
 
     /// <summary>Extra width of the element's box beyond its glyphs, so a glancing touch counts.</summary>
     public const float BoxMargin = 0.2f;
 
-    private NumberRow(Transform row, Transform edge, MeshFilter[] slots, MeshRenderer[] renderers)
+    private NumberRow(float glyphScale, Transform row, Transform edge, MeshFilter[] slots, MeshRenderer[] renderers)
     {
+        GlyphScale = glyphScale;
         Row = row;
         Edge = edge;
         Slots = slots;
         Renderers = renderers;
     }
+
+    public float GlyphScale { get; }
 
     public Transform Row { get; }
     public Transform Edge { get; }
@@ -33,10 +39,10 @@ internal sealed class NumberRow
     public MeshRenderer[] Renderers { get; }
 
     /// <summary>Builds a row of <paramref name="slotCount"/> glyph slots standing on the element at height <paramref name="y"/>.</summary>
-    public static NumberRow Build(GameObject element, int slotCount, float y, Material material)
+    public static NumberRow Build(GameObject element, int slotCount, float glyphScale, float y, Material material)
     {
         var row = ElementParts.Child(element, "Number", new Vector3(0f, y, 0f));
-        row.Transform.LocalScale = new Vector3(GlyphScale);
+        row.Transform.LocalScale = new Vector3(glyphScale);
         var slots = new MeshFilter[slotCount];
         var renderers = new MeshRenderer[slotCount];
         for (var i = 0; i < slotCount; i++)
@@ -45,11 +51,11 @@ internal sealed class NumberRow
             slots[i] = renderers[i].GameObject.GetComponent<MeshFilter>()!;
         }
         var edge = ElementParts.Child(element, "SizePoint", new Vector3(0f, y, 0f));
-        return new NumberRow(row.Transform, edge.Transform, slots, renderers);
+        return new NumberRow(glyphScale, row.Transform, edge.Transform, slots, renderers);
     }
 
     /// <summary>Row x for 1..<paramref name="counts"/> glyph counts (plus <paramref name="lead"/> glyphs before the digits): the glyphs centred on the element.</summary>
-    public static float[] RowPositions(int counts, int lead)
+    public float[] RowPositions(int counts, int lead)
     {
         var positions = new float[counts];
         for (var n = 1; n <= counts; n++) positions[n - 1] = -(n + lead - 1) * GlyphMeshes.Advance * GlyphScale * 0.5f;
@@ -57,7 +63,7 @@ internal sealed class NumberRow
     }
 
     /// <summary>Edge marker x for 1..<paramref name="counts"/>: the right edge of the glyphs.</summary>
-    public static float[] EdgePositions(int counts, int lead)
+    public float[] EdgePositions(int counts, int lead)
     {
         var positions = new float[counts];
         for (var n = 1; n <= counts; n++) positions[n - 1] = (n + lead) * GlyphMeshes.Advance * GlyphScale * 0.5f;
@@ -65,7 +71,7 @@ internal sealed class NumberRow
     }
 
     /// <summary>Box width for each entry of the table: entry i is for i + <paramref name="lead"/> glyphs (entries of 0 glyphs get the width of one).</summary>
-    public static float[] BoxWidths(int entries, int lead)
+    public float[] BoxWidths(int entries, int lead)
     {
         var widths = new float[entries];
         for (var i = 0; i < entries; i++) widths[i] = Math.Max(1, i + lead) * GlyphMeshes.Advance * GlyphScale + BoxMargin;

@@ -19,17 +19,17 @@ internal static class PickNumberElement
 
     public static PickNumber Build(GameObject root)
     {
-        var row = NumberRow.Build(root, Slots, DigitHeight, TrackMaterials.PickBlue);
+        var row = NumberRow.Build(root, Slots, NumberRow.PickupGlyphs, DigitHeight, TrackMaterials.PickBlue);
         ElementParts.Visual(root, "Shadow", TrackMeshes.Disc, TrackMaterials.PickShadow, new Vector3(0f, 0.01f, 0f), scale: new Vector3(1.2f, 1f, 0.6f));
         var box = ElementParts.Trigger(root, new Vector3(0f, BoxHeight * 0.5f, 0f), new Vector3(1f, BoxHeight, BoxDepth));
         var pick = root.AddComponent<PickNumber>();
         pick.numberFilters = row.Slots;
         pick.meshRenderers = row.Renderers;
         pick.numberModel = row.Row;
-        pick.numberModelPositions = NumberRow.RowPositions(Slots, lead: 0);
+        pick.numberModelPositions = row.RowPositions(Slots, lead: 0);
         pick.sizePoint = row.Edge;
-        pick.sizePointPositions = NumberRow.EdgePositions(Slots, lead: 0);
-        pick.sizesColider = NumberRow.BoxWidths(Slots, lead: 1);
+        pick.sizePointPositions = row.EdgePositions(Slots, lead: 0);
+        pick.sizesColider = row.BoxWidths(Slots, lead: 1);
         pick.defaultNumberModels = GlyphMeshes.Digits();
         pick.blueMaterial = TrackMaterials.PickBlue;
         pick.redMaterial = TrackMaterials.PickRed;

@@ -7,9 +7,9 @@ namespace DigitDash.Game.Scene.Elements;
 /// <summary>A saw half sunk in a slot in the track, and a saw that runs along a rail across it.</summary>
 internal static class SawElements
 {
-    public const float ContactWidth = 0.32f;
+    public const float ContactWidth = 1.15f;
     public const float ContactHeight = 1f;
-    public const float ContactLength = 1.25f;
+    public const float ContactLength = 0.3f;
 
     /// <summary>Where a moving saw turns back, either side of the element's x.</summary>
     public const float SwingReach = 1.9f;

@@ -5,7 +5,7 @@ using DigitDash.Platform.Core;
 namespace DigitDash.Game.Scene.Elements;
 
 /// <summary>
-/// Turns a prop (a saw blade) about its own x axis while the number is near enough to see it;
+/// Turns a prop (a saw blade) about its own z axis while the number is near enough to see it;
 /// farther down the track it keeps still, so a long level costs nothing for it.
 /// </summary>
 public sealed class Spinner : Component
@@ -25,6 +25,6 @@ public sealed class Spinner : Component
     {
         if (player is null || MathF.Abs(player.Position.Z - Transform.Position.Z) > VisibleDistance) return;
         angle = (angle + turnsPerSecond * MathF.Tau * Time.DeltaTime) % MathF.Tau;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
     }
 }

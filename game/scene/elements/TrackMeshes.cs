@@ -20,7 +20,7 @@ internal static class TrackMeshes
     private static readonly Lazy<Mesh> divideArch = new(() => BuildArch(TrackPalette.DivideOrange));
     private static readonly Lazy<Mesh> minusBlock = new(BuildMinusBlock);
     private static readonly Lazy<Mesh> sawBlade = new(BuildSawBlade);
-    private static readonly Lazy<Mesh> sawSlot = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(0.3f, 0.04f, 1.5f), 0.015f, 3), new Vector3(0f, 0.02f, 0f), TrackPalette.SawSlot).Build("SawSlot"));
+    private static readonly Lazy<Mesh> sawSlot = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(1.5f, 0.04f, 0.34f), 0.015f, 3), new Vector3(0f, 0.02f, 0f), TrackPalette.SawSlot).Build("SawSlot"));
     private static readonly Lazy<Mesh> sawRail = new(BuildSawRail);
     private static readonly Lazy<Mesh> wall = new(BuildWall);
     private static readonly Lazy<Mesh> damageWall = new(BuildDamageWall);
@@ -30,12 +30,15 @@ internal static class TrackMeshes
     private static readonly Lazy<Mesh> platformPlate = new(BuildPlatformPlate);
     private static readonly Lazy<Mesh> doorFrame = new(BuildDoorFrame);
     private static readonly Lazy<Mesh> doorPanel = new(() => new PropMesh().Add(Primitives.RoundedBox(new Vector3(1f, 1f, 0.2f), 0.04f, 3), Vector3.Zero, TrackPalette.Door).Build("DoorPanel"));
-    private static readonly Lazy<Mesh> buttonBase = new(() => new PropMesh().Add(Primitives.Cylinder(0.42f, 0.06f, 28), new Vector3(0f, 0.03f, 0f), TrackPalette.ButtonBase).Build("ButtonBase"));
-    private static readonly Lazy<Mesh> buttonCap = new(() => Primitives.Cylinder(0.32f, 0.08f, 28));
+    private static readonly Lazy<Mesh> buttonBase = new(() => new PropMesh()
+        .Add(Primitives.Cylinder(0.62f, 0.05f, 32), new Vector3(0f, 0.025f, 0f), TrackPalette.ButtonBase)
+        .Add(Primitives.Cylinder(0.5f, 0.03f, 32), new Vector3(0f, 0.06f, 0f), TrackPalette.DoorFrame)
+        .Build("ButtonBase"));
+    private static readonly Lazy<Mesh> buttonCap = new(() => Primitives.Cylinder(0.42f, 0.1f, 28));
     private static readonly Lazy<Mesh> holeRim = new(BuildHoleRim);
     private static readonly Lazy<Mesh> safeZoneEdge = new(BuildSafeZoneEdge);
     private static readonly Lazy<Mesh> finishStrip = new(BuildFinishStrip);
-    private static readonly Lazy<Mesh> panelSlab = new(() => Primitives.RoundedBox(new Vector3(1f, 1f, 1f), 0.06f, 3));
+    private static readonly Lazy<Mesh> panelSlab = new(() => Primitives.RoundedBox(new Vector3(PanelWidth, PanelHeight, PanelThickness), 0.06f, 3));
     private static readonly Lazy<Mesh> panelFrame = new(BuildPanelFrame);
     private static readonly Lazy<Mesh>[] shards = [new(() => BuildShard(0)), new(() => BuildShard(1)), new(() => BuildShard(2))];
 
@@ -51,7 +54,7 @@ internal static class TrackMeshes
     /// <summary>The block in its pivot's frame: it reaches from the pivot (its back) one unit towards the runner.</summary>
     public static Mesh MinusBlock => minusBlock.Value;
 
-    /// <summary>A toothed blade in the x = 0 plane, turning about the x axis, its centre at the origin.</summary>
+    /// <summary>A toothed blade standing across the track (the z = 0 plane), turning about the z axis, its centre at the origin.</summary>
     public static Mesh SawBlade => sawBlade.Value;
 
     public static Mesh SawSlot => sawSlot.Value;
@@ -151,16 +154,21 @@ internal static class TrackMeshes
             star[i] = new Vector2(MathF.Cos(angle + lean), MathF.Sin(angle + lean)) * r;
         }
         var blade = Extrusion.Extrude(Outline.FromPolygons([star]), Plate, "SawTeeth");
-        var hub = Primitives.Cylinder(0.16f, 0.14f, 24);
-        var ring = Primitives.Cylinder(SawRadius * 0.55f, 0.1f, 36);
-        // The blade is drawn in the x-y plane; turned a quarter about y it stands along the track.
-        var stand = Matrix4x4.CreateRotationY(MathF.PI * 0.5f);
-        var flat = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
-        return new PropMesh()
-            .Add(blade, stand, TrackPalette.SawSteel)
-            .Add(ring, flat, TrackPalette.SawSteel * 0.82f)
-            .Add(hub, flat, TrackPalette.SawHub)
-            .Build("SawBlade");
+        var hub = Primitives.Cylinder(0.17f, 0.16f, 24);
+        var ring = Primitives.Cylinder(SawRadius * 0.56f, 0.11f, 36);
+        var bolt = Primitives.Cylinder(0.05f, 0.2f, 12);
+        // The blade stands across the track facing the runner; the hub's axis runs along the track.
+        var axis = Matrix4x4.CreateRotationX(MathF.PI * 0.5f);
+        var parts = new PropMesh()
+            .Add(blade, Matrix4x4.Identity, TrackPalette.SawSteel)
+            .Add(ring, axis, TrackPalette.SawSlot)
+            .Add(hub, axis, TrackPalette.SawHub);
+        for (var i = 0; i < 4; i++)
+        {
+            var angle = MathF.PI * 0.5f * i + MathF.PI * 0.25f;
+            parts.Add(bolt, axis * Matrix4x4.CreateTranslation(MathF.Cos(angle) * 0.24f, MathF.Sin(angle) * 0.24f, 0f), TrackPalette.SawSteel);
+        }
+        return parts.Build("SawBlade");
     }
 
     private static Mesh BuildSawRail()

@@ -16,7 +16,7 @@ internal static class TrackPalette
     // Gates.
     public static readonly Color MultiplyGreen = Color.FromHex("#1DB954");
     public static readonly Color DivideOrange = Color.FromHex("#FF8A1F");
-    public static readonly Color GateFilmAlpha = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color GateFilmAlpha = new(1f, 1f, 1f, 0.18f);
     public static readonly Color GateFrameLight = Color.FromHex("#FFFFFF");
 
     // Minus blocks.
@@ -25,14 +25,14 @@ internal static class TrackPalette
     public static readonly Color MinusLabel = Color.FromHex("#FFF4F6");
 
     // Saws.
-    public static readonly Color SawSteel = Color.FromHex("#D5DCE4");
+    public static readonly Color SawSteel = Color.FromHex("#A9B4C2");
     public static readonly Color SawHub = Color.FromHex("#FF5A36");
     public static readonly Color SawSlot = Color.FromHex("#2B2F3A");
     public static readonly Color RailMetal = Color.FromHex("#8C96A3");
 
     // Walls.
-    public static readonly Color Wall = Color.FromHex("#F2EEFF");
-    public static readonly Color WallCap = Color.FromHex("#7C5CFF");
+    public static readonly Color Wall = Color.FromHex("#B7A6FF");
+    public static readonly Color WallCap = Color.FromHex("#6A45F5");
     public static readonly Color DangerYellow = Color.FromHex("#FFC400");
     public static readonly Color DangerBlack = Color.FromHex("#23232B");
 
@@ -58,8 +58,8 @@ internal static class TrackPalette
     public static readonly Color SafeZoneEdge = Color.FromHex("#10B981");
 
     // The finish.
-    public static readonly Color PanelStart = Color.FromHex("#7DD3FCE6");
-    public static readonly Color PanelEnd = Color.FromHex("#F472B6E6");
+    public static readonly Color PanelStart = Color.FromHex("#3B9BFFD9");
+    public static readonly Color PanelEnd = Color.FromHex("#FF4FA3D9");
     public static readonly Color PanelText = Color.FromHex("#FFFFFF");
     public static readonly Color PanelFrame = Color.FromHex("#FFFFFF");
     public static readonly Color FinishWhite = Color.FromHex("#FFFFFF");
