@@ -1,6 +1,7 @@
 using DigitDash.Game.Economy;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
+using DigitDash.Platform.Audio;
 using DigitDash.Platform.Core;
 
 namespace DigitDash.Game.Scene;
@@ -29,6 +30,11 @@ public static class GameProbes
         probes.Register("incomeMultiplier", static () => SaveData.Instance.incomeMultiplier);
         probes.Register("currentLevel", static () => SaveData.Instance.currentLevel);
         probes.Register("totalTime", static () => SaveData.Instance.totalTime);
+        // The mixer's levels in decibels, apart from the stored switches of the same names.
+        var mixer = world.Audio.Mixer;
+        probes.Register("mixer." + AudioMixer.MasterVolume, () => Round(mixer.GetDecibels(AudioGroup.Master)));
+        probes.Register("mixer." + AudioMixer.SoundVolume, () => Round(mixer.GetDecibels(AudioGroup.Sound)));
+        probes.Register("mixer." + AudioMixer.MusicVolume, () => Round(mixer.GetDecibels(AudioGroup.Music)));
     }
 
     // Three decimals keep dump lines short and identical from run to run.

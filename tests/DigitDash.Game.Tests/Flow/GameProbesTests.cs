@@ -30,4 +30,16 @@ public sealed class GameProbesTests
         Assert.Equal(0, values["totalTime"]);
         Assert.True((double)values["runnerZ"]! > 3.0);
     }
+
+    [Fact]
+    public void A_dump_shows_the_mixer_levels_in_decibels()
+    {
+        using var game = new TestGame();
+        game.World.Audio.Mixer.SetFloat("soundVolume", -80f);
+        game.World.Audio.Mixer.SetFloat("masterVolume", -6.25f);
+        var values = game.World.Probes.All.ToDictionary(p => p.Name, p => p.Read());
+        Assert.Equal(-6.25, values["mixer.masterVolume"]);
+        Assert.Equal(-80.0, values["mixer.soundVolume"]);
+        Assert.Equal(0.0, values["mixer.musicVolume"]);
+    }
 }
