@@ -67,7 +67,7 @@ public sealed class MinusBlockAndSawTests
     [Fact]
     public void A_saw_drains_three_at_a_time_and_two_overlapping_saws_drain_until_the_second_is_left()
     {
-        var elements = Element("SawTrigger", 0, 6) + ", " + Element("SawTrigger", 0, 6.9f);
+        var elements = Element("SawTrigger", 0, 6) + ", " + Element("SawTrigger", 0, 6.5f);
         using var track = new TrackGame(elements, startNumber: 60);
         track.Start();
         var contacts = new List<int> { 0 };
