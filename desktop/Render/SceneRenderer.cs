@@ -21,10 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly MeshCache meshes = new();
     private readonly ParticlePainter particles = new();
-    private DrawItem[] opaque = new DrawItem[256];
-    private DrawItem[] transparent = new DrawItem[64];
-    private int opaqueCount;
-    private int transparentCount;
+    private readonly GrowableBuffer<DrawItem> opaque = new(256);
+    private readonly GrowableBuffer<DrawItem> transparent = new(64);
     private Raylib_cs.Material material;
     private bool disposed;
     private int meshParticlesDrawn;
@@ -95,8 +93,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sorts the visible submeshes into the opaque and transparent lists.</summary>
     private void Collect(RenderScene scene, Camera camera)
     {
-        opaqueCount = 0;
-        transparentCount = 0;
+        opaque.Clear();
+        transparent.Clear();
         var frustum = camera.Frustum;
         var eye = camera.Transform.Position;
         var renderers = scene.Renderers;
@@ -118,16 +116,10 @@ public sealed class SceneRenderer : IDisposable
                 var m = renderer.GetMaterial(s);
                 if (m is null || !gpu.TryGetPart(s, out _)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
-                if (m.Transparent) Append(ref transparent, ref transparentCount, item);
-                else Append(ref opaque, ref opaqueCount, item);
+                if (m.Transparent) transparent.Add(item);
+                else opaque.Add(item);
             }
         }
-    }
-
-    private static void Append(ref DrawItem[] list, ref int count, in DrawItem item)
-    {
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = item;
     }
 
     private static void BeginCamera(Camera camera)
@@ -162,20 +154,20 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i]);
+        for (var i = 0; i < opaque.Count; i++) DrawOne(opaque[i]);
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
-        Array.Clear(opaque, 0, opaqueCount);
+        opaque.Clear();
     }
 
     private void DrawTransparent()
     {
-        if (transparentCount == 0) return;
-        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+        if (transparent.Count == 0) return;
+        transparent.AsSpan().Sort(BackToFront);
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < transparentCount; i++) DrawOne(transparent[i]);
+        for (var i = 0; i < transparent.Count; i++) DrawOne(transparent[i]);
         Rlgl.EnableDepthMask();
         // Let go of the renderers until the next frame.
-        Array.Clear(transparent, 0, transparentCount);
+        transparent.Clear();
     }
 
     private void DrawOne(in DrawItem item)

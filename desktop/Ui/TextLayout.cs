@@ -1,4 +1,5 @@
 using System.Text;
+using DigitDash.Platform.Core;
 using DigitDash.Platform.Ui;
 
 namespace DigitDash.Desktop.Ui;
@@ -10,11 +11,8 @@ namespace DigitDash.Desktop.Ui;
 /// </summary>
 internal sealed class TextLayout
 {
-    private byte[] buffer = new byte[32];
-    private int[] lineStart = new int[4];
-    private int[] sourceStart = new int[4];
-    private int[] lineLength = new int[4];
-    private float[] lineWidth = new float[4];
+    private readonly GrowableBuffer<byte> buffer = new(32);
+    private readonly GrowableBuffer<Line> lines = new(4);
 
     private int version = -1;
     private float width = -1f;
@@ -25,7 +23,7 @@ internal sealed class TextLayout
     private float minSize;
     private float lineSpacing;
 
-    public int LineCount { get; private set; }
+    public int LineCount => lines.Count;
 
     /// <summary>The font size the text is drawn at (smaller than asked when best fit shrank it).</summary>
     public float FontSize { get; private set; }
@@ -35,14 +33,14 @@ internal sealed class TextLayout
     /// <summary>From the first line's top to the last line's bottom.</summary>
     public float BlockHeight => LineCount == 0 ? 0f : FontSize + (LineCount - 1) * LineHeight;
 
-    public float LineWidth(int line) => lineWidth[line];
+    public float LineWidth(int line) => lines[line].Width;
 
     /// <summary>Where the line's bytes start in the label's UTF-8 text.</summary>
-    public int LineSourceStart(int line) => sourceStart[line];
+    public int LineSourceStart(int line) => lines[line].SourceStart;
 
-    public int LineSourceLength(int line) => lineLength[line];
+    public int LineSourceLength(int line) => lines[line].Length;
 
-    public Span<byte> LineBytes(int line) => buffer.AsSpan(lineStart[line], lineLength[line] + 1);
+    public Span<byte> LineBytes(int line) => buffer.Items.AsSpan(lines[line].Start, lines[line].Length + 1);
 
     public static TextLayout For(Label label, UiFont font, float layoutWidth, float layoutHeight)
     {
@@ -87,7 +85,7 @@ internal sealed class TextLayout
     {
         if (BlockHeight > height + 0.5f) return false;
         for (var i = 0; i < LineCount; i++)
-            if (lineWidth[i] > width + 0.5f) return false;
+            if (lines[i].Width > width + 0.5f) return false;
         return true;
     }
 
@@ -95,7 +93,7 @@ internal sealed class TextLayout
     private void Break(ReadOnlySpan<byte> text, UiFont font, float size)
     {
         FontSize = size;
-        LineCount = 0;
+        lines.Clear();
         var start = 0;
         var position = 0;
         var lineW = 0f;
@@ -147,31 +145,31 @@ internal sealed class TextLayout
 
     private void AddLine(int start, int length, float measured)
     {
-        if (LineCount == lineStart.Length)
-        {
-            Array.Resize(ref lineStart, LineCount * 2);
-            Array.Resize(ref lineLength, LineCount * 2);
-            Array.Resize(ref lineWidth, LineCount * 2);
-            Array.Resize(ref sourceStart, LineCount * 2);
-        }
-        sourceStart[LineCount] = start;
-        lineLength[LineCount] = length;
-        lineWidth[LineCount] = measured;
-        LineCount++;
+        lines.Add(new Line { SourceStart = start, Length = length, Width = measured });
     }
 
     private void Copy(ReadOnlySpan<byte> text)
     {
         var needed = 0;
-        for (var i = 0; i < LineCount; i++) needed += lineLength[i] + 1;
-        if (buffer.Length < needed) buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+        for (var i = 0; i < LineCount; i++) needed += lines[i].Length + 1;
+        buffer.EnsureCapacity(needed);
         var at = 0;
         for (var i = 0; i < LineCount; i++)
         {
-            text.Slice(sourceStart[i], lineLength[i]).CopyTo(buffer.AsSpan(at));
-            lineStart[i] = at;
-            at += lineLength[i];
+            ref var line = ref lines[i];
+            text.Slice(line.SourceStart, line.Length).CopyTo(buffer.Items.AsSpan(at));
+            line.Start = at;
+            at += line.Length;
             buffer[at++] = 0;
         }
+    }
+
+    /// <summary>One line: where it starts in the label's text and in the drawn copy, its length in bytes, its width.</summary>
+    private struct Line
+    {
+        public int SourceStart;
+        public int Start;
+        public int Length;
+        public float Width;
     }
 }

@@ -15,7 +15,7 @@ public sealed class AudioSystem : IDisposable
 
     private readonly List<AudioSource> active = new();
     private readonly ClipLibrary library;
-    private AudioSource[] ranking = new AudioSource[DefaultMaxVoices * 2];
+    private readonly GrowableBuffer<AudioSource> ranking = new(DefaultMaxVoices * 2);
     private long startCounter;
     private int maxVoices = DefaultMaxVoices;
 
@@ -107,10 +107,10 @@ public sealed class AudioSystem : IDisposable
             for (var i = 0; i < count; i++) active[i].IsAudible = true;
             return;
         }
-        if (ranking.Length < count) ranking = new AudioSource[count * 2];
         for (var i = 0; i < count; i++)
         {
             var source = active[i];
+            ranking.Add(source);
             var j = i;
             while (j > 0 && Ranks(source, ranking[j - 1]))
             {
@@ -120,7 +120,7 @@ public sealed class AudioSystem : IDisposable
             ranking[j] = source;
         }
         for (var i = 0; i < count; i++) ranking[i].IsAudible = i < maxVoices;
-        Array.Clear(ranking, 0, count);
+        ranking.Clear();
     }
 
     private static bool Ranks(AudioSource a, AudioSource b) =>

@@ -12,7 +12,7 @@ namespace DigitDash.Platform.Ui;
 public sealed class Label : UiElement, IColorTarget
 {
     private string text = "";
-    private byte[] utf8 = new byte[16];
+    private readonly GrowableBuffer<byte> utf8 = new(16);
     private int utf8Length;
     private bool hasNumber;
     private int number;
@@ -64,10 +64,10 @@ public sealed class Label : UiElement, IColorTarget
     public int Version { get; private set; }
 
     /// <summary>The text as UTF-8, without the closing zero.</summary>
-    public ReadOnlySpan<byte> Utf8 => utf8.AsSpan(0, utf8Length);
+    public ReadOnlySpan<byte> Utf8 => utf8.Items.AsSpan(0, utf8Length);
 
     /// <summary>The text as UTF-8 including the closing zero, for native calls.</summary>
-    public ReadOnlySpan<byte> Utf8WithTerminator => utf8.AsSpan(0, utf8Length + 1);
+    public ReadOnlySpan<byte> Utf8WithTerminator => utf8.Items.AsSpan(0, utf8Length + 1);
 
     /// <summary>Whatever the drawer keeps for this label between frames (line breaks, measured sizes).</summary>
     public object? RenderCache { get; set; }
@@ -89,8 +89,8 @@ public sealed class Label : UiElement, IColorTarget
     {
         text = value;
         var count = Encoding.UTF8.GetByteCount(value);
-        if (utf8.Length < count + 1) utf8 = new byte[Math.Max(count + 1, utf8.Length * 2)];
-        utf8Length = Encoding.UTF8.GetBytes(value, utf8);
+        utf8.EnsureCapacity(count + 1);
+        utf8Length = Encoding.UTF8.GetBytes(value, utf8.Items);
         utf8[utf8Length] = 0;
         Version++;
     }
