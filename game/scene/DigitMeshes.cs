@@ -7,7 +7,7 @@ namespace DigitDash.Game.Scene;
 public static class DigitMeshes
 {
     /// <summary>The runner's glyphs are drawn at this share of their modelled size.</summary>
-    public const float RunnerScale = 0.85f;
+    public const float RunnerScale = 0.75f;
     /// <summary>Height of a digit on the runner; its baseline is the ground.</summary>
     public const float Height = GlyphMeshes.Height * RunnerScale;
     /// <summary>Distance between neighbouring digits on the runner.</summary>
