@@ -55,26 +55,26 @@ internal sealed class NumberRow
     }
 
     /// <summary>Row x for 1..<paramref name="counts"/> glyph counts (plus <paramref name="lead"/> glyphs before the digits): the glyphs centred on the element.</summary>
-    public float[] RowPositions(int counts, int lead)
+    public static float[] RowPositions(float glyphScale, int counts, int lead)
     {
         var positions = new float[counts];
-        for (var n = 1; n <= counts; n++) positions[n - 1] = -(n + lead - 1) * GlyphMeshes.Advance * GlyphScale * 0.5f;
+        for (var n = 1; n <= counts; n++) positions[n - 1] = -(n + lead - 1) * GlyphMeshes.Advance * glyphScale * 0.5f;
         return positions;
     }
 
     /// <summary>Edge marker x for 1..<paramref name="counts"/>: the right edge of the glyphs.</summary>
-    public float[] EdgePositions(int counts, int lead)
+    public static float[] EdgePositions(float glyphScale, int counts, int lead)
     {
         var positions = new float[counts];
-        for (var n = 1; n <= counts; n++) positions[n - 1] = (n + lead) * GlyphMeshes.Advance * GlyphScale * 0.5f;
+        for (var n = 1; n <= counts; n++) positions[n - 1] = (n + lead) * GlyphMeshes.Advance * glyphScale * 0.5f;
         return positions;
     }
 
     /// <summary>Box width for each entry of the table: entry i is for i + <paramref name="lead"/> glyphs (entries of 0 glyphs get the width of one).</summary>
-    public float[] BoxWidths(int entries, int lead)
+    public static float[] BoxWidths(float glyphScale, int entries, int lead)
     {
         var widths = new float[entries];
-        for (var i = 0; i < entries; i++) widths[i] = Math.Max(1, i + lead) * GlyphMeshes.Advance * GlyphScale + BoxMargin;
+        for (var i = 0; i < entries; i++) widths[i] = Math.Max(1, i + lead) * GlyphMeshes.Advance * glyphScale + BoxMargin;
         return widths;
     }
 }

@@ -26,10 +26,10 @@ internal static class PickNumberElement
         pick.numberFilters = row.Slots;
         pick.meshRenderers = row.Renderers;
         pick.numberModel = row.Row;
-        pick.numberModelPositions = row.RowPositions(Slots, lead: 0);
+        pick.numberModelPositions = NumberRow.RowPositions(row.GlyphScale, Slots, lead: 0);
         pick.sizePoint = row.Edge;
-        pick.sizePointPositions = row.EdgePositions(Slots, lead: 0);
-        pick.sizesColider = row.BoxWidths(Slots, lead: 1);
+        pick.sizePointPositions = NumberRow.EdgePositions(row.GlyphScale, Slots, lead: 0);
+        pick.sizesColider = NumberRow.BoxWidths(row.GlyphScale, Slots, lead: 1);
         pick.defaultNumberModels = GlyphMeshes.Digits();
         pick.blueMaterial = TrackMaterials.PickBlue;
         pick.redMaterial = TrackMaterials.PickRed;

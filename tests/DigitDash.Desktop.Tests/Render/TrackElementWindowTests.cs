@@ -24,6 +24,10 @@ public sealed class TrackElementWindowTests
       { "kind": "PickNumber", "at": [1.5, 0, 10], "values": { "numberValue": 120 } },
       { "kind": "ArithmeticNumber", "at": [-1.3, 0, 16], "values": { "Operation": "Multiplication", "numberValue": 3 } },
       { "kind": "ArithmeticNumber", "at": [1.3, 0, 16], "values": { "Operation": "Division", "numberValue": 25 } },
+      { "kind": "ComplexWall", "at": [0, 0, 28], "scale": [1, 1, 10] },
+      { "kind": "ArithmeticNumber", "at": [0, 0, 26], "values": { "Operation": "Multiplication", "numberValue": 120 } },
+      { "kind": "PickNumber", "at": [-1.85, 0, 26], "values": { "numberValue": 12 } },
+      { "kind": "ArithmeticNumber", "at": [1.85, 0, 26], "values": { "Operation": "Division", "numberValue": 2 } },
 
       { "kind": "SimpleWall", "at": [0.6, 0, 44], "scale": [1, 1, 8] },
       { "kind": "ComplexWall", "at": [0, 0, 56], "scale": [1, 1, 6] },
@@ -91,7 +95,7 @@ public sealed class TrackElementWindowTests
         var red = window.World.AllObjects.Select(o => o.GetComponent<PickNumber>()).Single(p => p is not null && p.numberValue == 120)!;
         foreach (var r in red.meshRenderers) r.Material = red.redMaterial;
 
-        (string Name, float Z)[] views = [("pickups-gates", 12f), ("walls", 48f), ("minus-saws", 82f), ("motion", 113f), ("door-safe-zone", 142f), ("finish", 176f)];
+        (string Name, float Z)[] views = [("pickups-gates", 12f), ("lanes", 24f), ("walls", 48f), ("minus-saws", 82f), ("motion", 113f), ("door-safe-zone", 142f), ("finish", 176f)];
         foreach (var (name, z) in views)
         {
             Look(camera, z);
