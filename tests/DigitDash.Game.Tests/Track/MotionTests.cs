@@ -130,6 +130,34 @@ public sealed class MotionTests
         });
     }
 
+    [Fact]
+    public void The_pieces_of_a_number_that_fell_into_a_hole_drop_through_the_floor()
+    {
+        using var track = new TrackGame(Element("ObjectsInHole", 0, 24, extra: "\"scale\": [7, 1, 10]"));
+        track.Start();
+        track.RunWhile(() => track.Game.Player._play, seconds: 6f);
+        track.Game.Frames(3);
+        var pieces = track.World.AllObjects.Where(o => o.Tag == "Destruction" && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Equal(DigitDash.Game.Scene.Elements.TrackLayers.Falling, p.Layer));
+    }
+
+    [Fact]
+    public void A_platform_met_before_the_run_carries_nothing_but_leaving_it_still_lets_go()
+    {
+        using var track = new TrackGame(Element("MovingPlatform", 0, 0, "\"speed\": 0"));
+        var player = track.Game.Player;
+        track.Game.Frames(5);
+        Assert.Equal(0, player.movingPlatformCount);
+        Assert.Null(track.Game.Runner.Root.Transform.Parent);
+
+        track.Start();
+        track.RunTo(4f, seconds: 2f);
+        Assert.Equal(0, player.movingPlatformCount);
+        Assert.False(player._movingPlatform);
+        Assert.Equal(0f, track.Game.Runner.Root.Transform.Position.X);
+    }
+
     [Theory]
     [InlineData(0f, true)]     // a safe zone over the whole hole: no fall
     [InlineData(1.2f, false)]  // a zone that starts after the fall began does not stop it
