@@ -5,6 +5,7 @@ using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
+using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Scene.Elements;
 
@@ -43,6 +44,9 @@ internal static class FinishElement
         line.AddComponent<FinishLine>()._finish = finish;
 
         var values = area.panels.Length > 0 ? area.panels : [1];
+        if (area.panels.Length == 0) area.Log.LogWarning("A finish without panels gets one panel of 1, so that its run can end");
+        if (values.Length > FinishArea.MostPanels)
+            area.Log.LogWarning("A finish has {Count} panels; only the first {Most} are built", values.Length, FinishArea.MostPanels);
         var count = Math.Min(values.Length, FinishArea.MostPanels);
         var pieces = PanelShards.Templates(material);
         var panels = new Transform[count];
