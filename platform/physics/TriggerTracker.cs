@@ -125,21 +125,9 @@ internal sealed class TriggerTracker
         candidates.Clear();
     }
 
-    // Insertion sort: the offered pairs come in nearly the same order every step.
-    private void SortCandidates()
-    {
-        for (var i = 1; i < candidates.Count; i++)
-        {
-            var item = candidates[i];
-            var j = i - 1;
-            while (j >= 0 && candidates[j].Key > item.Key)
-            {
-                candidates[j + 1] = candidates[j];
-                j--;
-            }
-            candidates[j + 1] = item;
-        }
-    }
+    // By key, so that pairs are tested and told in the same order every run; the broad phase and
+    // the sweeps may offer a pair more than once, and the copies end up side by side.
+    private void SortCandidates() => candidates.AsSpan().Sort(static (x, y) => x.Key.CompareTo(y.Key));
 
     private static bool Overlap(ColliderShape a, ColliderShape b)
     {
