@@ -26,10 +26,10 @@ internal static partial class Log
     [LoggerMessage(6, LogLevel.Information, "Submission for an unknown name refused")]
     public static partial void LogUnknownSubmission(this ILogger log);
 
-    [LoggerMessage(7, LogLevel.Information, "Bad request to {Path}: {Problem}")]
+    [LoggerMessage(7, LogLevel.Debug, "Bad request to {Path}: {Problem}")]
     public static partial void LogBadRequest(this ILogger log, string path, string problem);
 
-    [LoggerMessage(8, LogLevel.Warning, "Rate limit reached on {Path}")]
+    [LoggerMessage(8, LogLevel.Debug, "Rate limit reached on {Path}")]
     public static partial void LogRateLimited(this ILogger log, string path);
 
     [LoggerMessage(9, LogLevel.Error, "The store or the rank index failed on {Path}")]

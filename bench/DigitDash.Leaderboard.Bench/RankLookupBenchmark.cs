@@ -25,7 +25,7 @@ public class RankLookupBenchmark
     public long Rank() => index.RankAsync(Board.TotalMoney, random.Next(1, Players + 1), CancellationToken.None).Result;
 
     [Benchmark]
-    public int Top100() => index.TopAsync(Board.TotalMoney, 100, CancellationToken.None).Result.Count;
+    public int Top100() => index.TopAsync(Board.TotalMoney, 100, CancellationToken.None).Result.Entries.Count;
 
     [Benchmark]
     public void Rise()

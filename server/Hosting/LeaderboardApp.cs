@@ -37,6 +37,12 @@ public static class LeaderboardApp
             await Console.Error.WriteLineAsync(e.Message).ConfigureAwait(false);
             return 2;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // No store, no Redis, a file that cannot be created: say so in one line, not a stack trace.
+            await Console.Error.WriteLineAsync("The leaderboard could not start: " + e.Message).ConfigureAwait(false);
+            return 1;
+        }
         await using (app.ConfigureAwait(false))
         {
             await app.StartAsync().ConfigureAwait(false);

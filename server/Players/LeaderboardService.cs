@@ -97,13 +97,12 @@ public sealed class LeaderboardService
     /// <summary>The table as the game reads it: a JSON array of "UserName" and the table's total, best first.</summary>
     public async Task<ReadOnlyMemory<byte>> TableAsync(Board board, CancellationToken cancellation)
     {
-        var version = index.TopVersion(board);
         var cached = tables[(int)board];
-        if (version is not null && cached is not null && cached.Version == version) return cached.Json;
+        if (cached is not null && cached.Version == await index.TopVersionAsync(board, cancellation).ConfigureAwait(false)) return cached.Json;
 
         var top = await index.TopAsync(board, TableSize, cancellation).ConfigureAwait(false);
-        var json = await WriteTableAsync(board, top, cancellation).ConfigureAwait(false);
-        if (version is not null) tables[(int)board] = new CachedTable(version.Value, json);
+        var json = await WriteTableAsync(board, top.Entries, cancellation).ConfigureAwait(false);
+        tables[(int)board] = new CachedTable(top.Version, json);
         return json;
     }
 

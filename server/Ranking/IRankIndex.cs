@@ -18,15 +18,18 @@ public interface IRankIndex : IAsyncDisposable
     /// <summary>The 1-based place of the player on the table; 0 when the player is not on it.</summary>
     Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation);
 
-    /// <summary>The best entries of the table, best first.</summary>
-    Task<IReadOnlyList<BoardEntry>> TopAsync(Board board, int count, CancellationToken cancellation);
+    /// <summary>The best entries of the table, best first, with the version of the top they show.</summary>
+    Task<BoardTop> TopAsync(Board board, int count, CancellationToken cancellation);
 
     /// <summary>
-    /// A number that changes whenever the top of the table may have changed, so the table reply can
-    /// be kept between changes; null when other instances can change the table unseen.
+    /// A number that changes whenever the top 100 of the table changes, so a table reply can be
+    /// kept and served again until then.
     /// </summary>
-    long? TopVersion(Board board);
+    Task<long> TopVersionAsync(Board board, CancellationToken cancellation);
 
     /// <summary>Throws when the index cannot serve (for the health endpoint).</summary>
     Task CheckAsync(CancellationToken cancellation);
 }
+
+/// <summary>The head of a table as of one version of it.</summary>
+public sealed record BoardTop(IReadOnlyList<BoardEntry> Entries, long Version);

@@ -10,7 +10,7 @@ namespace DigitDash.Leaderboard.Ranking;
 public sealed class MemoryRankIndex : IRankIndex
 {
     /// <summary>Changes below this place do not touch the top of the table that is served.</summary>
-    public const int WatchedTop = 100;
+    public const int WatchedTop = LeaderboardService.TableSize;
 
     private readonly Table[] tables = [new(), new()];
 
@@ -30,10 +30,10 @@ public sealed class MemoryRankIndex : IRankIndex
     public Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation) =>
         Task.FromResult(TableOf(board).Rank(playerId));
 
-    public Task<IReadOnlyList<BoardEntry>> TopAsync(Board board, int count, CancellationToken cancellation) =>
+    public Task<BoardTop> TopAsync(Board board, int count, CancellationToken cancellation) =>
         Task.FromResult(TableOf(board).Top(count));
 
-    public long? TopVersion(Board board) => TableOf(board).Version;
+    public Task<long> TopVersionAsync(Board board, CancellationToken cancellation) => Task.FromResult(TableOf(board).Version);
 
     public Task CheckAsync(CancellationToken cancellation) => Task.CompletedTask;
 
@@ -110,16 +110,21 @@ public sealed class MemoryRankIndex : IRankIndex
             finally { gate.ExitReadLock(); }
         }
 
-        public IReadOnlyList<BoardEntry> Top(int count)
+        public BoardTop Top(int count)
         {
-            var buffer = new Standing[Math.Clamp(count, 0, WatchedTop * 10)];
+            var buffer = new Standing[Math.Clamp(count, 0, WatchedTop)];
             int written;
+            long shown;
             gate.EnterReadLock();
-            try { written = tree.CopyTop(buffer); }
+            try
+            {
+                written = tree.CopyTop(buffer);
+                shown = Version;
+            }
             finally { gate.ExitReadLock(); }
             var entries = new BoardEntry[written];
             for (var i = 0; i < written; i++) entries[i] = new BoardEntry(buffer[i].PlayerId, buffer[i].Value);
-            return entries;
+            return new BoardTop(entries, shown);
         }
     }
 }

@@ -18,22 +18,32 @@ namespace DigitDash.Leaderboard.Ranking;
 /// </summary>
 public sealed class RedisRankIndex : IRankIndex
 {
+    // KEYS: per table the sorted set, the members hash and the version; ARGV: the size of the top
+    // that is served, the player, then per table the value and the member. The version rises
+    // whenever a change moves a player into, within or out of the served top.
     private const string ApplyScript = """
-        local function apply(rank, members, id, value, member)
+        local top = tonumber(ARGV[1])
+        local function apply(rank, members, version, id, value, member)
           local old = redis.call('HGET', members, id)
+          local touched = false
           if old then
             local score = redis.call('ZSCORE', rank, old)
             if score and tonumber(score) >= tonumber(value) then return end
-            redis.call('ZREM', rank, old)
+            if score then
+              touched = redis.call('ZREVRANK', rank, old) < top
+              redis.call('ZREM', rank, old)
+            end
           end
           redis.call('ZADD', rank, value, member)
           redis.call('HSET', members, id, member)
+          if touched or redis.call('ZREVRANK', rank, member) < top then redis.call('INCR', version) end
         end
-        apply(KEYS[1], KEYS[2], ARGV[1], ARGV[2], ARGV[3])
-        apply(KEYS[3], KEYS[4], ARGV[1], ARGV[4], ARGV[5])
+        apply(KEYS[1], KEYS[2], KEYS[3], ARGV[2], ARGV[3], ARGV[4])
+        apply(KEYS[4], KEYS[5], KEYS[6], ARGV[2], ARGV[5], ARGV[6])
         return 1
         """;
 
+    // KEYS: sorted set, members hash, ready mark. -2: not ready; -1: not on the board.
     private const string RankScript = """
         if redis.call('EXISTS', KEYS[3]) == 0 then return -2 end
         local member = redis.call('HGET', KEYS[2], ARGV[1])
@@ -43,9 +53,16 @@ public sealed class RedisRankIndex : IRankIndex
         return rank
         """;
 
+    // KEYS: sorted set, version, ready mark. Nil when not ready; else the version, then the top.
     private const string TopScript = """
+        if redis.call('EXISTS', KEYS[3]) == 0 then return false end
+        return {redis.call('GET', KEYS[2]) or '0', redis.call('ZREVRANGE', KEYS[1], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')}
+        """;
+
+    // KEYS: version, ready mark.
+    private const string VersionScript = """
         if redis.call('EXISTS', KEYS[2]) == 0 then return false end
-        return redis.call('ZREVRANGE', KEYS[1], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
+        return redis.call('GET', KEYS[1]) or '0'
         """;
 
     private const string ReleaseScript = """
@@ -59,7 +76,7 @@ public sealed class RedisRankIndex : IRankIndex
 
     private readonly string configuration;
     private readonly ILogger log;
-    private readonly RedisKey[][] tableKeys;
+    private readonly TableKeys[] tables;
     private readonly RedisKey[] applyKeys;
     private readonly RedisKey ready;
     private readonly RedisKey rebuildLock;
@@ -78,12 +95,8 @@ public sealed class RedisRankIndex : IRankIndex
         var tag = "{" + prefix + "}";
         ready = tag + ":ready";
         rebuildLock = tag + ":rebuilding";
-        tableKeys =
-        [
-            [tag + ":money:rank", tag + ":money:members", ready],
-            [tag + ":time:rank", tag + ":time:members", ready],
-        ];
-        applyKeys = [tableKeys[0][0], tableKeys[0][1], tableKeys[1][0], tableKeys[1][1]];
+        tables = [new TableKeys(tag + ":money", ready), new TableKeys(tag + ":time", ready)];
+        applyKeys = [.. tables[0].Apply, .. tables[1].Apply];
     }
 
     public async Task PrepareAsync(IPlayerStore store, CancellationToken cancellation)
@@ -105,7 +118,8 @@ public sealed class RedisRankIndex : IRankIndex
     {
         await Database.ScriptEvaluateAsync(ApplyScript, applyKeys,
         [
-            player.Id, player.Money, Member(player.Id, player.MoneyReached), player.Time, Member(player.Id, player.TimeReached),
+            LeaderboardService.TableSize, player.Id,
+            player.Money, Member(player.Id, player.MoneyReached), player.Time, Member(player.Id, player.TimeReached),
         ]).ConfigureAwait(false);
     }
 
@@ -113,7 +127,7 @@ public sealed class RedisRankIndex : IRankIndex
     {
         for (var attempt = 0; ; attempt++)
         {
-            var rank = (long)await Database.ScriptEvaluateAsync(RankScript, tableKeys[(int)board], [playerId]).ConfigureAwait(false);
+            var rank = (long)await Database.ScriptEvaluateAsync(RankScript, tables[(int)board].Rank, [playerId]).ConfigureAwait(false);
             if (rank >= 0) return rank + 1;
             if (rank == -1) return 0;
             if (attempt > 0) throw new RankIndexUnavailableException();
@@ -121,14 +135,15 @@ public sealed class RedisRankIndex : IRankIndex
         }
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> TopAsync(Board board, int count, CancellationToken cancellation)
+    public async Task<BoardTop> TopAsync(Board board, int count, CancellationToken cancellation)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var reply = await Database.ScriptEvaluateAsync(TopScript, tableKeys[(int)board][..1].Append(ready).ToArray(), [count]).ConfigureAwait(false);
+            var reply = await Database.ScriptEvaluateAsync(TopScript, tables[(int)board].Top, [count]).ConfigureAwait(false);
             if (!reply.IsNull)
             {
-                var items = (RedisResult[])reply!;
+                var parts = (RedisResult[])reply!;
+                var items = (RedisResult[])parts[1]!;
                 var entries = new BoardEntry[items.Length / 2];
                 for (var i = 0; i < entries.Length; i++)
                 {
@@ -136,14 +151,23 @@ public sealed class RedisRankIndex : IRankIndex
                     var id = long.Parse(member.AsSpan(member.IndexOf(':', StringComparison.Ordinal) + 1), CultureInfo.InvariantCulture);
                     entries[i] = new BoardEntry(id, (long)(double)items[2 * i + 1]);
                 }
-                return entries;
+                return new BoardTop(entries, (long)parts[0]);
             }
             if (attempt > 0) throw new RankIndexUnavailableException();
             await RebuildOnceAsync(cancellation).ConfigureAwait(false);
         }
     }
 
-    public long? TopVersion(Board board) => null;
+    public async Task<long> TopVersionAsync(Board board, CancellationToken cancellation)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var reply = await Database.ScriptEvaluateAsync(VersionScript, tables[(int)board].Version, []).ConfigureAwait(false);
+            if (!reply.IsNull) return (long)reply;
+            if (attempt > 0) throw new RankIndexUnavailableException();
+            await RebuildOnceAsync(cancellation).ConfigureAwait(false);
+        }
+    }
 
     public async Task CheckAsync(CancellationToken cancellation) =>
         await Database.PingAsync().ConfigureAwait(false);
@@ -191,6 +215,9 @@ public sealed class RedisRankIndex : IRankIndex
             if (await db.KeyExistsAsync(ready).ConfigureAwait(false)) return;
             log.LogRankIndexRebuilding();
             await db.KeyDeleteAsync(applyKeys).ConfigureAwait(false);
+            // The versions start far from any number an instance may still hold for a cached table.
+            var fresh = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() * 1000;
+            foreach (var table in tables) await db.StringSetAsync(table.Version[0], fresh).ConfigureAwait(false);
             var batch = new List<Task>(RebuildBatch);
             var count = 0;
             await foreach (var player in source.AllAsync(CancellationToken.None).ConfigureAwait(false))
@@ -212,6 +239,27 @@ public sealed class RedisRankIndex : IRankIndex
             await db.ScriptEvaluateAsync(ReleaseScript, [rebuildLock], [token]).ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>The Redis keys of one table, in the orders the scripts take them.</summary>
+internal sealed class TableKeys
+{
+    public TableKeys(string table, RedisKey ready)
+    {
+        RedisKey rank = table + ":rank", members = table + ":members", version = table + ":version";
+        Apply = [rank, members, version];
+        Rank = [rank, members, ready];
+        Top = [rank, version, ready];
+        Version = [version, ready];
+    }
+
+    public RedisKey[] Apply { get; }
+
+    public RedisKey[] Rank { get; }
+
+    public RedisKey[] Top { get; }
+
+    public RedisKey[] Version { get; }
 }
 
 /// <summary>The shared rank index is being rebuilt or cannot be reached; the request may be retried.</summary>

@@ -11,6 +11,8 @@ namespace DigitDash.Leaderboard.Storage;
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
+    private const int ConstraintFailed = 19;
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeTurn = new(1, 1);
     private SqliteConnection? writer;
@@ -61,7 +63,16 @@ public sealed class SqlitePlayerStore : IPlayerStore
             insert.Parameters.AddWithValue("@moneyReached", reached - 1);
             insert.Parameters.AddWithValue("@time", time);
             insert.Parameters.AddWithValue("@timeReached", reached);
-            var id = (long)(await insert.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+            long id;
+            try
+            {
+                id = (long)(await insert.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == ConstraintFailed)
+            {
+                // Another process on the same file took the name between the check and the insert.
+                return null;
+            }
             await transaction.CommitAsync(cancellation).ConfigureAwait(false);
             return new PlayerTotals(id, name, money, reached - 1, time, reached);
         }

@@ -12,7 +12,9 @@ public sealed class SharedIndexTests
         await using var first = await TestBoard.StartAsync(Backend.PostgresRedis);
         await using var second = await first.JoinAsync();
 
+        Assert.Empty(await second.Client.TableAsync(0));   // the second instance now holds a table reply
         Assert.Equal("success", await first.Client.RegisterAsync("Ann", 100, 10));
+        Assert.Equal([("Ann", 100L)], await second.Client.TableAsync(0));
         Assert.StartsWith("e000", await second.Client.RegisterAsync("ANN", 5, 5), StringComparison.Ordinal);
         Assert.Equal("success", await second.Client.RegisterAsync("Bob", 100, 20));
         await first.Client.SubmitAsync("Bob", 150, 20);
