@@ -3,10 +3,12 @@ using DigitDash.Platform.Audio;
 namespace DigitDash.Game.Sound;
 
 /// <summary>
-/// "main_0", the background music: an upbeat chiptune loop of 24 bars in C major at about 131 BPM
-/// (sections A, B, A'), with an octave bass, arpeggiated and stabbed chords, a pulse lead with a
-/// dotted echo, and drums. It loops seamlessly: echoes and releases past the end are folded onto
-/// the start.
+/// "main_0", the background music: an upbeat chiptune loop of 36 bars in C major at about 131 BPM,
+/// a little over a minute. The theme (A), a busier answer (B), the theme again with a new ending
+/// (A'), a lyrical half-time section over new chords (C), and a four-bar bridge that thins out and
+/// builds back into the theme. An octave bass, arpeggiated and stabbed chords, a soft pad, a pulse
+/// lead with a dotted echo, and drums. It loops seamlessly: everything that rings on past the end
+/// (echoes, releases, the crash) is folded onto the start, where it would sound in the next pass.
 /// </summary>
 internal static class MainTheme
 {
@@ -14,6 +16,19 @@ internal static class MainTheme
     private const int Step = 5040;
     private const int StepsPerBar = 16;
     private const float StepSeconds = Step / (float)Synth.SampleRate;
+    /// <summary>Average level of the finished loop, in dB of full scale: under the sounds, which sit 5 to 8 dB above it.</summary>
+    private const float LevelDb = -19f;
+
+    private enum Section { Theme, Answer, ThemeAgain, Lyrical, Bridge }
+
+    private static Section SectionOf(int bar) => bar switch
+    {
+        < 8 => Section.Theme,
+        < 16 => Section.Answer,
+        < 24 => Section.ThemeAgain,
+        < 32 => Section.Lyrical,
+        _ => Section.Bridge,
+    };
 
     // One chord per bar: root MIDI note of the bass (octave 2) and the chord's triad.
     private static readonly string[] Chords =
@@ -21,6 +36,8 @@ internal static class MainTheme
         "C", "G", "Am", "F", "C", "G", "Am", "F",
         "Am", "F", "C", "G", "Am", "F", "G", "G",
         "C", "G", "Am", "F", "C", "G", "F", "G",
+        "Dm", "G", "Em", "Am", "Dm", "G", "C", "C",
+        "F", "G", "Am", "G",
     };
 
     // The lead, bar by bar: note:eighths ("r" is a rest).
@@ -32,6 +49,9 @@ internal static class MainTheme
         "A5:1 B5:1 C6:1 E6:1 D6:2 C6:2", "A5:1 C6:1 F6:2 E6:2 C6:2", "D6:2 E6:1 D6:1 B5:2 G5:2", "D6:2 r:2 B5:1 C6:1 D6:2",
         "E5:2 G5:2 C6:2 G5:1 E5:1", "D5:2 G5:2 B5:3 A5:1", "C6:2 B5:1 A5:1 E5:2 A5:2", "G5:1 F5:1 E5:1 F5:1 A5:2 G5:2",
         "E6:2 D6:1 C6:1 G5:2 C6:2", "B5:2 A5:1 G5:1 D6:2 B5:2", "A5:2 C6:2 F6:2 E6:1 D6:1", "D6:3 B5:1 G5:2 r:2",
+        "F5:3 E5:1 D5:2 A5:2", "G5:4 B5:2 D6:2", "E6:3 D6:1 B5:2 G5:2", "A5:6 C6:1 B5:1",
+        "A5:3 F5:1 D5:2 F5:2", "G5:2 A5:2 B5:2 D6:2", "E6:4 D6:2 C6:2", "C6:6 r:2",
+        "r:4 C6:1 A5:1 F5:2", "r:4 D6:1 B5:1 G5:2", "r:4 E6:1 C6:1 A5:2", "G5:2 B5:2 D6:2 B5:1 G5:1",
     };
 
     public static int LoopSamples => Chords.Length * StepsPerBar * Step;
@@ -47,27 +67,43 @@ internal static class MainTheme
         for (var bar = 0; bar < Chords.Length; bar++)
         {
             var barStart = bar * StepsPerBar * Step;
-            var section = bar / 8; // 0 A, 1 B, 2 A'
+            var section = SectionOf(bar);
             var triad = Triad(Chords[bar], out var root);
-            WriteBass(band, parts, barStart, root, section);
+            WriteBass(band, parts, barStart, root, section, bar);
             WriteArp(band, parts, barStart, triad, section, bar);
-            if (section > 0) WriteStabs(band, parts, barStart, triad);
+            if (section is Section.Answer or Section.ThemeAgain) WriteStabs(band, parts, barStart, triad);
+            if (section is Section.Lyrical or Section.Bridge) WritePad(band, parts, barStart, triad);
             WriteDrums(band, parts, barStart, bar, section);
             WriteLead(lead, parts, barStart, Melody[bar], section);
         }
 
         lead.Echo(3 * StepSeconds, 0.28f, 0.3f);
-        // Mastered well under full scale: the music sits behind the sounds, which play near full level.
-        return band.Mix(lead, 0f, 0.36f).FoldLoop(loop).SoftClip(1.1f).Normalize(0.5f);
+        band.Mix(lead, 0f, 0.36f).FoldLoop(loop).SoftClip(1.1f);
+        return band.Gain(MathF.Pow(10f, LevelDb / 20f) / band.Rms);
     }
 
-    private static void WriteBass(Synth band, Parts parts, int barStart, int root, int section)
+    private static void WriteBass(Synth band, Parts parts, int barStart, int root, Section section, int bar)
     {
-        // Octave-jumping eighths; the middle section pushes with a fifth on the way up.
+        if (section is Section.Lyrical or Section.Bridge)
+        {
+            // Half notes, root then fifth; the last bridge bar walks up in quarters into the theme.
+            var walk = bar == Chords.Length - 1;
+            var count = walk ? 4 : 2;
+            for (var i = 0; i < count; i++)
+            {
+                var note = walk ? root + new[] { 0, 4, 7, 11 }[i] : root + (i == 0 ? 0 : 7);
+                var length = 16 / count * StepSeconds;
+                var at = barStart + i * (16 / count) * Step;
+                parts.Bass.Play(band, new Tone(Waveform.Triangle, Note.Hz(note), length * 0.85f) { Envelope = new(0.004f, 0.15f, 0.75f, 0.06f) }, at, 0.55f);
+                parts.Bass.Play(band, new Tone(Waveform.Square, Note.Hz(note), length * 0.85f) { Duty = 0.25f, Envelope = new(0.004f, 0.12f, 0.35f, 0.06f) }, at, 0.55f * 0.3f);
+            }
+            return;
+        }
+        // Octave-jumping eighths; the answer pushes with a fifth on the way up.
         for (var eighth = 0; eighth < 8; eighth++)
         {
             var note = (eighth & 1) == 0 ? root : root + 12;
-            if (section == 1 && eighth == 5) note = root + 7;
+            if (section == Section.Answer && eighth == 5) note = root + 7;
             var hz = Note.Hz(note);
             var at = barStart + eighth * 2 * Step;
             var gate = 2 * StepSeconds * 0.7f;
@@ -76,13 +112,24 @@ internal static class MainTheme
         }
     }
 
-    private static void WriteArp(Synth band, Parts parts, int barStart, int[] triad, int section, int bar)
+    private static void WriteArp(Synth band, Parts parts, int barStart, int[] triad, Section section, int bar)
     {
-        // Sixteenths through the chord an octave up: up in A, up and down in B.
+        // Sixteenths through the chord an octave up: up in the theme, up and down in the answer;
+        // the lyrical section and the bridge ring softer eighths two octaves up.
         int[] up = { triad[0], triad[1], triad[2], triad[0] + 12 };
         int[] upDown = { triad[0], triad[1], triad[2], triad[0] + 12, triad[2], triad[1] };
-        var pattern = section == 1 ? upDown : up;
-        var quieter = section == 0 && bar < 4;
+        if (section is Section.Lyrical or Section.Bridge)
+        {
+            int[] bells = { triad[0] + 24, triad[2] + 12, triad[1] + 12, triad[2] + 12 };
+            for (var e = 0; e < 8; e++)
+            {
+                var tone = new Tone(Waveform.Triangle, Note.Hz(bells[e % bells.Length]), StepSeconds * 0.6f) { Envelope = new(0.002f, 0.2f, 0f, 0.1f) };
+                parts.Arp.Play(band, tone, barStart + e * 2 * Step, (section == Section.Bridge ? 0.16f : 0.12f) * (e % 2 == 0 ? 1f : 0.7f));
+            }
+            return;
+        }
+        var pattern = section == Section.Answer ? upDown : up;
+        var quieter = section == Section.Theme && bar < 4;
         for (var s = 0; s < StepsPerBar; s++)
         {
             var note = pattern[s % pattern.Length] + 12;
@@ -102,22 +149,34 @@ internal static class MainTheme
         }
     }
 
-    private static void WriteDrums(Synth band, Parts parts, int barStart, int bar, int section)
+    private static void WritePad(Synth band, Parts parts, int barStart, int[] triad)
+    {
+        // A soft held chord that swells in and lets go at the bar line.
+        foreach (var note in triad)
+            parts.Pad.Play(band, new Tone(Waveform.Square, Note.Hz(note), StepsPerBar * StepSeconds * 0.9f) { Duty = 0.5f, Envelope = new(0.25f, 0.4f, 0.6f, 0.15f), VibratoHz = 4.5f, VibratoSemitones = 0.06f }, barStart, 0.07f);
+    }
+
+    private static void WriteDrums(Synth band, Parts parts, int barStart, int bar, Section section)
     {
         const float kickGain = 0.95f, snareGain = 0.5f, hatGain = 0.22f;
+        var last = Chords.Length - 1;
+        // A crash opens each full section; the loop's own top gets the crash of its last bar's roll.
+        if (bar is 0 or 8 or 16 or 24) band.MixAt(parts.Crash, barStart, hatGain * 0.8f);
+        if (section == Section.Lyrical) { WriteHalfTime(band, parts, barStart, bar, kickGain, snareGain, hatGain); return; }
+        if (section == Section.Bridge) { WriteBridgeDrums(band, parts, barStart, bar == last, kickGain, snareGain, hatGain); return; }
+
         var fill = bar % 8 == 7;
-        if (bar % 8 == 0) band.MixAt(parts.Crash, barStart, hatGain * 0.8f);
         for (var s = 0; s < StepsPerBar; s++)
         {
             var at = barStart + s * Step;
-            var kickHere = section == 1 ? s % 4 == 0 : s is 0 or 8 || (s == 10 && (bar & 1) == 1) || (s == 14 && bar % 4 == 3);
+            var kickHere = section == Section.Answer ? s % 4 == 0 : s is 0 or 8 || (s == 10 && (bar & 1) == 1) || (s == 14 && bar % 4 == 3);
             if (fill && s >= 12) kickHere = s == 12;
             if (kickHere) band.MixAt(parts.Kick, at, kickGain);
 
             if (fill && s >= 12) band.MixAt(parts.Snare, at, snareGain * (s == 12 ? 0.8f : 0.55f + 0.15f * (s - 13)));
             else if (s is 4 or 12) band.MixAt(parts.Snare, at, snareGain);
 
-            if (section == 1)
+            if (section == Section.Answer)
             {
                 if (s % 4 == 2) band.MixAt(parts.OpenHat, at, hatGain * 0.6f);
                 else band.MixAt(parts.Hat, at, hatGain * (s % 2 == 0 ? 0.9f : 0.5f));
@@ -129,9 +188,35 @@ internal static class MainTheme
         }
     }
 
-    private static void WriteLead(Synth lead, Parts parts, int barStart, string bar, int section)
+    /// <summary>Kick on one, snare on three, eighth hats: the lyrical section breathes at half the pulse.</summary>
+    private static void WriteHalfTime(Synth band, Parts parts, int barStart, int bar, float kickGain, float snareGain, float hatGain)
     {
-        var duty = section == 1 ? 0.5f : 0.25f;
+        for (var s = 0; s < StepsPerBar; s += 2)
+        {
+            var at = barStart + s * Step;
+            if (s == 0 || (s == 10 && bar % 2 == 1)) band.MixAt(parts.Kick, at, kickGain * 0.9f);
+            if (s == 8) band.MixAt(parts.Snare, at, snareGain * 0.9f);
+            band.MixAt(s % 4 == 0 ? parts.Hat : parts.OpenHat, at, hatGain * (s % 4 == 0 ? 0.7f : 0.35f));
+        }
+    }
+
+    /// <summary>The bridge drops to hats, brings the kick back, and rolls into the theme at the top of the loop.</summary>
+    private static void WriteBridgeDrums(Synth band, Parts parts, int barStart, bool lastBar, float kickGain, float snareGain, float hatGain)
+    {
+        var bridgeBar = (barStart / (StepsPerBar * Step)) - (Chords.Length - 4);
+        for (var s = 0; s < StepsPerBar; s++)
+        {
+            var at = barStart + s * Step;
+            if (s % 2 == 0) band.MixAt(parts.Hat, at, hatGain * (s % 4 == 2 ? 0.8f : 0.5f));
+            if (bridgeBar >= 2 && s % 4 == 0) band.MixAt(parts.Kick, at, kickGain * (bridgeBar == 2 ? 0.7f : 0.9f));
+            if (lastBar && s >= 8 && (s >= 12 || s % 2 == 0))
+                band.MixAt(parts.Snare, at, snareGain * (0.35f + 0.6f * (s - 8) / 7f));
+        }
+    }
+
+    private static void WriteLead(Synth lead, Parts parts, int barStart, string bar, Section section)
+    {
+        var duty = section switch { Section.Answer => 0.5f, Section.Lyrical or Section.Bridge => 0.35f, _ => 0.25f };
         var position = 0;
         foreach (var token in bar.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -162,6 +247,8 @@ internal static class MainTheme
             case "G": bassRoot = 43; return new[] { 59, 62, 67 };
             case "Am": bassRoot = 45; return new[] { 57, 60, 64 };
             case "F": bassRoot = 41; return new[] { 57, 60, 65 };
+            case "Dm": bassRoot = 38; return new[] { 57, 62, 65 };
+            case "Em": bassRoot = 40; return new[] { 59, 64, 67 };
             default: throw new ArgumentException($"Unknown chord {chord}", nameof(chord));
         }
     }
@@ -211,7 +298,8 @@ internal static class MainTheme
         public readonly Instrument Bass = new(1400f);
         public readonly Instrument Arp = new(6000f);
         public readonly Instrument Stab = new(3200f);
-        public readonly Instrument Lead = new(8000f);
+        public readonly Instrument Lead = new(6500f);
+        public readonly Instrument Pad = new(1500f);
     }
 
     /// <summary>

@@ -32,6 +32,20 @@ public sealed class GameSoundTests
         return (peak / 32767f, (float)Math.Sqrt(sum / s.Length) / 32767f, full);
     }
 
+    /// <summary>The RMS of the loudest 50 ms, in dB of full scale: how loud a short sound is heard.</summary>
+    private static float LoudestWindowDb(ReadOnlySpan<short> s)
+    {
+        const int window = Synth.SampleRate / 20;
+        double loudest = 0;
+        for (var start = 0; start + window <= s.Length; start += window / 10)
+        {
+            double sum = 0;
+            foreach (var v in s.Slice(start, window)) sum += (v / 32767.0) * (v / 32767.0);
+            loudest = Math.Max(loudest, sum / window);
+        }
+        return (float)(10 * Math.Log10(loudest));
+    }
+
     /// <summary>The clip a world's library gives for a path once the game's clips are registered.</summary>
     private static AudioClip? Clip(string path)
     {
@@ -53,8 +67,10 @@ public sealed class GameSoundTests
 
         var (peak, rms, atFullScale) = Measure(clip.Samples.Span);
         Assert.Equal(0, atFullScale);
-        Assert.InRange(peak, 0.5f, 0.95f);
+        Assert.InRange(peak, 0.2f, 0.9f);
         Assert.True(rms > 0.03f, $"rms {rms}");
+        // Heard at a level that fits among the others: no sound a whisper, none a blast.
+        Assert.InRange(LoudestWindowDb(clip.Samples.Span), -18f, -9f);
         var lastMillisecond = clip.Samples.Span[^44..];
         foreach (var v in lastMillisecond) Assert.True(Math.Abs((int)v) < 330, $"ends at {v}");
         Assert.Equal(0, clip.Samples.Span[0]);
@@ -69,11 +85,11 @@ public sealed class GameSoundTests
     }
 
     [Fact]
-    public void The_music_is_a_loopable_track_of_half_a_minute_or_more()
+    public void The_music_is_a_loopable_track_of_a_minute_or_more()
     {
         var clip = Clip("Music/main_0");
         Assert.NotNull(clip);
-        Assert.InRange(clip.Length!.Value, 30f, 60f);
+        Assert.InRange(clip.Length!.Value, 60f, 120f);
         var s = clip.Samples.Span;
         var (peak, rms, atFullScale) = Measure(s);
         Assert.Equal(0, atFullScale);
@@ -89,7 +105,9 @@ public sealed class GameSoundTests
             var (_, secondRms, _) = Measure(s.Slice(second * Synth.SampleRate, Synth.SampleRate));
             Assert.True(secondRms > 0.03f, $"second {second} is nearly silent ({secondRms})");
         }
-        _ = peak;
+        // Mastered under the sounds, with room left for peaks.
+        Assert.InRange(20 * Math.Log10(rms), -22, -16);
+        Assert.InRange(peak, 0.1f, 0.7f);
     }
 
     [Fact]
