@@ -17,6 +17,7 @@ internal static partial class App
         using var logs = Logging.Create(options.LogLevel);
         var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
+        if (options.CheckLevels) return LevelCheckCommand.Run(logs, output);
 
         string dataFolder;
         try
@@ -70,7 +71,7 @@ internal static partial class App
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-        GameScene.Build(world);
+        GameScene.Build(world, new GameSceneOptions { Autoplay = options.Autoplay, AutoplayLevels = options.AutoplayLevels });
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.

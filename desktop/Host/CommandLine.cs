@@ -51,6 +51,8 @@ internal static class CommandLine
     private static readonly Option<string?> Font = new("--font") { Description = "A TrueType font file for the interface." };
     private static readonly Option<string> Size = new("--size") { Description = "Window size in pixels, WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
     private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every built-in sound and the music as WAV files into this folder (Sound/, Music/) and quit." };
+    private static readonly Option<int?> Autoplay = new("--autoplay") { Description = "The level bot plays (an attract mode in the window); with a number, it quits after completing that many levels.", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level file, let the level bot play each one headless, and exit non-zero if any fails." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "trace, debug, information, warning, error or none.", DefaultValueFactory = _ => "information" };
 
     public static readonly string[] Languages = ["ru", "en"];
@@ -97,6 +99,9 @@ internal static class CommandLine
             Height = height,
             LogLevel = ParseLevel(result.GetValue(LogLevelOption)!),
             RenderSounds = result.GetValue(RenderSounds),
+            Autoplay = result.GetResult(Autoplay) is not null,
+            AutoplayLevels = result.GetValue(Autoplay) ?? 0,
+            CheckLevels = result.GetValue(CheckLevels),
         };
         error = Check(options, size);
         return error is null ? options : null;
@@ -109,7 +114,7 @@ internal static class CommandLine
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds })
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels })
             root.Options.Add(o);
         return root;
     }
@@ -122,6 +127,7 @@ internal static class CommandLine
         if (!ParseSize(size, out _, out _)) return "--size must look like 540x960 (each side 64 to 8192).";
         if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
+        if (o.AutoplayLevels < 0) return "--autoplay takes the number of levels to play, 1 or more (or nothing to play on).";
         return null;
     }
 

@@ -20,5 +20,11 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 960;
     /// <summary>A folder to write every built-in clip into as WAV files, instead of playing.</summary>
     public string? RenderSounds { get; init; }
+    /// <summary>The level bot plays.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels (0: play on).</summary>
+    public int AutoplayLevels { get; init; }
+    /// <summary>Check every level file and let the bot play each, then exit.</summary>
+    public bool CheckLevels { get; init; }
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }

@@ -25,6 +25,7 @@ public sealed class DesktopInput
         (KeyboardKey.Tab, "Tab", false),
     ];
 
+    private readonly KeySteering steering = new(DigitDash.Game.Scene.GameScene.TouchAreaName);
     private bool held;
     private Vector2 last = new(float.NaN);
 
@@ -51,6 +52,11 @@ public sealed class DesktopInput
 
         foreach (var (key, name, repeats) in Keys)
             if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) input.KeyPress(name);
+
+        var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
+        var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
+        var tap = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        steering.Apply(world, (right ? 1 : 0) - (left ? 1 : 0), tap, Raylib.GetFrameTime());
     }
 
     /// <summary>Raylib reports positions in window coordinates; the world's screen may be the drawing surface, scaled on high-DPI displays.</summary>

@@ -1,20 +1,126 @@
+using DigitDash.Game.Ads;
+using DigitDash.Game.Bot;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
 using DigitDash.Game.Sound;
+using DigitDash.Game.Track;
 using DigitDash.Platform.Audio;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
+using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Scene;
 
-/// <summary>Assembles the game's scene in a world. Empty until the game's parts arrive.</summary>
+/// <summary>How the game's scene is put together for a run of the game.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>The folder with index.json and the level files.</summary>
+    public string LevelsFolder { get; init; } = LevelCatalog.DefaultFolder;
+
+    /// <summary>Levels to play instead of the folder's (tests and benchmarks).</summary>
+    public IReadOnlyList<ITemplate>? Levels { get; init; }
+
+    /// <summary>The level bot plays (an attract mode in the window).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; 0 plays on.</summary>
+    public int AutoplayLevels { get; init; }
+}
+
+/// <summary>What a caller (a test, the level check) may reach on the built scene.</summary>
+public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot);
+
+/// <summary>
+/// The composition root of the game's scene: the world's look (sky, fog, light), every manager
+/// with its tuning values, the runner and the camera rig, the ground around the track, the
+/// interface, and the levels. The managers are created in the order the game relies on: the
+/// event hub before anything that subscribes, the save data before anything that reads it.
+/// </summary>
 public static class GameScene
 {
-    public static void Build(ObjectWorld world)
+    /// <summary>The full-screen steering area, which the desktop host also steers with the keyboard.</summary>
+    public const string TouchAreaName = GameInterface.TouchAreaName;
+
+    public static GameSceneParts Build(ObjectWorld world, GameSceneOptions? options = null)
     {
+        options ??= new GameSceneOptions();
+        var problems = (IReadOnlyList<LevelProblem>)[];
+        ITemplate[] levels;
+        if (options.Levels is { } given) levels = [.. given];
+        else
+        {
+            var set = LevelCatalog.Load(options.LevelsFolder, world.Logs);
+            problems = set.Problems;
+            levels = LevelCatalog.Playable(set, world.Logs);
+        }
+
         GameSprites.Register(world.Ui.Sprites);
         GameSounds.Register(world.Audio.Clips);
-        // Until the game's own scene is assembled here, playing shows the engine's showcase.
-        ShowcaseScene.Build(world);
         using var scope = world.BeginConstruction();
-        world.CreateObject("Scene");
+        SceneLook.Apply(world);
+
+        Manager<MyEvents>(world);
+        Manager<SaveData>(world);
+        Manager<InGameTimer>(world);
+        Manager<Settings>(world);
+        Manager<AudioPlayer>(world);
+        Manager<VibrationControl>(world);
+        var particles = Manager<ParticleManager>(world);
+        Manager<MyADS>(world);
+        Manager<Upgrade>(world);
+        Manager<Tutorial>(world);
+
+        var ui = GameInterface.Build(world);
+        var runner = RunnerBuilder.Build(world);
+        var rig = CameraRigBuilder.Build(world, runner.Body.Transform);
+        particles.speedLineFX = rig.SpeedLines;
+        var touch = ui.TouchArea.AddComponent<TouchControl>();
+        touch.speedMod = GameTuning.Steering.SpeedMod;
+        RunnerBuilder.Steer(touch, runner);
+
+        var game = Manager<GameManager>(world);
+        game.StartPanel = ui.StartPanel;
+        game.levelCompleteText = ui.LevelComplete;
+        game.GameUI = ui.GameUI;
+
+        var money = Manager<Money>(world);
+        money.MoneyUIText = ui.MoneyText;
+        money.IncomeUIText = ui.IncomeText;
+        money.IncomeMultiplierUIText = ui.MultiplierText;
+        money.incomeTime = GameTuning.Payout.IncomeTime;
+        money.incomeCellTemplate = IncomeCellBuilder.Template();
+        money.incomeSetPoint = ui.IncomeSetPoint;
+
+        var levelManager = Manager<LevelManager>(world);
+        levelManager.levelTxt = ui.LevelCaption;
+        levelManager.levelNumberTxt = ui.LevelNumber;
+        levelManager.Levels = levels;
+        levelManager.skyBox = world.Render.SkyMaterial;
+        levelManager.prevLevelBtn = ui.PrevLevel;
+        levelManager.nextLevelBtn = ui.NextLevel;
+        ui.PrevLevel.Clicked += () => LevelManager.Instance.ChangeLevel(false);
+        ui.NextLevel.Clicked += () => LevelManager.Instance.ChangeLevel(true);
+
+
+        var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
+        progress.imgLine = ui.ProgressFill;
+
+        Ground.Build(world);
+        GameProbes.Register(world);
+
+        LevelBot? bot = null;
+        if (options.Autoplay)
+        {
+            bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
+            bot.levelsToPlay = options.AutoplayLevels;
+        }
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot);
     }
+
+    private static T Manager<T>(ObjectWorld world) where T : Component, new() =>
+        world.CreateObject(typeof(T).Name).AddComponent<T>();
 }

@@ -1,0 +1,84 @@
+using System.Numerics;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Desktop.Ui;
+
+/// <summary>
+/// The keyboard as a finger on the steering area: a held Left / Right / A / D is a steady
+/// sideways drag (begin, one step per frame, end on release) and Space or Enter is a tap. The
+/// notifications go to the area's own handlers on the main thread at the start of the next frame,
+/// exactly where the pointer's would, so the steering code cannot tell keys from a finger.
+/// </summary>
+internal sealed class KeySteering
+{
+    /// <summary>How far a held key drags per second, in screen heights: the corridor is crossed in about half a second.</summary>
+    public const float DragScreenHeightsPerSecond = 1.2f;
+
+    private readonly string areaName;
+    private readonly Action beginDrag;
+    private readonly Action drag;
+    private readonly Action endDrag;
+    private readonly Action tap;
+    private World? world;
+    private GameObject? area;
+    private bool dragging;
+    private Vector2 dragPosition;
+    private Vector2 dragDelta;
+
+    public KeySteering(string areaName)
+    {
+        this.areaName = areaName;
+        beginDrag = () => Send<IBeginDragHandler>(static (h, e) => h.OnBeginDrag(e), Vector2.Zero);
+        drag = () => Send<IDragHandler>(static (h, e) => h.OnDrag(e), dragDelta);
+        endDrag = () => Send<IEndDragHandler>(static (h, e) => h.OnEndDrag(e), Vector2.Zero);
+        tap = () => Send<IPointerDownHandler>(static (h, e) => h.OnPointerDown(e), Vector2.Zero);
+    }
+
+    public bool Dragging => dragging;
+
+    /// <param name="direction">-1 a left key is held, 1 a right key, 0 none (or both).</param>
+    /// <param name="tapPressed">Space or Enter went down this frame.</param>
+    /// <param name="deltaTime">Seconds since the previous frame, which the held key turns into a drag distance.</param>
+    public void Apply(World target, int direction, bool tapPressed, float deltaTime)
+    {
+        world = target;
+        // A text field owns the keyboard while it is being edited.
+        if (target.Ui.HasKeyboardFocus) direction = 0;
+        else if (tapPressed) target.MainThread.Post(tap);
+
+        if (direction != 0)
+        {
+            var screen = new Vector2(target.Screen.Width, target.Screen.Height);
+            if (!dragging)
+            {
+                dragging = true;
+                dragPosition = screen * 0.5f;
+                target.MainThread.Post(beginDrag);
+            }
+            var step = direction * DragScreenHeightsPerSecond * screen.Y * Math.Clamp(deltaTime, 0f, 0.1f);
+            if (step != 0f)
+            {
+                dragDelta = new Vector2(step, 0f);
+                dragPosition.X += step;
+                target.MainThread.Post(drag);
+            }
+        }
+        else if (dragging)
+        {
+            dragging = false;
+            target.MainThread.Post(endDrag);
+        }
+    }
+
+    private void Send<T>(Action<T, PointerEvent> call, Vector2 delta) where T : class
+    {
+        if (world is null) return;
+        if (area is null || area.IsDestroyed) area = world.Find(areaName);
+        if (area is null || !area.ActiveInHierarchy) return;
+        var e = new PointerEvent(dragPosition, delta, dragPosition, world.Ui.CanvasScale);
+        var components = area.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i].IsActiveAndEnabled) call(handler, e);
+    }
+}

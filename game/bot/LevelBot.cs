@@ -1,0 +1,191 @@
+using System.Numerics;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
+using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+
+namespace DigitDash.Game.Bot;
+
+/// <summary>How a run the bot played ended.</summary>
+public enum RunResult
+{
+    Finished,
+    Died,
+}
+
+/// <summary>One run the bot played: the level, how it ended, the number at the finish line and the panels it broke.</summary>
+public readonly record struct BotRun(int Level, RunResult Result, int DeathVariant, int NumberAtFinish, int PanelsBroken, int PanelCount, float Seconds);
+
+/// <summary>
+/// Plays the game as a person would, through the pointer alone: it touches the steering area to
+/// start a run, then drags sideways towards the lane the planner picks from the elements ahead,
+/// lifting and putting the finger down again when it nears the edge of the screen. In the window
+/// it is an attract mode to watch; headless it plays every level for the level check.
+/// </summary>
+public sealed class LevelBot : Component
+{
+    /// <summary>Seconds the start panel is shown before the bot touches it, so a watcher sees it.</summary>
+    public float startDelay = 0.8f;
+
+    /// <summary>How fast the bot's finger may move, in screen widths per second.</summary>
+    public float fingerSpeed = 4f;
+
+    /// <summary>Where the finger touches down, as a share of the screen (below the level caption, above the hint).</summary>
+    public Vector2 touchPoint = new(0.5f, 0.62f);
+
+    /// <summary>Runs to play before asking the game to quit (completed levels); 0 plays on for ever.</summary>
+    public int levelsToPlay;
+
+    private readonly LanePlanner planner = new();
+    private readonly TrackSurvey survey = new();
+    private readonly List<BotRun> runs = new();
+    private float waited;
+    private bool held;
+    private bool regrip;
+    private Vector2 pointer;
+    private bool running;
+    private bool crossed;
+    private int numberAtFinish;
+    private float runStarted;
+    private int completed;
+    private float target;
+
+    public static LevelBot? Instance { get; private set; }
+
+    /// <summary>Every run played so far, oldest first.</summary>
+    public IReadOnlyList<BotRun> Runs => runs;
+
+    public int LevelsCompleted => completed;
+
+    /// <summary>The world x the bot steers to now.</summary>
+    public float Target => target;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnFrame()
+    {
+        var game = GameManager.Instance;
+        var player = PlayerController.Instance;
+        var levels = LevelManager.Instance;
+        if (game is null || player is null || levels is null) return;
+
+        if (game.getReady)
+        {
+            Lift();
+            if (running) EndRun(player, died: true);
+            waited += Time.DeltaTime;
+            if (waited < startDelay || (levelsToPlay > 0 && completed >= levelsToPlay)) return;
+            waited = 0f;
+            Press(Screen(touchPoint));
+            return;
+        }
+        waited = 0f;
+
+        if (player._play)
+        {
+            if (!running)
+            {
+                // Read the track as the run starts: by then every element has laid itself out.
+                survey.Read(levels.currentLevelObject, NumberSystem.Instance.sawTeakTime, player.followSpeed);
+                running = true;
+                crossed = false;
+                runStarted = (float)Time.Time;
+            }
+            Steer(player);
+            return;
+        }
+
+        Lift();
+        if (!running) return;
+        if (player._finish && !crossed)
+        {
+            crossed = true;
+            numberAtFinish = NumberSystem.Instance.numberValue;
+        }
+        // Stopped by a panel: the level is complete. Stopped without reaching the line: a death.
+        if (crossed && !player._finish) EndRun(player, died: false);
+        else if (!crossed && !player._finish) EndRun(player, died: true);
+    }
+
+    private void EndRun(PlayerController player, bool died)
+    {
+        running = false;
+        var finish = survey.Finish;
+        var broken = finish is null ? 0 : CountBroken(finish);
+        runs.Add(new BotRun(LevelManager.Instance.currentLevel, died ? RunResult.Died : RunResult.Finished, died ? player.deathVariant : -1,
+            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted));
+        if (died) return;
+        completed++;
+        if (levelsToPlay > 0 && completed >= levelsToPlay) StartRoutine(QuitAfterPayout());
+    }
+
+    private static int CountBroken(Finish finish)
+    {
+        var broken = 0;
+        foreach (var panel in finish.panels)
+            if (panel.GameObject.GetComponent<FinishPanel>() is { Shattered: true }) broken++;
+        return broken;
+    }
+
+    /// <summary>Waits for the payout to reach the counter and the next level to be built, then quits (the quit saves).</summary>
+    private IEnumerator<Wait> QuitAfterPayout()
+    {
+        while (!GameManager.Instance.getReady) yield return Wait.NextFrame;
+        World.RequestQuit();
+    }
+
+    private void Steer(PlayerController player)
+    {
+        if (regrip)
+        {
+            regrip = false;
+            Press(Screen(touchPoint));
+            return;
+        }
+        var runnerZ = player.Transform.Position.Z;
+        var speed = Math.Max(player.currentSpeed - player.attemptFollowSpeed, 1f);
+        var body = player.playerBody.Position.X;
+        var horizon = Math.Min(runnerZ + LanePlanner.LookAhead, survey.FinishZ);
+        var ahead = survey.Ahead(runnerZ, horizon, speed);
+        target = planner.Plan(ahead, new PlanInput(runnerZ, body, NumberSystem.Instance.numberValue, player.GetColliderSize(), speed));
+
+        var camera = World.Render.MainCamera;
+        var touch = TouchControl.Instance;
+        if (camera is null || touch is null) return;
+        var error = target - touch.controlSphere.Position.X;
+        if (MathF.Abs(error) < 0.02f) return;
+        // World x the marker moves per screen pixel of drag, measured as the steering measures it.
+        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
+        var perPixel = (camera.ScreenToWorld(centre + Vector2.UnitX, 1f).X - camera.ScreenToWorld(centre, 1f).X) * TouchControl.DragGain;
+        if (MathF.Abs(perPixel) < 1e-6f) return;
+        var most = fingerSpeed * World.Screen.Width * Math.Max(Time.DeltaTime, 1e-3f);
+        var step = Math.Clamp(error / perPixel, -most, most);
+        if (!held) Press(Screen(touchPoint));
+        pointer.X += step;
+        World.Input.PointerMove(pointer);
+        // Near the edge a person lifts the finger and puts it down again in the middle.
+        if (pointer.X < World.Screen.Width * 0.06f || pointer.X > World.Screen.Width * 0.94f)
+        {
+            Lift();
+            regrip = true;
+        }
+    }
+
+    private Vector2 Screen(Vector2 share) => new(share.X * World.Screen.Width, share.Y * World.Screen.Height);
+
+    private void Press(Vector2 at)
+    {
+        if (held) return;
+        held = true;
+        pointer = at;
+        World.Input.PointerDown(at);
+    }
+
+    private void Lift()
+    {
+        if (!held) return;
+        held = false;
+        World.Input.PointerUp(pointer);
+    }
+}

@@ -1,0 +1,202 @@
+using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Physics;
+
+namespace DigitDash.Game.Bot;
+
+/// <summary>
+/// The level bot's picture of the track: every element of the built level as an obstacle box,
+/// in track order, read once when a level is built. Each frame only the elements between the
+/// runner and the planner's horizon are brought up to date (taken pickups, swinging saws and
+/// platforms, opened doors), so a long level costs no more per frame than a short one.
+/// </summary>
+public sealed class TrackSurvey
+{
+    private Entry[] entries = new Entry[64];
+    private Obstacle[] obstacles = new Obstacle[64];
+    private int count;
+    private int cursor;
+    private readonly List<Collider> colliders = new();
+
+    public int Count => count;
+
+    /// <summary>World z of the finish line, where steering ends; infinity when the level has none.</summary>
+    public float FinishZ { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The level's finish, for the bot's record of how the run ended.</summary>
+    public Finish? Finish { get; private set; }
+
+    public ReadOnlySpan<Obstacle> All => obstacles.AsSpan(0, count);
+
+    /// <summary>Reads the elements of a freshly built level.</summary>
+    public void Read(GameObject? level, float sawTickTime, float runnerSpeed)
+    {
+        count = 0;
+        cursor = 0;
+        FinishZ = float.PositiveInfinity;
+        Finish = null;
+        if (level is null) return;
+
+        foreach (var c in Components<PickNumber>(level))
+            if (c._collider is { } box) Add(ObstacleKind.Add, box, c.GameObject, c.numberValue);
+        foreach (var c in Components<ArithmeticNumber>(level))
+            if (c._collider is { } box) Add(c.Operation == Operators.Division ? ObstacleKind.Divide : ObstacleKind.Multiply, box, c.GameObject, c.numberValue);
+        foreach (var c in Components<MinusBlockModelTrigger>(level))
+            if (c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Subtract, box, c.minusBlock.GameObject, c.minusBlock.minusNumber, minus: c.minusBlock);
+        foreach (var c in Components<SawTrigger>(level))
+        {
+            if (c.GetComponent<Collider>() is not { } box) continue;
+            var depth = box.Bounds.Size.Z + 1f;
+            var drains = 1 + (int)(depth / Math.Max(runnerSpeed, 1f) / Math.Max(sawTickTime, 0.01f));
+            var swing = c.GameObject.GetComponentInParent<DynamicSaw>();
+            Add(ObstacleKind.Subtract, box, c.GameObject, 3 * drains + 3, swinging: swing?.saw, swingSpeed: swing?.speed ?? 0f, left: swing?.leftPoint, right: swing?.rightPoint, firstRight: swing?.direction ?? true);
+        }
+        foreach (var c in Components<SimpleWall>(level))
+            if (c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Block, box, c.GameObject);
+        foreach (var c in Components<ComplexWall>(level))
+            foreach (var wall in c.walls)
+                if (wall.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Block, box, wall);
+        // A door's panels are damage walls too; the door entry below knows when they are open.
+        foreach (var c in Components<DamageWall>(level))
+            if (c.GameObject.GetComponentInParent<DoorAndButton>() is null && c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Kill, box, c.GameObject);
+        foreach (var c in Components<ButtonTrigger>(level))
+            if (c.GetComponent<Collider>() is { } box) Add(ObstacleKind.Button, box, c.GameObject, button: c);
+        var buttons = Components<ButtonTrigger>(level);
+        foreach (var c in Components<DoorAndButton>(level))
+        {
+            if (c.Variant >= c.doorModels.Length) continue;
+            var opener = buttons.Find(b => b._mainScript == c);
+            colliders.Clear();
+            c.doorModels[c.Variant].GetComponentsInChildren(colliders);
+            foreach (var box in colliders) Add(ObstacleKind.Door, box, c.GameObject, button: opener, door: c);
+        }
+        colliders.Clear();
+        level.GetComponentsInChildren(colliders);
+        foreach (var box in colliders)
+            if (box.GameObject.CompareTag(Tags.Pit)) Add(ObstacleKind.Pit, box, box.GameObject);
+        // A platform's own safe zone rides with it: the platform's entry below foresees where it will be.
+        foreach (var c in Components<InvulnerableTrigger>(level))
+            if (c.GameObject.GetComponentInParent<MovingPlatform>() is null && c.GetComponent<Collider>() is { } box) Add(ObstacleKind.Safe, box, c.GameObject);
+        foreach (var c in Components<MovingPlatformTrigger>(level))
+        {
+            if (c.GetComponent<Collider>() is not { } box) continue;
+            var platform = c.GameObject.GetComponentInParent<MovingPlatform>();
+            Add(ObstacleKind.Safe, box, c.GameObject, swinging: platform?.platform, swingSpeed: platform?.speed ?? 0f, left: platform?.leftPoint, right: platform?.rightPoint, firstRight: platform?.direction ?? true);
+        }
+        foreach (var c in Components<FinishLine>(level))
+        {
+            FinishZ = Math.Min(FinishZ, c.Transform.Position.Z);
+            Finish ??= c._finish;
+        }
+
+        Array.Sort(entries, 0, count, EntryOrder.Instance);
+        for (var i = 0; i < count; i++) obstacles[i] = entries[i].Obstacle;
+    }
+
+    /// <summary>
+    /// Brings the elements from the runner to <paramref name="horizon"/> up to date and returns
+    /// them, in track order. Swinging parts are placed where they will be when the runner gets there.
+    /// </summary>
+    public ReadOnlySpan<Obstacle> Ahead(float runnerZ, float horizon, float runnerSpeed)
+    {
+        while (cursor < count && obstacles[cursor].MaxZ < runnerZ - 1f) cursor++;
+        var end = cursor;
+        while (end < count && obstacles[end].MinZ <= horizon) end++;
+        for (var i = cursor; i < end; i++) Refresh(ref entries[i], ref obstacles[i], runnerZ, runnerSpeed);
+        return obstacles.AsSpan(cursor, end - cursor);
+    }
+
+    private static void Refresh(ref Entry entry, ref Obstacle o, float runnerZ, float runnerSpeed)
+    {
+        var source = entry.Source;
+        o.Live = source is not null && !source.IsDestroyed && source.ActiveInHierarchy && o.MinZ < entry.StopZ;
+        // A pressed button has done its work, and the door it opens is open.
+        if (entry.Button is { } button) o.Live &= !Pressed(button);
+        if (entry.Minus is { } minus && minus.CurrentNumber > 0) o.Amount = minus.CurrentNumber;
+        if (entry.Swinging is { } moving && entry.Left is { } left && entry.Right is { } right)
+        {
+            var x = moving.LocalPosition.X;
+            var heading = x > entry.LastX ? 1 : x < entry.LastX ? -1 : entry.FirstRight ? 1 : -1;
+            entry.LastX = x;
+            var seconds = Math.Max(o.MinZ - runnerZ, 0f) / Math.Max(runnerSpeed, 1f);
+            var shift = SwingAhead(x, heading, left.LocalPosition.X, right.LocalPosition.X, entry.SwingSpeed, seconds) - x;
+            o.MinX = entry.Box.Bounds.Min.X + shift;
+            o.MaxX = entry.Box.Bounds.Max.X + shift;
+        }
+    }
+
+    /// <summary>Where a part swinging between two ends will be after <paramref name="seconds"/>.</summary>
+    public static float SwingAhead(float x, int heading, float leftX, float rightX, float speed, float seconds)
+    {
+        var lo = Math.Min(leftX, rightX);
+        var hi = Math.Max(leftX, rightX);
+        var span = hi - lo;
+        if (span <= 1e-4f || speed <= 0f) return x;
+        // Unfold the back-and-forth into a line of length 2 × span and fold the travelled point back.
+        var along = heading > 0 ? x - lo : span + (hi - x);
+        var travelled = (along + speed * seconds) % (2f * span);
+        return travelled <= span ? lo + travelled : hi - (travelled - span);
+    }
+
+    private static bool Pressed(ButtonTrigger button) =>
+        button.buttonRenderer is not null && button.activateMat is not null && button.buttonRenderer.Material == button.activateMat;
+
+    private List<T> Components<T>(GameObject level) where T : Component
+    {
+        var list = new List<T>();
+        level.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private void Add(ObstacleKind kind, Collider box, GameObject source, int amount = 0, MinusBlock? minus = null,
+        Transform? swinging = null, float swingSpeed = 0f, Transform? left = null, Transform? right = null, bool firstRight = true,
+        ButtonTrigger? button = null, DoorAndButton? door = null)
+    {
+        if (count == entries.Length)
+        {
+            Array.Resize(ref entries, count * 2);
+            Array.Resize(ref obstacles, count * 2);
+        }
+        var b = box.Bounds;
+        entries[count++] = new Entry
+        {
+            Obstacle = new Obstacle(kind, b.Min.X, b.Max.X, b.Min.Z, b.Max.Z, amount),
+            Source = source,
+            Box = box,
+            Minus = minus,
+            Swinging = swinging,
+            SwingSpeed = swingSpeed,
+            Left = left,
+            Right = right,
+            FirstRight = firstRight,
+            LastX = swinging?.LocalPosition.X ?? 0f,
+            Button = button,
+            Door = door,
+            StopZ = float.PositiveInfinity,
+        };
+    }
+
+    private struct Entry
+    {
+        public Obstacle Obstacle;
+        public GameObject? Source;
+        public Collider Box;
+        public MinusBlock? Minus;
+        public Transform? Swinging;
+        public float SwingSpeed;
+        public Transform? Left;
+        public Transform? Right;
+        public bool FirstRight;
+        public float LastX;
+        public ButtonTrigger? Button;
+        public DoorAndButton? Door;
+        public float StopZ;
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(Entry a, Entry b) => a.Obstacle.MinZ.CompareTo(b.Obstacle.MinZ);
+    }
+}

@@ -1,0 +1,79 @@
+using DigitDash.Game.Bot;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Scene;
+using DigitDash.Game.Tests.Flow;
+using DigitDash.Platform.Levels;
+
+namespace DigitDash.Game.Tests.Bot;
+
+public sealed class LevelFilesTests : IDisposable
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "levels");
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "digitdash-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelFilesTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Every_shipped_level_loads_and_the_level_bot_finishes_it()
+    {
+        var output = new StringWriter();
+        var passed = LevelCheck.Run(Shipped, new CapturingLogs(), output);
+        Assert.True(passed, output.ToString());
+    }
+
+    [Fact]
+    public void The_shipped_levels_are_fifteen_or_more_each_with_its_own_sky_and_every_kind_in_two_of_them()
+    {
+        var set = LevelCatalog.Load(Shipped, new CapturingLogs());
+        Assert.Empty(set.Problems);
+        Assert.True(set.Levels.Count >= 15, $"{set.Levels.Count} levels");
+        Assert.Equal(set.Levels.Count, set.Levels.Select(l => (l.SkyColor, l.FogColor)).Distinct().Count());
+        foreach (var kind in LevelCatalog.Kinds().Names)
+        {
+            var levels = set.Levels.Count(l => Enumerable.Range(0, l.ElementCount).Any(i => l.ElementKind(i) == kind));
+            Assert.True(levels >= 2, $"{kind} is in {levels} level(s)");
+        }
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_reported_by_name_element_and_reason_and_the_game_starts_with_the_others()
+    {
+        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "broken.json"), """
+            { "name": "Broken", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
+              { "kind": "PickNumber", "at": [0, 0, 10], "values": { "numberValue": 2 } },
+              { "kind": "PickNumber", "at": [0, 0, 20], "values": { "numberValu": 3 } } ] }
+            """);
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["broken.json", "good.json"] }""");
+        var logs = new CapturingLogs();
+        var world = new World(new WorldOptions { Logs = logs });
+
+        var scene = GameScene.Build(world, new GameSceneOptions { LevelsFolder = folder });
+        world.Frame(TestGame.FrameTime);
+
+        var problem = Assert.Single(scene.LevelProblems);
+        Assert.Equal(new LevelProblem("broken.json", 1, "PickNumber", problem.Reason), problem);
+        Assert.Contains("numberValu", problem.Reason);
+        Assert.Contains(logs.Lines, l => l.Contains("broken.json: element 1 (PickNumber)", StringComparison.Ordinal));
+        Assert.Single(scene.Levels);
+        Assert.Equal("First steps", LevelManager.Instance.currentLevelObject!.Name);
+        Assert.True(GameManager.Instance.getReady);
+    }
+
+    [Fact]
+    public void With_no_level_that_loads_the_game_starts_on_its_built_in_level()
+    {
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["missing.json"] }""");
+        var logs = new CapturingLogs();
+        var world = new World(new WorldOptions { Logs = logs });
+
+        var scene = GameScene.Build(world, new GameSceneOptions { LevelsFolder = folder, Autoplay = true });
+        for (var i = 0; i < 60 * 30 && scene.Bot!.Runs.Count == 0; i++) world.Frame(TestGame.FrameTime);
+
+        Assert.Contains(logs.Lines, l => l.Contains("missing.json", StringComparison.Ordinal));
+        Assert.Contains(logs.Lines, l => l.Contains("built-in", StringComparison.Ordinal));
+        Assert.Equal(RunResult.Finished, Assert.Single(scene.Bot!.Runs).Result);
+    }
+}
