@@ -77,6 +77,7 @@ public sealed class LanePlanner
         var half = input.HalfWidth;
         // Row 0: every lane the number can reach from where it is, coming from its own state.
         DescribeRow(obstacles, 0, half);
+        FindBarriers(obstacles, input.RunnerZ);
         Array.Fill(score, double.NegativeInfinity);
         var firstGap = Math.Max(rowZ[0] - input.RunnerZ, 0f);
         var firstReach = reachPerZ * firstGap + LateralSlack;
@@ -90,6 +91,7 @@ public sealed class LanePlanner
         for (var r = 1; r < rows; r++)
         {
             DescribeRow(obstacles, r, half);
+            FindBarriers(obstacles, rowZ[r - 1]);
             Array.Fill(nextScore, double.NegativeInfinity);
             var gap = rowZ[r] - rowZ[r - 1];
             var reach = reachPerZ * gap + LateralSlack;
@@ -156,7 +158,20 @@ public sealed class LanePlanner
         return laneX[best];
     }
 
-    /// <summary>Whether a move from <paramref name="a"/> to <paramref name="b"/> passes through a wall of the current row.</summary>
+    /// <summary>The walls whose zones hold the number at <paramref name="z"/>: a move that starts there may not cross them.</summary>
+    private void FindBarriers(ReadOnlySpan<Obstacle> obstacles, float z)
+    {
+        barrierCount = 0;
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            ref readonly var o = ref obstacles[i];
+            if (o.MinZ - WallLead > z) break;
+            if (o.Live && o.Kind == ObstacleKind.Block && z <= o.MaxZ && barrierCount < MaxBarriers)
+                barriers[barrierCount++] = (o.MinX + o.MaxX) * 0.5f;
+        }
+    }
+
+    /// <summary>Whether a move from <paramref name="a"/> to <paramref name="b"/> passes through a wall found by <see cref="FindBarriers"/>.</summary>
     private bool Crosses(float a, float b)
     {
         for (var i = 0; i < barrierCount; i++)
@@ -169,14 +184,7 @@ public sealed class LanePlanner
     {
         var z = rowZ[row];
         var used = 0;
-        barrierCount = 0;
-        for (var i = 0; i < obstacles.Length; i++)
-        {
-            ref readonly var o = ref obstacles[i];
-            if (o.MinZ - WallLead > z + 0.5f) break;
-            if (o.Live && o.Kind == ObstacleKind.Block && z >= o.MinZ - WallLead && z <= o.MaxZ && barrierCount < MaxBarriers)
-                barriers[barrierCount++] = (o.MinX + o.MaxX) * 0.5f;
-        }
+
         for (var lane = 0; lane < Lanes; lane++)
         {
             var x = laneX[lane];
@@ -298,8 +306,9 @@ public sealed class LanePlanner
         {
             ref readonly var o = ref obstacles[i];
             if (!o.Live || o.MaxZ < runnerZ) continue;
-            if (o.MinZ > horizon) break;
-            var start = Math.Max(o.MinZ, runnerZ);
+            if (o.MinZ - WallLead > horizon) break;
+            // A wall's zone decides the side before the wall: a row there is where the side must be taken.
+            var start = Math.Max(o.Kind == ObstacleKind.Block ? o.MinZ - WallLead : o.MinZ, runnerZ);
             if (o.OneShot)
             {
                 AddRow(start);
