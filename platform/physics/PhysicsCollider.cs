@@ -6,7 +6,9 @@ namespace DigitDash.Platform.Physics;
 /// <summary>
 /// A convex shape that blocks or, as a trigger, reports what enters, stays in and leaves it. A
 /// collider on an object with a <see cref="Rigidbody"/>, or below one, is part of that body; any
-/// other collider is static scenery, which game code may still move through its transform.
+/// other collider is static scenery, which game code may still move through its transform: from
+/// its first move on it is carried to its transform during each step, as a kinematic body is (a
+/// jump of more than 5 units in one step is a placement).
 /// </summary>
 public abstract class PhysicsCollider : Collider
 {
