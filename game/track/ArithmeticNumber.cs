@@ -20,9 +20,6 @@ public sealed class ArithmeticNumber : Component
     /// <summary>The smallest number a division gate lets through.</summary>
     public const int SmallestDividend = 2;
 
-    /// <summary>The gate's thump comes just after the number's own reaction.</summary>
-    public const float HapticDelay = 0.075f;
-
     public Operators Operation;
     public int numberValue;
     public MeshFilter operatorFilter = null!;
@@ -100,7 +97,7 @@ public sealed class ArithmeticNumber : Component
             default:
                 return;
         }
-        VibrationControl.Instance.CallLater(nameof(VibrationControl.SingleHardShort), HapticDelay);
+        VibrationControl.Instance.Later(nameof(VibrationControl.SingleHardShort));
         NumberSystem.Instance.ArifmeticNumber(multiply, numberValue);
         GameObject.Destroy();
     }

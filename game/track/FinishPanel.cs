@@ -14,7 +14,6 @@ public sealed class FinishPanel : Component
 {
     public const float ShakeTime = 0.1f;
     public const float ShakeStrength = 0.05f;
-    public const float HapticDelay = 0.075f;
 
     public int numberCount;
     public NumberLabel text = null!;
@@ -46,6 +45,6 @@ public sealed class FinishPanel : Component
             var pieces = crushObjects[World.Random.Range(0, crushObjects.Length)];
             World.Create(pieces, model.Transform.Position, Quaternion.Identity, Transform);
         }
-        VibrationControl.Instance.CallLater(nameof(VibrationControl.ExplosionShort), HapticDelay);
+        VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Game.Scene.Elements;
 using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Device;
 using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Tests.Track;
@@ -12,9 +13,9 @@ namespace DigitDash.Game.Tests.Track;
 /// </summary>
 public sealed class TrackGame : IDisposable
 {
-    public TrackGame(string elements, int startNumber = 1)
+    public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other)
     {
-        Game = new TestGame(levels: 1);
+        Game = new TestGame(levels: 1, platform: platform);
         var problems = new List<LevelProblem>();
         var loader = new LevelLoader(TrackElements.Register(new LevelKinds()));
         var level = loader.Parse("test.json", "{ \"elements\": [" + elements + "] }", problems);
