@@ -9,7 +9,7 @@ namespace DigitDash.Game.Sound;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly (string Path, Lazy<AudioClip> Clip)[] Clips =
+    private static readonly (string Path, Func<Synth> Make, Lazy<AudioClip> Clip)[] Clips =
     [
         Recipe("Sound/bubble_0", SoundRecipes.Bubble),
         Recipe("Sound/minusNumber_1", SoundRecipes.MinusNumber),
@@ -34,11 +34,18 @@ public static class GameSounds
     /// <summary>Every resource path the game has a built-in clip for.</summary>
     public static IEnumerable<string> Paths => Clips.Select(static c => c.Path);
 
+    /// <summary>Synthesises the clip of <paramref name="path"/> afresh, bypassing the shared one (for measuring start-up cost).</summary>
+    internal static AudioClip Synthesise(string path)
+    {
+        var recipe = Clips.Single(c => c.Path == path);
+        return recipe.Make().ToClip(Path.GetFileName(path));
+    }
+
     /// <summary>Registers every game clip with <paramref name="library"/>.</summary>
     public static void Register(ClipLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        foreach (var (path, clip) in Clips) library.Register(path, () => clip.Value);
+        foreach (var (path, _, clip) in Clips) library.Register(path, () => clip.Value);
     }
 
     /// <summary>
@@ -50,7 +57,7 @@ public static class GameSounds
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var written = new List<string>();
-        foreach (var (path, clip) in Clips)
+        foreach (var (path, _, clip) in Clips)
         {
             var file = Path.Combine(folder, path + ".wav");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -60,9 +67,9 @@ public static class GameSounds
         return written;
     }
 
-    private static (string, Lazy<AudioClip>) Recipe(string path, Func<Synth> recipe)
+    private static (string, Func<Synth>, Lazy<AudioClip>) Recipe(string path, Func<Synth> recipe)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
-        return (path, new Lazy<AudioClip>(() => recipe().ToClip(name), LazyThreadSafetyMode.ExecutionAndPublication));
+        return (path, recipe, new Lazy<AudioClip>(() => recipe().ToClip(name), LazyThreadSafetyMode.ExecutionAndPublication));
     }
 }
