@@ -18,8 +18,16 @@ internal static class PanelShards
     public const int Rows = 2;
     public const float ShardMass = 0.25f;
 
-    /// <summary>The mean push of a shard: up and forward, down the track.</summary>
-    public static readonly Vector3 Throw = new(0f, 1.1f, 2.2f);
+    /// <summary>
+    /// The mean push of a shard: up and forward, faster than the number runs on after breaking
+    /// through, so the shards fly ahead of it instead of hanging in front of the camera.
+    /// </summary>
+    public static readonly Vector3 Throw = new(0f, 1.2f, 4.8f);
+
+    /// <summary>Sideways push per column away from the middle: the shards burst outwards.</summary>
+    public const float Burst = 0.9f;
+
+    public const float ShardScale = 1.7f;
 
     public const float ThrowSpread = 0.8f;
 
@@ -75,14 +83,14 @@ internal static class PanelShards
                 piece.Tag = Tags.Destruction;
                 piece.Transform.LocalPosition = new Vector3(x, y, 0f);
                 piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 47 + variant * 71) % 360);
-                piece.Transform.LocalScale = new Vector3(2.2f);
+                piece.Transform.LocalScale = new Vector3(ShardScale);
                 ElementParts.Draw(piece, TrackMeshes.Shard(variant + i), glass);
                 ElementParts.Solid(piece, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.1f));
                 var body = piece.AddComponent<Rigidbody>();
                 body.Mass = ShardMass;
                 body.AngularVelocity = new Vector3((c - 1.5f) * 4f, (r - 0.5f) * 6f, (i % 3 - 1) * 5f);
                 var push = piece.AddComponent<ForceForFinishPiece>();
-                push.force = Throw + new Vector3((c - 1.5f) * 0.5f, 0f, 0f);
+                push.force = Throw + new Vector3((c - 1.5f) * Burst, 0f, 0f);
                 push.randValue = ThrowSpread;
             }
         return group;
