@@ -104,6 +104,7 @@ public static class GameScene
         levelManager.nextLevelBtn = ui.NextLevel;
         ui.PrevLevel.Clicked += () => LevelManager.Instance.ChangeLevel(false);
         ui.NextLevel.Clicked += () => LevelManager.Instance.ChangeLevel(true);
+        SceneSounds.Wire(world, money, ui.PrevLevel, ui.NextLevel);
 
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
