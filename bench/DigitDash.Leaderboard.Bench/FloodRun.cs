@@ -23,8 +23,11 @@ internal static class FloodRun
         await board.SeedAsync(1000).ConfigureAwait(false);
         await using var server = await board.StartServerAsync(realLimits: true).ConfigureAwait(false);
 
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        // Every client has its connection open before the clock starts.
+        var players = Enumerable.Range(0, Players).Select(p => ClientFrom("127.0.0." + (10 + p).ToString(CultureInfo.InvariantCulture), server.BaseAddress)).ToArray();
         using var flooder = ClientFrom("127.0.0.2", server.BaseAddress);
+        foreach (var client in players.Append(flooder)) await PostAsync(client, "checkVersion.php", "platform=0&userVersion=100").ConfigureAwait(false);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         var flood = new int[600];
         var floodTasks = Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
         {
@@ -39,7 +42,7 @@ internal static class FloodRun
         var playerStatus = new int[600];
         var playerTasks = Enumerable.Range(0, Players).Select(p => Task.Run(async () =>
         {
-            using var client = ClientFrom("127.0.0." + (10 + p).ToString(CultureInfo.InvariantCulture), server.BaseAddress);
+            using var client = players[p];
             var forms = new[] { ("set.php", $"Name=P{p + 1}&TotalMoney={p}&TotalTime=5"), ("get.php", "Variant=0"), ("getRank.php", $"Name=P{p + 1}&Variant=0") };
             for (var i = 0; !stop.IsCancellationRequested; i++)
             {

@@ -115,6 +115,25 @@ public abstract class ServiceContract
     }
 
     [BackendFact]
+    public async Task Submissions_racing_for_one_player_end_at_the_largest_totals()
+    {
+        await using var board = await StartAsync();
+        await board.Client.RegisterAsync("Ann", 1, 1);
+        await board.Client.RegisterAsync("Bob", 5000, 5000);
+        var random = new Random(3);
+        var sent = Enumerable.Range(0, 60).Select(_ => (Money: (long)random.Next(0, 10_000), Time: (long)random.Next(0, 10_000))).ToList();
+
+        await Task.WhenAll(sent.Select(s => board.Client.SubmitAsync("Ann", s.Money, s.Time)));
+
+        var money = sent.Max(s => s.Money);
+        var time = sent.Max(s => s.Time);
+        Assert.Contains(("Ann", money), await board.Client.TableAsync(0));
+        Assert.Contains(("Ann", time), await board.Client.TableAsync(1));
+        Assert.Equal(money > 5000 ? 1 : 2, await board.Client.RankAsync("Ann", 0));
+        Assert.Equal(time > 5000 ? 1 : 2, await board.Client.RankAsync("Ann", 1));
+    }
+
+    [BackendFact]
     public async Task Ties_go_to_who_reached_the_total_first_in_table_and_rank()
     {
         await using var board = await StartAsync();
