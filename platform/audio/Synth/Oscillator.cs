@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace DigitDash.Platform.Audio;
 
-/// <summary>One oscillator's running state. Pulse and saw edges are smoothed (polyBLEP) to keep high notes from aliasing.</summary>
+/// <summary>One oscillator's running state. Pulse and saw edges are smoothed (polyBLEP) to keep high notes from aliasing; pulses of any width are centred on zero.</summary>
 internal struct Oscillator
 {
     private double phase;
@@ -30,7 +30,9 @@ internal struct Oscillator
                 value = MathF.Sin(2f * MathF.PI * t);
                 break;
             case Waveform.Square:
-                value = (t < duty ? 1f : -1f) + Blep(t, dt) - Blep(Fraction(t + 1f - duty), dt);
+                // Centred on zero whatever the duty: a narrow pulse would otherwise carry a DC
+                // offset, which wastes headroom and thumps as every note starts and stops.
+                value = (t < duty ? 1f : -1f) + Blep(t, dt) - Blep(Fraction(t + 1f - duty), dt) - (2f * duty - 1f);
                 break;
             case Waveform.Saw:
                 value = 2f * t - 1f - Blep(t, dt);

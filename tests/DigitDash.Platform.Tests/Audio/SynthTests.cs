@@ -23,6 +23,19 @@ public sealed class SynthTests
         Assert.InRange(ZeroCrossings(s.Samples), 2 * hz - 3, 2 * hz + 3);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.125f)]
+    public void A_pulse_of_any_width_is_centred_on_zero(float duty)
+    {
+        // 441 Hz: exactly 100 samples a cycle, so one second is whole cycles.
+        var s = new Synth(1f).Add(new Tone(Waveform.Square, 441f, 1f) { Duty = duty, Envelope = new(0f, 0f, 1f, 0f) });
+        double sum = 0;
+        foreach (var v in s.Samples) sum += v;
+        Assert.InRange(sum / s.Length, -0.002, 0.002);
+    }
+
     [Fact]
     public void A_sweep_moves_the_pitch_from_start_to_end()
     {
