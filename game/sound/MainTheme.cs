@@ -134,7 +134,7 @@ internal static class MainTheme
         {
             var note = pattern[s % pattern.Length] + 12;
             var tone = new Tone(Waveform.Square, Note.Hz(note), StepSeconds * 0.5f) { Duty = 0.125f, Envelope = new(0.001f, 0.06f, 0.2f, 0.03f) };
-            parts.Arp.Play(band, tone, barStart + s * Step, 0.15f * (quieter ? 0.6f : (s % 4 == 0 ? 1f : 0.8f)));
+            parts.Arp.Play(band, tone, barStart + s * Step, 0.15f * (quieter ? 0.6f : (s % 4 == 0 ? 1f : 0.8f)) * parts.Feel.Range(0.85f, 1.05f));
         }
     }
 
@@ -179,11 +179,11 @@ internal static class MainTheme
             if (section == Section.Answer)
             {
                 if (s % 4 == 2) band.MixAt(parts.OpenHat, at, hatGain * 0.6f);
-                else band.MixAt(parts.Hat, at, hatGain * (s % 2 == 0 ? 0.9f : 0.5f));
+                else band.MixAt(parts.Hat, at, hatGain * (s % 2 == 0 ? 0.9f : 0.5f) * parts.Feel.Range(0.8f, 1.1f));
             }
             else if (s % 2 == 0)
             {
-                band.MixAt(parts.Hat, at, hatGain * (s % 4 == 2 ? 1f : 0.6f));
+                band.MixAt(parts.Hat, at, hatGain * (s % 4 == 2 ? 1f : 0.6f) * parts.Feel.Range(0.8f, 1.1f));
             }
         }
     }
@@ -233,10 +233,33 @@ internal static class MainTheme
                     VibratoHz = eighths >= 3 ? 5.5f : 0f,
                     VibratoSemitones = eighths >= 3 ? 0.18f : 0f,
                 };
-                parts.Lead.Play(lead, tone, barStart + position * 2 * Step);
+                var at = barStart + position * 2 * Step;
+                parts.Lead.Play(lead, tone, at);
+                // The theme's second time round gains a soft voice a third below in the scale.
+                if (section == Section.ThemeAgain)
+                {
+                    var third = new Tone(Waveform.Triangle, Note.Hz(ThirdBelow(MidiOf(name))), length * 0.82f) { Envelope = new(0.01f, 0.12f, 0.6f, 0.08f) };
+                    parts.Harmony.Play(lead, third, at, 0.45f);
+                }
             }
             position += eighths;
         }
+    }
+
+    /// <summary>The note two steps down the C major scale: a third that always sits in the key.</summary>
+    private static int ThirdBelow(int midi)
+    {
+        int[] scale = { 0, 2, 4, 5, 7, 9, 11 };
+        var octave = midi / 12;
+        var degree = Array.IndexOf(scale, midi % 12);
+        if (degree < 0) return midi - 3;
+        degree -= 2;
+        if (degree < 0)
+        {
+            degree += 7;
+            octave--;
+        }
+        return octave * 12 + scale[degree];
     }
 
     private static int[] Triad(string chord, out int bassRoot)
@@ -300,6 +323,9 @@ internal static class MainTheme
         public readonly Instrument Stab = new(3200f);
         public readonly Instrument Lead = new(6500f);
         public readonly Instrument Pad = new(1500f);
+        public readonly Instrument Harmony = new(4000f);
+        /// <summary>Small, fixed variations of the hits' levels, so that the drums and the arpeggio never sound stamped out.</summary>
+        public RecipeRandom Feel = new(0x5EEDu);
     }
 
     /// <summary>
