@@ -1,3 +1,4 @@
+using DigitDash.Game.Ads;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Ads;
 using DigitDash.Platform.Core;
@@ -71,6 +72,7 @@ internal static partial class App
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
+        MyADS.appKey = AdSettings.ReadAppKey(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Environment.GetEnvironmentVariable, log);
         GameScene.Build(world, new GameSceneOptions { Autoplay = options.Autoplay, AutoplayLevels = options.AutoplayLevels });
 
         if (window is not null) return window.Run(world, script);

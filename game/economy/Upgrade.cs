@@ -13,4 +13,9 @@ public sealed class Upgrade : Component
     public void Refresh()
     {
     }
+
+    /// <summary>Grants the upgrade the last rewarded video was asked for.</summary>
+    public void GiveReward()
+    {
+    }
 }

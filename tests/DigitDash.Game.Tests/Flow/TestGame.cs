@@ -5,6 +5,7 @@ using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Game.Scene;
+using DigitDash.Platform.Ads;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Engine;
@@ -28,7 +29,7 @@ public sealed class TestGame : IDisposable
 
     public static readonly Color[] LevelSkies = [Color.FromHex("#102030"), Color.FromHex("#405060"), Color.FromHex("#708090"), Color.FromHex("#A0B0C0"), Color.FromHex("#D0E0F0")];
 
-    public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true)
+    public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true, Func<World, IAdSdk>? ads = null)
     {
         Logs = logs ?? new CapturingLogs();
         World = new World(new WorldOptions
@@ -36,6 +37,7 @@ public sealed class TestGame : IDisposable
             Logs = Logs,
             Prefs = prefs,
             Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform }),
+            Ads = ads,
         });
         using (World.BeginConstruction())
         {
