@@ -1,6 +1,7 @@
 using System.Numerics;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 
@@ -12,7 +13,7 @@ namespace DigitDash.Game.Scene.Elements;
 /// set the object's <see cref="MeshDestroy"/> (cutting passes and push); its pieces land on the
 /// ground around the pedestal and stay until the level goes.
 /// </summary>
-internal static class ShatterElements
+public static class ShatterElements
 {
     public const string CrateKind = "Crate";
     public const string GlassColumnKind = "GlassColumn";
@@ -35,6 +36,15 @@ internal static class ShatterElements
     private static readonly Material Pedestal = new("Pedestal", Color.FromHex("#B7B0C9")) { Smoothness = 0.1f };
 
     private static readonly Lazy<Mesh> pedestal = new(() => Primitives.Box(new Vector3(PedestalWidth, GroundDepth, PedestalWidth)));
+
+    public static LevelKinds Register(LevelKinds kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        return kinds
+            .Add(CrateKind, BuildCrate)
+            .Add(GlassColumnKind, BuildGlassColumn)
+            .Add(StatueKind, BuildStatue);
+    }
 
     public static MeshDestroy BuildCrate(GameObject root) => Build(root, CrateKind, ShatterMeshes.Crate, [Wood, WoodDark, WoodDark], cascades: 2, force: 260f);
 

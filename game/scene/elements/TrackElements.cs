@@ -27,9 +27,6 @@ public static class TrackElements
             .Add(nameof(DoorAndButton), DoorElement.Build, DoorElement.Assemble)
             .Add(HoleElements.BuildHole)
             .Add(HoleElements.BuildSafeZone)
-            .Add(nameof(Finish), FinishElement.Build, FinishElement.Assemble)
-            .Add(ShatterElements.CrateKind, ShatterElements.BuildCrate)
-            .Add(ShatterElements.GlassColumnKind, ShatterElements.BuildGlassColumn)
-            .Add(ShatterElements.StatueKind, ShatterElements.BuildStatue);
+            .Add(nameof(Finish), FinishElement.Build, FinishElement.Assemble);
     }
 }

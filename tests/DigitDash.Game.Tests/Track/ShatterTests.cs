@@ -1,4 +1,5 @@
 using System.Numerics;
+using DigitDash.Game.Scene.Elements;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
@@ -59,7 +60,7 @@ public sealed class ShatterTests
     }
 
     private static TrackGame Level(string kind, int cascades, float force) => new(
-        $"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}");
+        $"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}", moreKinds: ShatterElements.Register);
 
     /// <summary>Presses and releases the pointer where <paramref name="world"/> is seen, letting a physics step pass first so that the ray sees every collider.</summary>
     private static void Click(TrackGame track, Vector3 world)

@@ -13,11 +13,12 @@ namespace DigitDash.Game.Tests.Track;
 /// </summary>
 public sealed class TrackGame : IDisposable
 {
-    public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other)
+    public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other, Func<LevelKinds, LevelKinds>? moreKinds = null)
     {
         Game = new TestGame(levels: 1, platform: platform);
         var problems = new List<LevelProblem>();
-        var loader = new LevelLoader(TrackElements.Register(new LevelKinds()));
+        var kinds = TrackElements.Register(new LevelKinds());
+        var loader = new LevelLoader(moreKinds is null ? kinds : moreKinds(kinds));
         var level = loader.Parse("test.json", "{ \"elements\": [" + elements + "] }", problems);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
         Game.Levels.Levels = [level!];
