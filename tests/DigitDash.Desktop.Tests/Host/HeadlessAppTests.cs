@@ -45,6 +45,32 @@ public sealed class HeadlessAppTests : IDisposable
     }
 
     [Fact]
+    public void Rendering_the_sounds_writes_every_built_in_clip_as_a_readable_wav_and_quits()
+    {
+        var target = Path.Combine(folder, "sounds");
+        var (code, output, errors) = Run("--render-sounds", target);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var written = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = DigitDash.Game.Sound.GameSounds.Paths.Select(p => Path.Combine(target, p + ".wav")).ToArray();
+        Assert.Equal(expected, written);
+        var music = DigitDash.Platform.Audio.WavFile.Read("main_0", Path.Combine(target, "Music", "main_0.wav"));
+        Assert.True(music.Length > 60f);
+        // Nothing was played: no world, no saved game.
+        Assert.False(File.Exists(Path.Combine(folder, "device-id")));
+    }
+
+    [Fact]
+    public void Rendering_the_sounds_into_a_file_instead_of_a_folder_fails_with_a_message()
+    {
+        var file = Path.Combine(folder, "taken");
+        File.WriteAllText(file, "");
+        var (code, _, errors) = Run("--render-sounds", file);
+        Assert.Equal(1, code);
+        Assert.Contains("cannot write the sounds", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_frame_and_time_limits_end_a_run()
     {
         Assert.Equal(0, Run("--frames", "20").Code);
