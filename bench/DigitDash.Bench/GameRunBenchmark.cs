@@ -1,0 +1,93 @@
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using DigitDash.Game.Player;
+using DigitDash.Game.Scene;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
+
+namespace DigitDash.Bench;
+
+/// <summary>
+/// Headless frames of the game itself with the level bot playing, in the middle of a run of the
+/// busiest level, and of the same level laid out ten times in a row (per-frame cost should barely
+/// grow: only the elements near the number may cost per frame). Each iteration is 10 s of play
+/// from a fresh world one second into the run; allocated bytes per frame must be 0 in steady state.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(FramesPerIteration, 1)]
+public class GameRunBenchmark
+{
+    private const int FramesPerIteration = 600;
+    private const float FrameTime = 1f / 60f;
+    private const string BusiestLevel = "level16.json";
+
+    [Params(1, 10)]
+    public int Repeats;
+
+    private ITemplate level = null!;
+    private World? world;
+
+    [GlobalSetup]
+    public void Setup() => level = BuildLevel(Repeats);
+
+    [IterationSetup]
+    public void StartRun()
+    {
+        world?.Dispose();
+        world = new World(new WorldOptions { Seed = 7 });
+        GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
+        // The bot taps after its start delay; let the run get going and the first pairs settle.
+        for (var i = 0; i < 120; i++) world.Frame(FrameTime);
+        if (!PlayerController.Instance._play) throw new InvalidOperationException("The bot did not start the run; the benchmark would measure the start panel.");
+    }
+
+    [IterationCleanup]
+    public void CheckStillRunning()
+    {
+        if (!PlayerController.Instance._play && !PlayerController.Instance._finish)
+            Console.WriteLine($"// note: the run ended during the iteration (death variant {PlayerController.Instance.deathVariant})");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world?.Dispose();
+
+    [Benchmark]
+    public void Frame() => world!.Frame(FrameTime);
+
+    /// <summary>The busiest level file, its elements laid out <paramref name="repeats"/> times one after another before its finish.</summary>
+    private static ITemplate BuildLevel(int repeats)
+    {
+        var file = Path.Combine(FindLevels(), BusiestLevel);
+        var root = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var elements = root["elements"]!.AsArray();
+        var finish = elements.Single(e => (string?)e!["kind"] == "Finish")!;
+        var length = (float)finish["at"]![2]!;
+        var laidOut = new JsonArray();
+        for (var copy = 0; copy < repeats; copy++)
+            foreach (var element in elements)
+            {
+                if (element == finish) continue;
+                var placed = element!.DeepClone();
+                placed["at"]![2] = (float)placed["at"]![2]! + copy * length;
+                laidOut.Add(placed);
+            }
+        var end = finish.DeepClone();
+        end["at"]![2] = length * repeats;
+        laidOut.Add(end);
+        root["elements"] = laidOut;
+
+        var problems = new List<LevelProblem>();
+        var template = new LevelLoader(LevelCatalog.Kinds()).Parse(BusiestLevel, root.ToJsonString(), problems);
+        return template ?? throw new InvalidOperationException(string.Join("; ", problems));
+    }
+
+    private static string FindLevels()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "game", "levels");
+            if (File.Exists(Path.Combine(candidate, "index.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("game/levels was not found above " + AppContext.BaseDirectory);
+    }
+}
