@@ -112,7 +112,7 @@ public sealed partial class AudioPlayer : Component
         else
         {
             _musicPause = PauseResuming;
-            _musicList[0].Play();
+            Resume(_musicList[0]);
         }
     }
 
@@ -120,7 +120,17 @@ public sealed partial class AudioPlayer : Component
     {
         if (_musicList.Count == 0) return;
         if (value) _musicList[0].Pause();
-        else _musicList[0].Play();
+        else Resume(_musicList[0]);
+    }
+
+    /// <summary>
+    /// Plays a paused track on from where it stopped. A track still playing (a resume that came
+    /// before its pause's fade had finished, or with no pause at all) carries on rather than
+    /// starting again from the top.
+    /// </summary>
+    private static void Resume(AudioSource music)
+    {
+        if (!music.IsPlaying) music.Play();
     }
 
     /// <summary>One-shot sound by name; <paramref name="UI"/> marks an interface sound, which is not tracked.</summary>

@@ -168,6 +168,31 @@ public sealed class AudioPlayerTests
         Assert.True(music.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resume_while_the_music_still_plays_carries_on_instead_of_starting_again(bool fading)
+    {
+        using var stage = new Stage();
+        stage.Player.PlayMusic("first", 1f, 1f);
+        var music = stage.Player._musicList[0];
+        stage.Frames(30);
+        if (fading)
+        {
+            stage.Player.PauseMusic(true);
+            stage.Frames(10);
+        }
+        var at = music.PlaybackTime;
+        Assert.True(at > 0.4f);
+
+        if (fading) stage.Player.PauseMusic(false);
+        else stage.Player.PauseGame(false);
+        Assert.Equal(at, music.PlaybackTime);
+        stage.Frames(60);
+        Assert.Equal(1f, music.Volume);
+        Assert.True(music.PlaybackTime > at);
+    }
+
     [Fact]
     public void Pausing_or_stopping_without_music_does_nothing()
     {
