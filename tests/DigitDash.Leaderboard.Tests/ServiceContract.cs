@@ -239,6 +239,24 @@ public abstract class ServiceContract
     }
 
     [BackendFact]
+    public async Task Names_never_reach_the_log()
+    {
+        await using var board = await StartAsync();
+        const string name = "Зоркий Сокол";
+        Assert.Equal("success", await board.Client.RegisterAsync(name, 10, 10));
+        Assert.StartsWith("e000", await board.Client.RegisterAsync(name.ToUpperInvariant(), 10, 10), StringComparison.Ordinal);
+        Assert.StartsWith("e000", await board.Client.RegisterAsync("myBADname", 10, 10), StringComparison.Ordinal);
+        await board.Client.SubmitAsync(name, 20, 20);
+        await board.Client.SubmitAsync("Unknown Falcon", 20, 20);
+        await board.Client.RankAsync(name, 0);
+        await board.Client.TableAsync(0);
+
+        Assert.Contains(board.Logs.Lines, line => line.Contains("registered", StringComparison.Ordinal));
+        foreach (var secret in new[] { name, name.ToUpperInvariant(), "BADname", "Falcon" })
+            Assert.DoesNotContain(board.Logs.Lines, line => line.Contains(secret, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [BackendFact]
     public async Task The_health_endpoint_checks_the_store()
     {
         await using var board = await StartAsync();

@@ -51,6 +51,9 @@ public sealed class TestBoard : IAsyncDisposable
         return board;
     }
 
+    /// <summary>What the service logged at information level and above.</summary>
+    public CapturedLogs Logs { get; } = new();
+
     public HttpClient Client => client ?? throw new InvalidOperationException("not started");
 
     public Uri BaseAddress { get; private set; } = new("http://localhost/");
@@ -84,6 +87,7 @@ public sealed class TestBoard : IAsyncDisposable
         schema = board.schema;
         prefix = board.prefix;
         ownsBoard = false;
+        Logs = board.Logs;
     }
 
     /// <summary>Stops the service and starts it again on the same board: the rank index is rebuilt.</summary>
@@ -94,6 +98,7 @@ public sealed class TestBoard : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(Settings());
         builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(Logs);
         if (onSocket) builder.WebHost.UseUrls("http://127.0.0.1:0");
         else builder.WebHost.UseTestServer();
         app = await LeaderboardApp.BuildAsync(builder, CancellationToken.None).ConfigureAwait(false);
