@@ -35,7 +35,7 @@ public static class CameraRigBuilder
     private static readonly Vector3 FinishOffset = new(0f, 1.2f, -1.6f);
     private static readonly Vector3 FinishTilt = new(6f, 0f, 0f);
     private static readonly Vector3 WinOffset = new(1.8f, -4.6f, 3.4f);
-    private static readonly Vector3 WinTilt = new(-6f, -23f, 0f);
+    private static readonly Vector3 WinTilt = new(-13f, -23f, 0f);
     private const float FinishSeconds = 0.8f;
     private const float WinSeconds = 1.8f;
     /// <summary>When the level-complete banner appears, and when the payout starts.</summary>
