@@ -1,4 +1,5 @@
 using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Audio;
@@ -30,6 +31,11 @@ public static class GameProbes
         probes.Register("incomeMultiplier", static () => SaveData.Instance.incomeMultiplier);
         probes.Register("currentLevel", static () => SaveData.Instance.currentLevel);
         probes.Register("totalTime", static () => SaveData.Instance.totalTime);
+        probes.Register("soundVolume", static () => Settings.Instance.soundVolume);
+        probes.Register("musicVolume", static () => Settings.Instance.musicVolume);
+        probes.Register("vibrationState", static () => Settings.Instance.vibrationState);
+        probes.Register("languageID", static () => SaveData.Instance.languageID);
+        probes.Register("timeScale", () => Round(world.Time.TimeScale));
         // The mixer's levels in decibels, apart from the stored switches of the same names.
         var mixer = world.Audio.Mixer;
         probes.Register("mixer." + AudioMixer.MasterVolume, () => Round(mixer.GetDecibels(AudioGroup.Master)));

@@ -18,6 +18,9 @@ public static class GameSprites
     private static readonly Color GoldLight = Color.FromHex("#FFE27A");
     private static readonly Color Ink = Color.FromHex("#2B2D42");
     private static readonly Color Glint = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color GlassTint = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color Skin = Color.FromHex("#FFD9B8");
+    private static readonly Color SkinShade = Color.FromHex("#F2B48C");
     private static readonly List<Sprite> List = new();
 
     public static readonly Sprite Coin = Add("Coin",
@@ -90,6 +93,22 @@ public static class GameSprites
         SpriteShape.Star(new Vector2(0.5f, 0.44f), 0.1f, 0.045f, 5, Ink),
     ]);
 
+    /// <summary>The waiting sign of the loading panels: a wooden-framed glass with sand running down.</summary>
+    public static readonly Sprite Hourglass = Add("Hourglass",
+    [
+        SpriteShape.Polygon([new(0.27f, 0.13f), new(0.73f, 0.13f), new(0.73f, 0.2f), new(0.54f, 0.5f), new(0.73f, 0.8f), new(0.73f, 0.87f), new(0.27f, 0.87f), new(0.27f, 0.8f), new(0.46f, 0.5f), new(0.27f, 0.2f)], GlassTint),
+        SpriteShape.Polygon([new(0.35f, 0.27f), new(0.65f, 0.27f), new(0.5f, 0.47f)], Gold),
+        SpriteShape.Line(new Vector2(0.5f, 0.47f), new Vector2(0.5f, 0.82f), 0.035f, Gold),
+        SpriteShape.Polygon([new(0.3f, 0.86f), new(0.5f, 0.66f), new(0.7f, 0.86f)], GoldDark),
+        SpriteShape.RoundedRect(new Vector2(0.16f, 0.04f), new Vector2(0.84f, 0.14f), 0.5f, Color.White),
+        SpriteShape.RoundedRect(new Vector2(0.16f, 0.86f), new Vector2(0.84f, 0.96f), 0.5f, Color.White),
+        SpriteShape.Line(new Vector2(0.22f, 0.13f), new Vector2(0.22f, 0.87f), 0.05f, Color.White),
+        SpriteShape.Line(new Vector2(0.78f, 0.13f), new Vector2(0.78f, 0.87f), 0.05f, Color.White),
+    ]);
+
+    /// <summary>A hand pointing up and to the left with its index finger: "press here".</summary>
+    public static readonly Sprite Finger = Add("Finger", FingerShapes());
+
     /// <summary>Every sprite of the game, in catalogue order.</summary>
     public static IReadOnlyList<Sprite> All => List;
 
@@ -121,6 +140,30 @@ public static class GameSprites
         SpriteShape.RoundedRectOutline(new Vector2(0.3f, 0.12f), new Vector2(0.7f, 0.88f), 0.2f, 0.07f, Color.White),
         SpriteShape.RoundedRect(new Vector2(0.44f, 0.76f), new Vector2(0.56f, 0.8f), 0.5f, Color.White),
     ];
+
+    /// <summary>An ink outline under a skin-coloured hand: the finger reads on any background.</summary>
+    private static SpriteShape[] FingerShapes()
+    {
+        SpriteShape[] Hand(float grow, Color skin, Color shade) =>
+        [
+            // The index finger, up from the fist.
+            SpriteShape.RoundedRect(new Vector2(0.3f - grow, 0.04f - grow), new Vector2(0.48f + grow, 0.62f + grow), 0.5f, skin),
+            // The fist with three folded fingers.
+            SpriteShape.RoundedRect(new Vector2(0.3f - grow, 0.42f - grow), new Vector2(0.86f + grow, 0.96f + grow), 0.3f, skin),
+            // The thumb across the front of the fist.
+            SpriteShape.RoundedRect(new Vector2(0.14f - grow, 0.5f - grow), new Vector2(0.5f + grow, 0.7f + grow), 0.5f, shade),
+        ];
+        var outline = Hand(0.035f, Ink, Ink);
+        var hand = Hand(0f, Skin, SkinShade);
+        return
+        [
+            .. outline,
+            .. hand,
+            SpriteShape.Line(new Vector2(0.56f, 0.58f), new Vector2(0.56f, 0.74f), 0.03f, SkinShade),
+            SpriteShape.Line(new Vector2(0.7f, 0.58f), new Vector2(0.7f, 0.76f), 0.03f, SkinShade),
+            SpriteShape.RoundedRect(new Vector2(0.34f, 0.08f), new Vector2(0.44f, 0.18f), 0.5f, Color.FromHex("#FFF1E4")),
+        ];
+    }
 
     private static SpriteShape[] GearShapes()
     {

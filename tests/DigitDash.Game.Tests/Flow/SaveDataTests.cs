@@ -107,7 +107,7 @@ public sealed class SaveDataTests
     public void Play_time_is_banked_in_whole_seconds_and_the_timer_counts_on_from_zero()
     {
         using var game = new TestGame(platform: PlatformKind.Android);
-        game.Frames(1);
+        game.Seconds(TestGame.StartUpSeconds);
         game.Timer.StartTimer();
         for (var i = 0; i < 599; i++) game.World.Frame(0.1f);
         Assert.Equal(59, game.Timer.GetValue());

@@ -44,11 +44,11 @@ public sealed class TestGame : IDisposable
             Add<MyEvents>("Events");
             Save = Add<SaveData>("SaveData");
             Timer = Add<InGameTimer>("Timer");
-            Add<Settings>("Settings");
+            Settings = Add<Settings>("Settings");
             Add<AudioPlayer>("Audio");
-            Add<MyADS>("Ads");
-            Add<Upgrade>("Upgrade");
-            Add<Tutorial>("Tutorial");
+            Ads = Add<MyADS>("Ads");
+            Upgrade = Add<Upgrade>("Upgrade");
+            Tutorial = Add<Tutorial>("Tutorial");
             Vibration = Add<VibrationControl>("Vibration");
             var particles = Add<ParticleManager>("Particles");
 
@@ -88,16 +88,23 @@ public sealed class TestGame : IDisposable
             Money.incomeSetPoint = setPoint.Transform;
             Money.incomeCellTemplate = IncomeCellBuilder.Template();
             Money.incomeTime = 0.05f;
+            Shop = ShopBuilder.Build(World, Game.StartPanel.Transform, Upgrade, Tutorial, Settings, fingerStart: null);
+            Menu = SettingsMenuBuilder.Build(World, Game.StartPanel.Transform, Settings);
+            Loading = LoadingPanelBuilder.Build(World, canvas.Transform, Settings, Ads);
             GameProbes.Register(World);
         }
     }
 
-    /// <summary>A game whose run has just started with the number <paramref name="start"/>.</summary>
+    /// <summary>How long the start-up takes: the loading panel's wait, then its closing.</summary>
+    public const float StartUpSeconds = Settings.StartDelay + LoadingPanel.CloseSeconds + 0.1f;
+
+    /// <summary>A game whose run has just started with the number <paramref name="start"/>, once the start-up is over.</summary>
     public static TestGame Running(int start = 2)
     {
         var game = new TestGame();
         game.Save.startNumber = start;
         game.Frames(2);
+        game.Seconds(StartUpSeconds);
         game.Tap();
         return game;
     }
@@ -113,6 +120,13 @@ public sealed class TestGame : IDisposable
     public GameManager Game { get; } = null!;
     public LevelManager Levels { get; } = null!;
     public Money Money { get; } = null!;
+    public Settings Settings { get; } = null!;
+    public MyADS Ads { get; } = null!;
+    public Upgrade Upgrade { get; } = null!;
+    public Tutorial Tutorial { get; } = null!;
+    public ShopParts Shop { get; } = null!;
+    public SettingsMenuParts Menu { get; } = null!;
+    public LoadingParts Loading { get; } = null!;
 
     public NumberSystem Number => Runner.Number;
     public PlayerController Player => Runner.Controller;

@@ -1,0 +1,104 @@
+using System.Numerics;
+using DigitDash.Game.Ads;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Game.Scene;
+
+/// <summary>What a caller may reach on the two loading panels.</summary>
+public sealed record LoadingParts(GameObject StartPanel, LoadingPanel Loading, GameObject AdPanel);
+
+/// <summary>
+/// The two waiting screens, drawn over everything else: the start-up panel with the game's name
+/// and a turning hourglass, which fades and swells away when the game is ready, and the dimmed
+/// panel that covers the wait for an advertisement. Wired to <see cref="Settings"/> and <see cref="MyADS"/>.
+/// </summary>
+public static class LoadingPanelBuilder
+{
+    public const string StartPanelName = "StartLoadingPanel";
+    public const string AdPanelName = "LoadingADPanel";
+    public const string Title = "DIGIT DASH";
+
+    private static readonly Vector2 Centre = new(0.5f);
+
+    /// <summary>Build this last under the canvas, so that the panels lie over the rest of the interface.</summary>
+    public static LoadingParts Build(ObjectWorld world, Transform canvas, Settings settings, MyADS ads)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(ads);
+        var (start, loading) = BuildStartPanel(world, canvas);
+        var ad = BuildAdPanel(world, canvas);
+        settings.startLoadingPanel = start;
+        ads.loadingADPanel = ad;
+        return new LoadingParts(start, loading, ad);
+    }
+
+    private static (GameObject Panel, LoadingPanel Loading) BuildStartPanel(ObjectWorld world, Transform canvas)
+    {
+        var ui = world.Ui;
+        var panel = ui.CreateElement(StartPanelName, canvas).Stretch();
+        // It holds every press until it has faded far enough to see the game under it.
+        var group = panel.GameObject.AddComponent<UiGroup>();
+        panel.GameObject.AddComponent<PointerWhileShown>().group = group;
+        // Two bands of colour, the lower one deeper, so that the screen is not one flat sheet.
+        panel.AddImage(null, ShopLook.LoadingTop);
+        ui.CreateElement("LoadingLower", panel.Transform).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 960f)).AddImage(null, ShopLook.LoadingBottom, catchesPointer: false);
+        ui.CreateElement("LoadingGlow", panel.Transform).Place(Centre, new Vector2(0f, 40f), new Vector2(900f, 900f)).AddImage(Sprites.Shine, new Color(1f, 1f, 1f, 0.35f), catchesPointer: false);
+
+        var titleShadow = ui.CreateElement("LoadingTitleShadow", panel.Transform).Place(Centre, new Vector2(0f, -372f), new Vector2(1000f, 170f))
+            .AddLabel(Title, ShopLook.TitleSize, ShopLook.Shadow, bestFit: true);
+        titleShadow.Wrap = false;
+        var title = ui.CreateElement("LoadingTitle", panel.Transform).Place(Centre, new Vector2(0f, -380f), new Vector2(1000f, 170f))
+            .AddLabel(Title, ShopLook.TitleSize, ShopLook.White, bestFit: true);
+        title.Wrap = false;
+
+        var hourglass = Hourglass(world, panel.Transform, new Vector2(0f, 60f), 260f);
+
+        var loading = panel.GameObject.AddComponent<LoadingPanel>();
+        loading.hourglass = hourglass;
+        panel.GameObject.AddComponent<ClipPlayer>().AddClip(Closing());
+        return (panel.GameObject, loading);
+    }
+
+    private static GameObject BuildAdPanel(ObjectWorld world, Transform canvas)
+    {
+        var ui = world.Ui;
+        // The dim catches every press: nothing under it can be started while an advertisement is on its way.
+        var panel = ui.CreateElement(AdPanelName, canvas).Stretch();
+        panel.AddImage(null, ShopLook.AdDim);
+        var card = ui.CreateElement("LoadingADCard", panel.Transform).Place(Centre, Vector2.Zero, new Vector2(300f, 300f));
+        card.AddImage(Sprites.Panel, new Color(1f, 1f, 1f, 0.12f), catchesPointer: false).CornerRadius = 60f;
+        Hourglass(world, card.Transform, Vector2.Zero, 190f);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>An hourglass that turns over every so often inside a ring that fills and empties.</summary>
+    private static GameObject Hourglass(ObjectWorld world, Transform parent, Vector2 position, float size)
+    {
+        var ui = world.Ui;
+        var holder = ui.CreateElement("Hourglass", parent).Place(Centre, position, new Vector2(size, size));
+        var track = ui.CreateElement("HourglassTrack", holder.Transform).Stretch();
+        track.AddImage(Sprites.Ring, new Color(1f, 1f, 1f, 0.22f), catchesPointer: false);
+        var sweep = ui.CreateElement("HourglassSweep", holder.Transform).Stretch();
+        var ring = sweep.AddImage(Sprites.Ring, ShopLook.Spinner, catchesPointer: false);
+        ring.FillMethod = FillMethod.Radial;
+        sweep.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("sweep", 1.2f, loop: true)
+            .AnimateFloat("", "Image.FillAmount", (0f, 0f), (1.2f, 1f))).PlayOnStart = true;
+        var glass = ui.CreateElement("HourglassGlass", holder.Transform).Stretch(size * 0.24f, size * 0.22f, size * 0.24f, size * 0.22f);
+        glass.AddImage(GameSprites.Hourglass, ShopLook.White, catchesPointer: false).PreserveAspect = true;
+        // A squash through its middle reads as the glass turning over.
+        glass.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("turn", 1.2f, loop: true)
+            .AnimateScale("", (0f, Vector3.One), (0.85f, Vector3.One), (1.02f, new Vector3(1f, 0.05f, 1f)), (1.2f, Vector3.One))).PlayOnStart = true;
+        return holder.GameObject;
+    }
+
+    /// <summary>The panel fades out as it swells a little, gone well inside the second it is given.</summary>
+    private static AnimationClip Closing() => new AnimationClip("close", 0.5f)
+        .AnimateGroupAlpha("", (0f, 1f), (0.5f, 0f))
+        .AnimateScale("", (0f, Vector3.One), (0.5f, new Vector3(1.08f, 1.08f, 1f)));
+}
