@@ -197,9 +197,4 @@ public sealed class Upgrade : Component
         clip.Stop();
         clip.Play();
     }
-
-    /// <summary>Grants the upgrade the last rewarded video was asked for.</summary>
-    public void GiveReward()
-    {
-    }
 }

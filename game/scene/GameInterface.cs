@@ -37,6 +37,7 @@ public static class GameInterface
     public const string PrevLevelName = "PrevLevel";
     public const string NextLevelName = "NextLevel";
     public const string MoneyEndTag = "MoneyEnd";
+    public const string DragHintName = "DragHint";
 
     public const string HintRussian = "Ведите пальцем, чтобы начать";
     public const string HintEnglish = "Drag to start";
@@ -162,7 +163,8 @@ public static class GameInterface
 
     private static void BuildDragHint(ObjectWorld world, Transform parent)
     {
-        var zone = world.Ui.CreateElement("DragHint", parent).Place(BottomCentre, new Vector2(0f, -300f), new Vector2(900f, 300f));
+        // Between the level selector and the number: the bottom of the panel belongs to the upgrade cards.
+        var zone = world.Ui.CreateElement(DragHintName, parent).Place(TopCentre, new Vector2(0f, 660f), new Vector2(900f, 300f));
         var track = world.Ui.CreateElement("HintTrack", zone.Transform).Place(TopCentre, new Vector2(0f, 90f), new Vector2(480f, 22f));
         Picture(track, Sprites.Pill, new Color(1f, 1f, 1f, 0.6f));
         foreach (var (side, sprite) in new[] { (0f, Sprites.ArrowLeft), (1f, Sprites.ArrowRight) })

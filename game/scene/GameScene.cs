@@ -66,13 +66,13 @@ public static class GameScene
         Manager<MyEvents>(world);
         Manager<SaveData>(world);
         Manager<InGameTimer>(world);
-        Manager<Settings>(world);
+        var settings = Manager<Settings>(world);
         Manager<AudioPlayer>(world);
         Manager<VibrationControl>(world);
         var particles = Manager<ParticleManager>(world);
-        Manager<MyADS>(world);
-        Manager<Upgrade>(world);
-        Manager<Tutorial>(world);
+        var ads = Manager<MyADS>(world);
+        var upgrade = Manager<Upgrade>(world);
+        var tutorial = Manager<Tutorial>(world);
 
         var ui = GameInterface.Build(world);
         var runner = RunnerBuilder.Build(world);
@@ -106,6 +106,14 @@ public static class GameScene
         ui.NextLevel.Clicked += () => LevelManager.Instance.ChangeLevel(true);
         SceneSounds.Wire(world, money, ui.PrevLevel, ui.NextLevel);
 
+
+        // The shop and the settings on the start panel; the loading panels over everything.
+        ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
+        SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
+        settings.levelCompleteImg = ui.LevelCompleteImage;
+        settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
+        settings.levelCompleteTxt = ui.LevelCompleteText;
+        LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;

@@ -15,9 +15,13 @@ internal static class InterfaceClips
         .AnimateScale("", (0f, Vector3.One), (0.08f, Uniform(PressScale)), (0.2f, Uniform(PressRebound)), (PressSeconds, Vector3.One));
 
     /// <summary>A slow breathing of size and opacity, looped, for a highlight behind something that can be had.</summary>
-    public static AnimationClip Glow(string imageProperty = "Image.Alpha") => new AnimationClip("glow", 1.6f, loop: true)
-        .AnimateScale("", (0f, Uniform(0.92f)), (0.8f, Uniform(1.06f)), (1.6f, Uniform(0.92f)))
-        .AnimateFloat("", imageProperty, (0f, 0.65f), (0.8f, 1f), (1.6f, 0.65f));
+    public static AnimationClip Glow() => new AnimationClip("glow", 1.4f, loop: true)
+        .AnimateScale("", (0f, Uniform(0.99f)), (0.7f, Uniform(1.03f)), (1.4f, Uniform(0.99f)))
+        .AnimateFloat("", "Image.Alpha", (0f, 0.55f), (0.7f, 1f), (1.4f, 0.55f));
+
+    /// <summary>A star that flashes up and vanishes, <paramref name="delay"/> seconds into each pass of 1.4 s.</summary>
+    public static AnimationClip Twinkle(float delay) => new AnimationClip("twinkle", 1.4f, loop: true)
+        .AnimateScale("", (0f, Uniform(0f)), (delay, Uniform(0f)), (delay + 0.2f, Uniform(1f)), (delay + 0.45f, Uniform(0f)), (1.4f, Uniform(0f)));
 
     /// <summary>A pointing hand that taps: down onto its target and back, with a squeeze at the touch.</summary>
     public static AnimationClip Tap(Vector2 rest, Vector2 touch) => new AnimationClip("tap", 1.1f, loop: true)

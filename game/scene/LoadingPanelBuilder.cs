@@ -21,6 +21,7 @@ public static class LoadingPanelBuilder
     public const string StartPanelName = "StartLoadingPanel";
     public const string AdPanelName = "LoadingADPanel";
     public const string Title = "DIGIT DASH";
+    private const int GradientBands = 16;
 
     private static readonly Vector2 Centre = new(0.5f);
 
@@ -44,10 +45,18 @@ public static class LoadingPanelBuilder
         // It holds every press until it has faded far enough to see the game under it.
         var group = panel.GameObject.AddComponent<UiGroup>();
         panel.GameObject.AddComponent<PointerWhileShown>().group = group;
-        // Two bands of colour, the lower one deeper, so that the screen is not one flat sheet.
+        // Bands of colour that deepen downwards read as one soft gradient.
         panel.AddImage(null, ShopLook.LoadingTop);
-        ui.CreateElement("LoadingLower", panel.Transform).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 960f)).AddImage(null, ShopLook.LoadingBottom, catchesPointer: false);
-        ui.CreateElement("LoadingGlow", panel.Transform).Place(Centre, new Vector2(0f, 40f), new Vector2(900f, 900f)).AddImage(Sprites.Shine, new Color(1f, 1f, 1f, 0.35f), catchesPointer: false);
+        for (var i = 1; i < GradientBands; i++)
+        {
+            var t = i / (GradientBands - 1f);
+            var band = ui.CreateElement("LoadingBand", panel.Transform);
+            band.AnchorMin = new Vector2(0f, i / (float)GradientBands);
+            band.AnchorMax = Vector2.One;
+            band.SizeDelta = Vector2.Zero;
+            band.AddImage(null, Color.Lerp(ShopLook.LoadingTop, ShopLook.LoadingBottom, t), catchesPointer: false);
+        }
+        ui.CreateElement("LoadingGlow", panel.Transform).Place(Centre, new Vector2(0f, 60f), new Vector2(1000f, 1000f)).AddImage(Sprites.Shine, new Color(1f, 1f, 1f, 0.16f), catchesPointer: false);
 
         var titleShadow = ui.CreateElement("LoadingTitleShadow", panel.Transform).Place(Centre, new Vector2(0f, -372f), new Vector2(1000f, 170f))
             .AddLabel(Title, ShopLook.TitleSize, ShopLook.Shadow, bestFit: true);
@@ -89,7 +98,7 @@ public static class LoadingPanelBuilder
         ring.FillMethod = FillMethod.Radial;
         sweep.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("sweep", 1.2f, loop: true)
             .AnimateFloat("", "Image.FillAmount", (0f, 0f), (1.2f, 1f))).PlayOnStart = true;
-        var glass = ui.CreateElement("HourglassGlass", holder.Transform).Stretch(size * 0.24f, size * 0.22f, size * 0.24f, size * 0.22f);
+        var glass = ui.CreateElement("HourglassGlass", holder.Transform).Stretch(size * 0.2f, size * 0.19f, size * 0.2f, size * 0.19f);
         glass.AddImage(GameSprites.Hourglass, ShopLook.White, catchesPointer: false).PreserveAspect = true;
         // A squash through its middle reads as the glass turning over.
         glass.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("turn", 1.2f, loop: true)

@@ -11,7 +11,7 @@ public sealed record SettingsMenuParts(Button SettingsButton, Button SoundSwitch
 
 /// <summary>
 /// The settings button in the top-left corner of the start panel and its menu: the sound, music
-/// and vibration switches slide down out of the button on a tray and fold back into it. Each
+/// and vibration switches slide out of the button to its right on a tray and fold back into it. Each
 /// switch shows its on or off sign and punches when pressed. Wired to <see cref="Settings"/>.
 /// </summary>
 public static class SettingsMenuBuilder
@@ -30,7 +30,7 @@ public static class SettingsMenuBuilder
     public const float CloseSeconds = 0.22f;
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 LeftCentre = new(0f, 0.5f);
     private static readonly string[] SwitchNames = [SoundSwitchName, MusicSwitchName, VibrationSwitchName];
 
     public static SettingsMenuParts Build(ObjectWorld world, Transform startPanel, Settings settings)
@@ -40,13 +40,13 @@ public static class SettingsMenuBuilder
         var ui = world.Ui;
 
         // The menu comes first so that the button is drawn over the switches folded under it.
-        var menuHeight = ButtonSize + SwitchSpacing * SwitchNames.Length + 24f;
-        var menu = ui.CreateElement(MenuName, startPanel).Place(TopLeft, ButtonPosition, new Vector2(ButtonSize, menuHeight));
+        var menuWidth = ButtonSize + SwitchSpacing * SwitchNames.Length + 24f;
+        var menu = ui.CreateElement(MenuName, startPanel).Place(TopLeft, ButtonPosition, new Vector2(menuWidth, ButtonSize));
         var group = menu.GameObject.AddComponent<UiGroup>();
         group.Alpha = 0f;
         group.BlocksPointer = false;
         menu.GameObject.AddComponent<PointerWhileShown>().group = group;
-        var tray = ui.CreateElement("SettingsTray", menu.Transform).Stretch(-8f, ButtonSize * 0.5f, -8f, 0f);
+        var tray = ui.CreateElement("SettingsTray", menu.Transform).Stretch(ButtonSize * 0.5f, -8f, 0f, -8f);
         tray.AddImage(Sprites.Pill, ShopLook.Tray, catchesPointer: false);
 
         var sound = Switch(world, menu.Transform, SoundSwitchName, Sprites.Speaker);
@@ -99,7 +99,7 @@ public static class SettingsMenuBuilder
     {
         var ui = world.Ui;
         // Each switch sits in a slot that the menu's clips move; the switch itself punches when pressed.
-        var slot = ui.CreateElement(name + "Slot", menu).Place(TopCentre, ClosedPosition, new Vector2(SwitchSize, SwitchSize), TopCentre);
+        var slot = ui.CreateElement(name + "Slot", menu).Place(LeftCentre, ClosedPosition, new Vector2(SwitchSize, SwitchSize), LeftCentre);
         var shadow = ui.CreateElement(name + "Shadow", slot.Transform).Stretch(0f, 7f, 0f, -7f);
         shadow.AddImage(Sprites.Circle, ShopLook.Shadow, catchesPointer: false);
         var rect = ui.CreateElement(name, slot.Transform).Stretch();
@@ -111,9 +111,9 @@ public static class SettingsMenuBuilder
     }
 
     /// <summary>Where the switches rest inside the folded menu: under the settings button.</summary>
-    private static readonly Vector2 ClosedPosition = new(0f, (ButtonSize - SwitchSize) * 0.5f);
+    private static readonly Vector2 ClosedPosition = new((ButtonSize - SwitchSize) * 0.5f, 0f);
 
-    private static Vector2 OpenPosition(int index) => new(0f, ButtonSize + 10f + SwitchSpacing * index);
+    private static Vector2 OpenPosition(int index) => new(ButtonSize + 10f + SwitchSpacing * index, 0f);
 
     /// <summary>States "closed", "open" and "close", with the triggers "open" and "close" of the settings.</summary>
     public static AnimatorController MenuController()
@@ -129,8 +129,8 @@ public static class SettingsMenuBuilder
         {
             var path = SwitchNames[i] + "Slot";
             var to = OpenPosition(i);
-            var overshoot = to + new Vector2(0f, 16f);
-            // Lower switches travel further and land a little later.
+            var overshoot = to + new Vector2(16f, 0f);
+            // Further switches travel further and land a little later.
             var land = OpenSeconds * (0.7f + 0.1f * i);
             closed.AnimateAnchoredPosition(path, (0f, ClosedPosition), (0.1f, ClosedPosition));
             open.AnimateAnchoredPosition(path, (0f, ClosedPosition), (land, overshoot), (OpenSeconds, to));

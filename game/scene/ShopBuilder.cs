@@ -28,7 +28,7 @@ public static class ShopBuilder
     public const float RowBottom = 200f;
     public const float CardWidth = 470f;
     public const float CardHeight = 340f;
-    public const float CardGap = 40f;
+    public const float CardGap = 56f;
 
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
@@ -82,11 +82,13 @@ public static class ShopBuilder
         var ui = world.Ui;
         var slot = ui.CreateElement(name + "Slot", row).Place(Centre, new Vector2(x, 0f), new Vector2(CardWidth, CardHeight));
 
-        // The glow lies behind the card and shows past its edges.
-        var shine = ui.CreateElement(name + "Shine", slot.Transform).Place(Centre, Vector2.Zero, new Vector2(CardWidth + 170f, CardWidth + 170f));
-        shine.AddImage(Sprites.Shine, ShopLook.ShineGold, catchesPointer: false);
-        var glow = shine.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Glow());
-        glow.PlayOnStart = true;
+        // The glow lies behind the card and shows past its edges as a breathing golden rim, with a
+        // sparkle at two corners.
+        var shine = ui.CreateElement(name + "Shine", slot.Transform).Stretch(-13f, -13f, -13f, -19f);
+        shine.AddImage(Sprites.Panel, ShopLook.ShineGold, catchesPointer: false).CornerRadius = 64f;
+        shine.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Glow()).PlayOnStart = true;
+        Sparkle(ui, shine.Transform, new Vector2(0f, 0f), new Vector2(10f, 6f), 0f);
+        Sparkle(ui, shine.Transform, new Vector2(1f, 1f), new Vector2(-14f, -10f), 0.7f);
 
         var shadow = ui.CreateElement(name + "Shadow", slot.Transform).Stretch(4f, 16f, 4f, -14f);
         shadow.AddImage(Sprites.Panel, ShopLook.Shadow, catchesPointer: false).CornerRadius = 52f;
@@ -119,6 +121,13 @@ public static class ShopBuilder
         price.MinFontSize = ShopLook.PriceSize * 0.5f;
 
         return new CardParts(button, shine.GameObject, captionLabel, current, next, price, icon);
+    }
+
+    private static void Sparkle(UiSystem ui, Transform parent, Vector2 corner, Vector2 offset, float delay)
+    {
+        var rect = ui.CreateElement("Sparkle", parent).Place(corner, offset, new Vector2(78f, 78f), new Vector2(0.5f));
+        rect.AddImage(Sprites.Star, ShopLook.White, catchesPointer: false);
+        rect.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Twinkle(delay)).PlayOnStart = true;
     }
 
     private static Label Value(UiSystem ui, Transform parent, string name, float side, Color colour, HorizontalAlign align)

@@ -29,14 +29,14 @@ public sealed class TestGame : IDisposable
 
     public static readonly Color[] LevelSkies = [Color.FromHex("#102030"), Color.FromHex("#405060"), Color.FromHex("#708090"), Color.FromHex("#A0B0C0"), Color.FromHex("#D0E0F0")];
 
-    public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true, Func<World, IAdSdk>? ads = null)
+    public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true, Func<World, IAdSdk>? ads = null, string? language = null)
     {
         Logs = logs ?? new CapturingLogs();
         World = new World(new WorldOptions
         {
             Logs = Logs,
             Prefs = prefs,
-            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform }),
+            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform, LanguageOverride = language }),
             Ads = ads,
         });
         using (World.BeginConstruction())
