@@ -2,11 +2,11 @@ using DigitDash.Platform.Core;
 
 namespace DigitDash.Game.Scene;
 
-/// <summary>Colours and type sizes of the shop, the settings menu and the loading panels.</summary>
+/// <summary>Colours and type sizes of the shop, the settings menu and the loading panels, on the interface's own ink and shadow.</summary>
 internal static class ShopLook
 {
-    public static readonly Color Ink = Color.FromHex("#1E2A4A");
-    public static readonly Color Shadow = Color.FromHex("#1E2A4A40");
+    public static readonly Color Ink = InterfaceLook.Ink;
+    public static readonly Color Shadow = InterfaceLook.CardShadow;
     public static readonly Color NumberCard = Color.FromHex("#4F8DFF");
     public static readonly Color IncomeCard = Color.FromHex("#2FC46E");
     public static readonly Color PricePill = Color.FromHex("#0E1836A6");
@@ -20,7 +20,7 @@ internal static class ShopLook
     public static readonly Color LoadingBottom = Color.FromHex("#8A4DFF");
     public static readonly Color AdDim = Color.FromHex("#0B1024C0");
     public static readonly Color Spinner = Color.FromHex("#FFE066");
-    public static readonly Color White = Color.White;
+    public static readonly Color White = InterfaceLook.White;
 
     public const float CaptionSize = 46f;
     public const float ValueSize = 70f;
