@@ -47,20 +47,28 @@ internal static class SoundRecipes
         return s.LowPassSweep(4000f, 500f).Edges().Level(Target.Frequent);
     }
 
-    /// <summary>A bright rising arpeggio with a shimmer: a multiplying gate.</summary>
+    /// <summary>
+    /// Four quick chirps up a G major chord, each sliding up into its note, ringing out on the top
+    /// one with a shimmer: a multiplying gate. Another key and shape than the level-complete
+    /// fanfare, so the two are never mistaken for each other.
+    /// </summary>
     public static Synth Multiply()
     {
         var s = new Synth(0.6f);
-        int[] notes = { 72, 76, 79, 84, 88 };
+        int[] notes = { 67, 71, 74, 79 };
         for (var i = 0; i < notes.Length; i++)
         {
-            var at = i * 0.045f;
-            var hold = i == notes.Length - 1 ? 0.12f : 0.03f;
-            s.Add(new Tone(Waveform.Square, Note.Hz(notes[i]), hold) { Duty = 0.25f, Envelope = new(0.002f, 0.08f, 0.35f, 0.08f), Volume = 0.5f }, at);
-            s.Add(new Tone(Waveform.Triangle, Note.Hz(notes[i] + 12), hold) { Envelope = new(0.002f, 0.06f, 0.2f, 0.06f), Volume = 0.3f }, at);
+            var at = i * 0.055f;
+            var top = i == notes.Length - 1;
+            var hz = Note.Hz(notes[i]);
+            var hold = top ? 0.14f : 0.03f;
+            s.Add(new Tone(Waveform.Square, hz * 0.75f, hold) { EndFrequency = hz, SweepSeconds = 0.025f, Duty = 0.25f, Envelope = new(0.002f, 0.08f, 0.4f, top ? 0.12f : 0.05f), Volume = 0.5f }, at);
+            s.Add(new Tone(Waveform.Triangle, hz * 1.5f, hold) { EndFrequency = hz * 2f, SweepSeconds = 0.025f, Envelope = new(0.002f, 0.06f, 0.25f, 0.06f), Volume = 0.3f }, at);
         }
-        s.Add(new Tone(Waveform.Sine, Note.Hz(48), 0.1f) { EndFrequency = Note.Hz(60), SweepSeconds = 0.2f, Envelope = new(0.005f, 0.2f, 0.2f, 0.1f), Volume = 0.5f });
-        return s.Echo(0.09f, 0.3f, 0.35f).LowPass(10000f).Edges(0.002f, 0.03f).Level(Target.Event);
+        var last = (notes.Length - 1) * 0.055f;
+        s.Add(new Tone(Waveform.Sine, Note.Hz(notes[^1] + 12), 0.25f) { Envelope = new(0.004f, 0.1f, 0.4f, 0.15f), VibratoHz = 7f, VibratoSemitones = 0.15f, Volume = 0.25f }, last);
+        s.Add(new Tone(Waveform.Sine, Note.Hz(43), 0.1f) { EndFrequency = Note.Hz(55), SweepSeconds = 0.2f, Envelope = new(0.005f, 0.2f, 0.2f, 0.1f), Volume = 0.5f });
+        return s.Echo(0.09f, 0.3f, 0.3f).LowPass(9000f).Edges(0.002f, 0.03f).Level(Target.Event);
     }
 
     /// <summary>
