@@ -24,7 +24,8 @@ public sealed class FormBody
     /// <summary>The form, or the problem that makes the request a bad one.</summary>
     public static async Task<(FormBody? Form, FormProblem? Problem)> ReadAsync(HttpRequest request, CancellationToken cancellation)
     {
-        if (!IsUrlEncoded(request.ContentType)) return (null, new FormProblem(StatusCodes.Status400BadRequest, "expected a URL-encoded form"));
+        // The size comes first, whatever the body is: a body read to its end leaves the connection
+        // fit for the client's next request.
         if (request.ContentLength > MaxBytes) return (null, FormProblem.TooLarge);
 
         var buffer = ArrayPool<byte>.Shared.Rent(MaxBytes + 1);
@@ -38,6 +39,7 @@ public sealed class FormBody
                 length += read;
             }
             if (length > MaxBytes) return (null, FormProblem.TooLarge);
+            if (!IsUrlEncoded(request.ContentType)) return (null, new FormProblem(StatusCodes.Status400BadRequest, "expected a URL-encoded form"));
 
             return Parse(buffer.AsSpan(0, length), out var fields) is { } problem
                 ? (null, new FormProblem(StatusCodes.Status400BadRequest, problem))

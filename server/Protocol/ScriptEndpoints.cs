@@ -105,6 +105,9 @@ public static class ScriptEndpoints
     private static IResult Refuse(HttpContext context, ILoggerFactory logs, int status, string text)
     {
         logs.CreateLogger(typeof(ScriptEndpoints)).LogBadRequest(context.Request.Path.Value ?? "", text);
+        // The rest of an oversized body is never read, so the connection cannot carry another
+        // request: say so, or the client sends its next request into a closing connection.
+        if (status == StatusCodes.Status413PayloadTooLarge) context.Response.Headers.Connection = "close";
         return Results.Text(text, "text/plain; charset=utf-8", statusCode: status);
     }
 

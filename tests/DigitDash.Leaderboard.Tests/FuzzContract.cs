@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using DigitDash.Leaderboard.Protocol;
 using DigitDash.Leaderboard.Tests.Support;
 using Xunit.Abstractions;
 
@@ -14,6 +15,9 @@ public abstract class FuzzContract(ITestOutputHelper output)
 {
     private static readonly HashSet<HttpStatusCode> Allowed = [HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.RequestEntityTooLarge];
 
+    /// <summary>True to send the forms through a real socket and Kestrel's own request parsing.</summary>
+    protected virtual bool OnSocket => false;
+
     private Backend Backend => ((RunsOnAttribute)Attribute.GetCustomAttribute(GetType(), typeof(RunsOnAttribute))!).Backend;
 
     [BackendFact]
@@ -21,11 +25,12 @@ public abstract class FuzzContract(ITestOutputHelper output)
     {
         var count = Setting("LEADERBOARD_FUZZ_COUNT", 2000);
         var seed = Setting("LEADERBOARD_FUZZ_SEED", 20261224);
-        await using var board = await TestBoard.StartAsync(Backend);
+        await using var board = await TestBoard.StartAsync(Backend, onSocket: OnSocket);
         string[] names = ["Ann", "Боб", "Ｃｉｄ"];
         foreach (var name in names) Assert.Equal("success", await board.Client.RegisterAsync(name, 100, 100));
         var fuzzer = new FormFuzzer(seed, names);
         var statuses = new Dictionary<HttpStatusCode, int>();
+        var dropped = 0;
 
         var before = await board.SnapshotAsync();
         for (var i = 0; i < count; i++)
@@ -34,7 +39,24 @@ public abstract class FuzzContract(ITestOutputHelper output)
             var body = fuzzer.Body(script);
             using var content = new ByteArrayContent(body);
             content.Headers.TryAddWithoutValidation("Content-Type", fuzzer.ContentType());
-            using var reply = await board.Client.PostAsync(script, content);
+            HttpResponseMessage reply;
+            try
+            {
+                reply = await board.Client.PostAsync(script, content);
+            }
+            catch (HttpRequestException e) when (body.Length > FormBody.MaxBytes)
+            {
+                // Over a socket the server may answer an oversized body early and close the
+                // connection before the client has finished sending it.
+                dropped++;
+                Assert.True(before == await board.SnapshotAsync(), $"form {i}: an oversized body changed the store ({e.Message})");
+                continue;
+            }
+            catch (HttpRequestException e)
+            {
+                throw new InvalidOperationException($"form {i} to {script} ({body.Length} bytes, {content.Headers.ContentType}) got no reply: {Convert.ToHexString(body)}", e);
+            }
+            using var _ = reply;
             var text = await reply.Content.ReadAsStringAsync();
             statuses[reply.StatusCode] = statuses.GetValueOrDefault(reply.StatusCode) + 1;
 
@@ -48,8 +70,9 @@ public abstract class FuzzContract(ITestOutputHelper output)
 
         // Still serving, and what was stored still reads back.
         Assert.NotEmpty(await board.Client.TableAsync(0));
-        output.WriteLine($"{Backend}: {count} generated forms tried (seed {seed}): " +
-            string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => $"{(int)s.Key}: {s.Value}")));
+        output.WriteLine($"{Backend}{(OnSocket ? " over a socket" : "")}: {count} generated forms tried (seed {seed}): " +
+            string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => $"{(int)s.Key}: {s.Value}")) +
+            (dropped > 0 ? $", oversized and cut off: {dropped}" : ""));
     }
 
     private static int Setting(string name, int fallback) =>
@@ -58,6 +81,12 @@ public abstract class FuzzContract(ITestOutputHelper output)
 
 [RunsOn(Backend.Sqlite)]
 public sealed class SqliteFuzzTests(ITestOutputHelper output) : FuzzContract(output);
+
+[RunsOn(Backend.Sqlite)]
+public sealed class SocketFuzzTests(ITestOutputHelper output) : FuzzContract(output)
+{
+    protected override bool OnSocket => true;
+}
 
 [RunsOn(Backend.Postgres)]
 public sealed class PostgresFuzzTests(ITestOutputHelper output) : FuzzContract(output);
