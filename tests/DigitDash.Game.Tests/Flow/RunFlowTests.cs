@@ -138,4 +138,20 @@ public sealed class RunFlowTests
         Assert.Equal(100, game.Money.money);
         Assert.False(game.Game.levelCompleteText.ActiveSelf);
     }
+
+    [Fact]
+    public void The_reset_completes_when_nothing_listens_to_it()
+    {
+        using var game = new TestGame();
+        game.Frames(2);
+        game.Tap();
+        game.Frames(1);
+        // The pit sensors are the only listeners in this world; a dead number's hidden digits drop them.
+        foreach (var sensor in game.Runner.PitSensors) sensor.GameObject.SetActive(false);
+        Assert.Equal(0, MyEvents.ResetSubscriberCount);
+        game.Player.Death(0);
+        game.Seconds(GameManager.GameOverDelay + 0.1f);
+        Assert.True(game.Game.getReady);
+        Assert.True(game.Game.StartPanel.ActiveSelf);
+    }
 }
