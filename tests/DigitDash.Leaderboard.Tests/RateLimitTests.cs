@@ -6,13 +6,41 @@ namespace DigitDash.Leaderboard.Tests;
 /// <summary>Limits are per address: the board listens on loopback and clients leave from 127.0.0.x.</summary>
 public sealed class RateLimitTests
 {
-    private static Task<TestBoard> StartAsync() => TestBoard.StartAsync(Backend.Sqlite, new Dictionary<string, string?>
+    private static Task<TestBoard> StartAsync(string? proxy = null)
     {
-        ["Leaderboard:Requests:PermitLimit"] = "5",
-        ["Leaderboard:Requests:WindowSeconds"] = "60",
-        ["Leaderboard:Registrations:PermitLimit"] = "2",
-        ["Leaderboard:Registrations:WindowSeconds"] = "600",
-    }, onSocket: true);
+        var settings = new Dictionary<string, string?>
+        {
+            ["Leaderboard:Requests:PermitLimit"] = "5",
+            ["Leaderboard:Requests:WindowSeconds"] = "60",
+            ["Leaderboard:Registrations:PermitLimit"] = "2",
+            ["Leaderboard:Registrations:WindowSeconds"] = "600",
+        };
+        if (proxy is not null) settings["Leaderboard:KnownProxies:0"] = proxy;
+        return TestBoard.StartAsync(Backend.Sqlite, settings, onSocket: true);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_known_load_balancer_the_forwarded_address_is_limited(bool trusted)
+    {
+        await using var board = await StartAsync(trusted ? "127.0.0.7" : null);
+        using var balancer = board.ClientFrom("127.0.0.7");
+
+        async Task<HttpStatusCode> TableFor(string player)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "get.php") { Content = new FormUrlEncodedContent([new("Variant", "0")]) };
+            request.Headers.Add("X-Forwarded-For", player);
+            using var reply = await balancer.SendAsync(request);
+            return reply.StatusCode;
+        }
+
+        for (var i = 0; i < 5; i++) Assert.Equal(HttpStatusCode.OK, await TableFor("203.0.113.5"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await TableFor("203.0.113.5"));
+        // Another player behind the balancer has a budget of its own, but only when the balancer is
+        // trusted: otherwise the header is anyone's to write and counts for nothing.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await TableFor("203.0.113.6"));
+    }
 
     [Fact]
     public async Task A_flooding_address_gets_429_with_retry_after_while_others_are_served()

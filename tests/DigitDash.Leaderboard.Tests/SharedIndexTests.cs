@@ -25,6 +25,20 @@ public sealed class SharedIndexTests
     }
 
     [BackendFact]
+    public async Task Two_instances_racing_for_one_name_leave_one_player()
+    {
+        await using var first = await TestBoard.StartAsync(Backend.PostgresRedis);
+        await using var second = await first.JoinAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            (i % 2 == 0 ? first : second).Client.RegisterAsync(i % 3 == 0 ? "Twin" : "TWIN", 10 + i, 10)));
+
+        Assert.Single(replies, r => r == "success");
+        Assert.Single(await second.Client.TableAsync(0));
+        Assert.Equal(1, await first.Client.RankAsync("twin", 1));
+    }
+
+    [BackendFact]
     public async Task An_emptied_redis_is_rebuilt_from_the_store_with_ties_in_order()
     {
         await using var board = await TestBoard.StartAsync(Backend.PostgresRedis);
