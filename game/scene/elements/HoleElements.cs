@@ -19,12 +19,23 @@ internal static class HoleElements
     public const float PitTop = 1f;
     public const float PitBottom = -3f;
 
+    /// <summary>How deep the hole's inner walls seem from the camera behind the number (world units of the opening).</summary>
+    public const float FarWallDepth = 0.45f;
+    public const float SideWallDepth = 0.16f;
+
     public static ObjectsInHole BuildHole(GameObject root)
     {
+        var scale = root.Transform.LocalScale;
         ElementParts.Visual(root, "Opening", TrackMeshes.UnitBox, TrackMaterials.HoleDark, new Vector3(0f, 0.006f, 0f), scale: new Vector3(1f, 0.004f, 1f));
+        // The walls inside the hole, as the camera sees them over its near edge: the far wall lit, the sides in shadow.
+        var far = Share(FarWallDepth, scale.Z);
+        var side = Share(SideWallDepth, scale.X);
+        ElementParts.Visual(root, "FarWall", TrackMeshes.UnitBox, TrackMaterials.HoleFarWall, new Vector3(0f, 0.009f, 0.5f - far * 0.5f), scale: new Vector3(1f, 0.004f, far));
+        for (var s = -1; s <= 1; s += 2)
+            ElementParts.Visual(root, s < 0 ? "LeftWall" : "RightWall", TrackMeshes.UnitBox, TrackMaterials.HoleSideWall,
+                new Vector3(s * (0.5f - side * 0.5f), 0.008f, -far * 0.5f), scale: new Vector3(side, 0.004f, 1f - far));
         ElementParts.Visual(root, "Rim", TrackMeshes.HoleRim, TrackMaterials.Painted, Vector3.Zero);
         root.Tag = Tags.Pit;
-        var scale = root.Transform.LocalScale;
         var size = new Vector3(Inset(scale.X), PitTop - PitBottom, Inset(scale.Z));
         ElementParts.Trigger(root, new Vector3(0f, (PitTop + PitBottom) * 0.5f, 0f), size);
         var hole = root.AddComponent<ObjectsInHole>();
@@ -34,6 +45,9 @@ internal static class HoleElements
         // In the element's own units: the grace is in world units, the element is scaled.
         static float Inset(float scale) => MathF.Max(0.1f, 1f - 2f * EdgeGrace / MathF.Max(MathF.Abs(scale), 1e-3f));
     }
+
+    /// <summary>A length in world units as a share of the element's scaled unit, at most a third of it.</summary>
+    private static float Share(float length, float scale) => MathF.Min(1f / 3f, length / MathF.Max(MathF.Abs(scale), 1e-3f));
 
     public static InvulnerableTrigger BuildSafeZone(GameObject root)
     {

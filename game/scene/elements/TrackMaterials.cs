@@ -29,6 +29,8 @@ internal static class TrackMaterials
 
     public static readonly Material BoosterArrow = Glowing("BoosterArrow", TrackPalette.BoosterArrow, 0.8f);
     public static readonly Material HoleDark = Solid("HoleDark", TrackPalette.HoleDark, 0f);
+    public static readonly Material HoleFarWall = Solid("HoleFarWall", TrackPalette.HoleFarWall, 0f);
+    public static readonly Material HoleSideWall = Solid("HoleSideWall", TrackPalette.HoleSideWall, 0f);
     public static readonly Material SafeZone = Clear("SafeZone", TrackPalette.SafeZone);
 
     private static Material Solid(string name, Color color, float smoothness) => new(name, color) { Smoothness = smoothness };

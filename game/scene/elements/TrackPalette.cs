@@ -54,6 +54,8 @@ internal static class TrackPalette
     // Holes and safe zones.
     public static readonly Color HoleDark = Color.FromHex("#07070C");
     public static readonly Color HoleRim = Color.FromHex("#4A4A5C");
+    public static readonly Color HoleFarWall = Color.FromHex("#32364E");
+    public static readonly Color HoleSideWall = Color.FromHex("#1C1F30");
     public static readonly Color SafeZone = Color.FromHex("#34D39966");
     public static readonly Color SafeZoneEdge = Color.FromHex("#10B981");
 
