@@ -70,7 +70,10 @@ public static class NumberAnimations
             .AnimatePosition("", (0f, Vector3.Zero), (JumpSeconds * 0.45f, new Vector3(0f, JumpHeight, 0f)), (JumpSeconds * 0.85f, new Vector3(0f, 0.15f, 0f)), (JumpSeconds, Vector3.Zero))
             .AnimateRotation(FlipPath, (0f, Vector3.Zero), (JumpSeconds * 0.2f, new Vector3(90f, 0f, 0f)), (JumpSeconds * 0.4f, new Vector3(180f, 0f, 0f)), (JumpSeconds * 0.6f, new Vector3(270f, 0f, 0f)), (JumpSeconds * 0.8f, new Vector3(360f, 0f, 0f)), (JumpSeconds, Vector3.Zero))
             .AddCue(JumpSeconds * 0.85f, "JumpVibration");
-        var rest = new AnimationClip("jump rest", 0.5f, loop: true).AnimateRotation(FlipPath, (0f, Vector3.Zero), (0.5f, Vector3.Zero));
+        // Resting holds the number on the track: a hop's last frame may stop short of its end key.
+        var rest = new AnimationClip("jump rest", 0.5f, loop: true)
+            .AnimatePosition("", (0f, Vector3.Zero), (0.5f, Vector3.Zero))
+            .AnimateRotation(FlipPath, (0f, Vector3.Zero), (0.5f, Vector3.Zero));
         controller.AddState("idle", rest);
         controller.AddState("jump", hop);
         controller.DefaultState = "idle";

@@ -169,4 +169,19 @@ public sealed class PlayerControllerTests
         Assert.Equal(1, game.Player.finishGlassSound);
         Assert.Equal(game.Player.followSpeed + 4 * PlayerController.PanelSpeedUp, game.Player.currentSpeed);
     }
+
+    [Fact]
+    public void A_springboard_throws_the_number_up_in_a_flip_and_lands_it_back_on_the_track()
+    {
+        using var game = TestGame.Running(20);
+        var jump = game.Player.bodyAnimation;
+        game.Player.JumpAnimation(true);
+        game.Seconds(0.3f);
+        Assert.True(jump.IsInState("jump"));
+        Assert.True(jump.Transform.LocalPosition.Y > 1f);
+        game.Seconds(1f);
+        Assert.True(jump.IsInState("idle"));
+        Assert.Equal(0f, jump.Transform.LocalPosition.Y, 3);
+        Assert.Equal(0f, jump.Transform.Find(DigitDash.Game.Scene.NumberAnimations.FlipPath)!.LocalEulerAngles.X % 360f, 1);
+    }
 }
