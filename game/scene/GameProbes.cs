@@ -1,3 +1,4 @@
+using DigitDash.Game.Ads;
 using DigitDash.Game.Economy;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
@@ -36,6 +37,8 @@ public static class GameProbes
         probes.Register("vibrationState", static () => Settings.Instance.vibrationState);
         probes.Register("languageID", static () => SaveData.Instance.languageID);
         probes.Register("timeScale", () => Round(world.Time.TimeScale));
+        probes.Register("rewardReady", static () => MyADS.Instance.rewardReady);
+        probes.Register("interstitialReady", static () => MyADS.Instance.interstitialReady);
         // The mixer's levels in decibels, apart from the stored switches of the same names.
         var mixer = world.Audio.Mixer;
         probes.Register("mixer." + AudioMixer.MasterVolume, () => Round(mixer.GetDecibels(AudioGroup.Master)));

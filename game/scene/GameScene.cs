@@ -71,6 +71,7 @@ public static class GameScene
         Manager<VibrationControl>(world);
         var particles = Manager<ParticleManager>(world);
         var ads = Manager<MyADS>(world);
+        ads.loadingADPanel = AdLoadingPanel.Build(world);
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
 

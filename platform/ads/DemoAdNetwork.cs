@@ -29,6 +29,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
     private List<AdEvent> delivering = new();
     private DemoAdOverlay? overlay;
     private readonly Action pressClose;
+    private readonly Action pressSkip;
     private double shownAt;
     private bool disposed;
 
@@ -42,6 +43,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
         // Its own stream (the constant only keeps it apart from the world's), as particle effects have.
         fills = new SeededRandom(world.Random.Seed ^ FillStream);
         pressClose = () => PressClose();
+        pressSkip = Dismiss;
         world.AddSystem(this);
     }
 
@@ -152,7 +154,7 @@ public sealed class DemoAdNetwork : IAdSdk, IWorldSystem, IDisposable
         var rewardedLoad = AdvanceLoad(rewarded, now);
         if (rewardedLoad is bool r) pending.Add(new AdEvent(r ? AdEventKind.RewardedVideoLoaded : AdEventKind.RewardedVideoFailedToLoad));
         AdvanceShown(now);
-        if (BannerVisible || ShownAd is not null || overlay is not null) (overlay ??= new DemoAdOverlay(world, this, pressClose)).Refresh();
+        if (BannerVisible || ShownAd is not null || overlay is not null) (overlay ??= new DemoAdOverlay(world, this, pressClose, pressSkip)).Refresh();
         Deliver();
     }
 

@@ -8,7 +8,8 @@ namespace DigitDash.Platform.Ads;
 /// along the bottom, a full-screen interstitial whose close button counts down and works after a
 /// short wait, and a rewarded "video" with a progress bar and a close button that appears when it
 /// has played. All three advertise "Star Blocks", a puzzle game made up for the purpose.
-/// The close buttons are named <see cref="CloseButtonName"/> so that scripts can press them.
+/// The close buttons are named <see cref="CloseButtonName"/> and the video's skip button
+/// <see cref="DemoAdRewardedVideo.SkipButtonName"/> so that scripts can press them.
 /// </summary>
 internal sealed class DemoAdOverlay : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class DemoAdOverlay : IDisposable
     private readonly DemoAdInterstitial interstitial;
     private readonly DemoAdRewardedVideo rewarded;
 
-    public DemoAdOverlay(ObjectWorld world, DemoAdNetwork network, Action pressClose)
+    public DemoAdOverlay(ObjectWorld world, DemoAdNetwork network, Action pressClose, Action pressSkip)
     {
         this.world = world;
         this.network = network;
@@ -32,7 +33,7 @@ internal sealed class DemoAdOverlay : IDisposable
 
         banner = new DemoAdBanner(ui, root);
         interstitial = new DemoAdInterstitial(ui, root, pressClose);
-        rewarded = new DemoAdRewardedVideo(ui, root, pressClose);
+        rewarded = new DemoAdRewardedVideo(ui, root, pressClose, pressSkip);
 
         banner.GameObject.SetActive(false);
         interstitial.GameObject.SetActive(false);

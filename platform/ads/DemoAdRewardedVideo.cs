@@ -7,7 +7,8 @@ namespace DigitDash.Platform.Ads;
 /// <summary>
 /// The full-screen rewarded video: moving "gameplay" of the advertised game, a progress bar under
 /// it, how long until the reward, and the game's card with a play button. The close button
-/// takes the countdown's place only once the video has played to its end.
+/// takes the countdown's place only once the video has played to its end; until then a skip
+/// button beside it leaves the video early, without the reward.
 /// </summary>
 internal sealed class DemoAdRewardedVideo
 {
@@ -22,6 +23,7 @@ internal sealed class DemoAdRewardedVideo
     private readonly DemoAdCloseTimer countdown;
     private readonly GameObject countdownObject;
     private readonly GameObject close;
+    private readonly GameObject skip;
     private readonly Image progressFill;
     private readonly UiRect knob;
     private readonly Label rewardText;
@@ -30,7 +32,10 @@ internal sealed class DemoAdRewardedVideo
     private readonly GameObject endCard;
     private readonly Transform callToAction;
 
-    public DemoAdRewardedVideo(UiSystem ui, Transform root, Action pressClose)
+    public const string SkipButtonName = "AdSkipButton";
+    private static readonly Vector2 SkipSize = new(210f, 96f);
+
+    public DemoAdRewardedVideo(UiSystem ui, Transform root, Action pressClose, Action pressSkip)
     {
         var page = ui.CreateElement("AdRewardedVideo", root).Stretch();
         page.GameObject.AddComponent<Image>().Color = DemoAdPalette.VideoBackdrop;
@@ -56,6 +61,12 @@ internal sealed class DemoAdRewardedVideo
         closeRect.GameObject.AddComponent<Button>().Clicked += pressClose;
         close = closeRect.GameObject;
         close.SetActive(false);
+
+        var skipRect = ui.CreateElement(SkipButtonName, pageRoot).Place(new Vector2(1f, 0f), DemoAdCloseTimer.CornerPosition + new Vector2(-DemoAdCloseTimer.Size - 24f, 12f), SkipSize, new Vector2(1f, 0f));
+        skipRect.AddImage(Sprites.Pill, DemoAdPalette.Dim);
+        ui.CreateElement("Text", skipRect.Transform).Stretch(16f, 8f, 16f, 8f).AddLabel("Skip", 44f, DemoAdPalette.Faint, bestFit: true);
+        skipRect.GameObject.AddComponent<Button>().Clicked += pressSkip;
+        skip = skipRect.GameObject;
 
         var screen = ui.CreateElement("Screen", pageRoot).Place(new Vector2(0.5f), new Vector2(0f, -150f), ScreenSize);
         screen.AddImage(null, DemoAdPalette.Sky, catchesPointer: false);
@@ -93,6 +104,7 @@ internal sealed class DemoAdRewardedVideo
         var left = MathF.Max(0f, length * (1f - progress));
         countdownObject.SetActive(!earned);
         close.SetActive(earned);
+        skip.SetActive(!earned);
         watchingIcon.SetActive(!earned);
         earnedIcon.SetActive(earned);
         endCard.SetActive(earned);

@@ -232,6 +232,26 @@ public sealed class DemoAdNetworkTests
     }
 
     [Fact]
+    public void The_skip_button_leaves_a_video_early_without_the_reward_and_is_gone_once_it_has_played()
+    {
+        using var ads = new AdFixture(new DemoAdOptions(LoadDelay: 1f, RewardedLength: 3f));
+        ads.RunUntilLoaded(AdType.RewardedVideo);
+        ads.Network.Show(AdShowStyle.RewardedVideo, "rewardedVideo");
+        ads.Run(1f);
+        Assert.Null(ads.World.Ui.FindActiveButton(CloseButton));
+        Assert.True(ads.World.Ui.FindActiveButton("AdSkipButton")!.Click());
+        ads.Run(0.2f);
+        Assert.Null(ads.Network.ShownAd);
+        Assert.Contains("RewardedVideoClosed(False)", ads.Recorder.Names);
+
+        ads.RunUntilLoaded(AdType.RewardedVideo);
+        ads.Network.Show(AdShowStyle.RewardedVideo, "rewardedVideo");
+        ads.Run(3.2f);
+        Assert.Null(ads.World.Ui.FindActiveButton("AdSkipButton"));
+        Assert.NotNull(ads.World.Ui.FindActiveButton(CloseButton));
+    }
+
+    [Fact]
     public void The_banner_shows_at_the_bottom_once_loaded_and_hides()
     {
         using var ads = new AdFixture(new DemoAdOptions(LoadDelay: 1f));
