@@ -35,7 +35,7 @@ internal static partial class App
         ScriptRunner? script;
         try
         {
-            if (!options.Headless) window = new WindowHost(options, logs, errors);
+            if (!options.Headless) window = new WindowHost(options, logs, errors, dataFolder);
             script = options.Script is { } path ? ScriptRunner.FromFile(path, output, window) : null;
         }
         catch (ScriptException e)

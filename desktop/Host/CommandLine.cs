@@ -97,6 +97,7 @@ internal static class CommandLine
             FontFile = result.GetValue(Font),
             Width = width,
             Height = height,
+            SizeGiven = result.GetResult(Size) is { Implicit: false },
             LogLevel = ParseLevel(result.GetValue(LogLevelOption)!),
             RenderSounds = result.GetValue(RenderSounds),
             Autoplay = result.GetResult(Autoplay) is not null,

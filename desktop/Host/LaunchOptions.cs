@@ -18,6 +18,8 @@ internal sealed record LaunchOptions
     public string? FontFile { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>--size was given: it wins over the size the window was left at last time.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>A folder to write every built-in clip into as WAV files, instead of playing.</summary>
     public string? RenderSounds { get; init; }
     /// <summary>The level bot plays.</summary>

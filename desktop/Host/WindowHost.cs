@@ -13,6 +13,9 @@ namespace DigitDash.Desktop.Host;
 /// <summary>
 /// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
 /// sound. The close button, Escape, SIGTERM and Ctrl+C all take the app-quit path, so the state is saved.
+/// F11 and Alt+Enter switch fullscreen on and off; the window's size and fullscreen state are kept
+/// in the data folder for the next launch. A minimised window, or one that has lost the focus,
+/// sends the game to the background (it freezes) until it comes back.
 /// </summary>
 internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
 {
@@ -30,10 +33,16 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     private bool escapeHeldByUi;
     private bool screenshotDone;
     private bool screenshotFailed;
+    private readonly string? dataFolder;
+    private bool fullscreen;
+    private bool everFocused;
+    private (int Width, int Height) windowedSize;
 
     /// <param name="errors">Where a script error is written for the person running the game (default: standard error).</param>
-    public WindowHost(LaunchOptions options, ILoggerFactory logs, TextWriter? errors = null)
+    /// <param name="dataFolder">Where the window's placement is kept between launches; null keeps none.</param>
+    public WindowHost(LaunchOptions options, ILoggerFactory logs, TextWriter? errors = null, string? dataFolder = null)
     {
+        this.dataFolder = dataFolder;
         this.options = options;
         this.logs = logs;
         this.errors = errors ?? Console.Error;
@@ -45,9 +54,12 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     public bool Open()
     {
         RaylibLog.Attach(logs);
-        OpenProblem = RaylibWindow.Open(options.Width, options.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var kept = options.SizeGiven || dataFolder is null ? null : WindowPlacement.Load(dataFolder, log);
+        windowedSize = kept is null ? (options.Width, options.Height) : (kept.Width, kept.Height);
+        OpenProblem = RaylibWindow.Open(windowedSize.Width, windowedSize.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         if (OpenProblem is not null) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (kept is { Fullscreen: true }) ToggleFullscreen();
         return true;
     }
 
@@ -87,6 +99,7 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
             finally
             {
                 this.drawing = null;
+                KeepPlacement();
                 // The renderers and the sound device are gone by now: the window (and its GL context) goes last.
                 Raylib.CloseWindow();
             }
@@ -114,13 +127,20 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
 
     void IFrameStage.Input(World world)
     {
-        // Minimising the window is the desktop's way of sending the app to the background.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (AltHeld && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        // Minimising the window, or turning to another one, is the desktop's way of sending the app
+        // to the background. A window that never had the focus (a display without a window
+        // manager) is not taken as one that lost it.
         var minimized = Raylib.IsWindowMinimized();
-        if (minimized != paused)
+        var focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        var away = minimized || (everFocused && !focused);
+        if (away != paused)
         {
-            paused = minimized;
+            paused = away;
             world.SendAppPause(paused);
         }
+        if (!fullscreen && !minimized) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         drawing!.Input.Poll(world);
     }
 
@@ -160,6 +180,24 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         return 0;
     }
 
+    /// <summary>Alt+Enter belongs to the window: the game does not also take it as Enter.</summary>
+    internal static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    /// <summary>Fills the monitor without a frame (no change of video mode), or gives the window back its size.</summary>
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        LogFullscreen(log, fullscreen);
+    }
+
+    private void KeepPlacement()
+    {
+        if (dataFolder is null) return;
+        var placement = new WindowPlacement(windowedSize.Width, windowedSize.Height, fullscreen);
+        if (placement.IsSane) placement.Save(dataFolder, log);
+    }
+
     /// <summary>Saves what has been drawn so far this frame; false (and logged) when the file could not be written.</summary>
     private bool Save(string path)
     {
@@ -188,6 +226,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
             Raylib.UnloadImage(image);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Fullscreen {On}")]
+    private static partial void LogFullscreen(ILogger logger, bool on);
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The window's drawing or sound failed to start or to close; the game's state was saved")]
     private static partial void LogDrawingFailed(ILogger logger, Exception exception);

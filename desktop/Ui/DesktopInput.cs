@@ -50,12 +50,14 @@ public sealed class DesktopInput
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.TypeCharacter(c);
 
+        // Alt+Enter switches fullscreen (the window host's), so it is not also an Enter for the game.
+        var alt = Host.WindowHost.AltHeld;
         foreach (var (key, name, repeats) in Keys)
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) input.KeyPress(name);
+            if ((Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) && !(alt && name == "Enter")) input.KeyPress(name);
 
         var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        var tap = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        var tap = Raylib.IsKeyPressed(KeyboardKey.Space) || (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
         steering.Apply(world, (right ? 1 : 0) - (left ? 1 : 0), tap, Raylib.GetFrameTime());
     }
 

@@ -74,6 +74,7 @@ public static class GameScene
         ads.loadingADPanel = AdLoadingPanel.Build(world);
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
+        Manager<FreezeInBackground>(world);
 
         var ui = GameInterface.Build(world);
         var runner = RunnerBuilder.Build(world);
