@@ -71,7 +71,6 @@ public static class GameScene
         Manager<VibrationControl>(world);
         var particles = Manager<ParticleManager>(world);
         var ads = Manager<MyADS>(world);
-        ads.loadingADPanel = AdLoadingPanel.Build(world);
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
         Manager<FreezeInBackground>(world);

@@ -66,6 +66,33 @@ public sealed class AdSchedulingTests
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_reward_is_paid_once_in_the_frame_after_the_close_and_only_for_a_video_watched_to_its_end(bool watched, int reward)
+    {
+        using var ads = new AdGame();
+        ads.Seconds(AdGame.Rewards + 0.5f);
+        var start = ads.Game.Save.startNumber;
+        Assert.True(ads.Ads.rewardReady);
+        ads.Ads.ShowRewardedVideo();
+        Assert.True(ads.Until(() => ads.Network.ShownAd == AdType.RewardedVideo, 1f));
+        if (watched)
+        {
+            Assert.True(ads.Until(() => ads.Network.RewardEarned));
+            ads.Network.PressClose();
+        }
+        else
+        {
+            ads.Seconds(0.5f);
+            ads.Network.Dismiss();
+        }
+        ads.Seconds(1f);
+        Assert.Equal(start + reward, ads.Game.Save.startNumber);
+        Assert.False(ads.Panel.ActiveSelf);
+        Assert.Equal(1, ads.Ads.showPerRun);
+    }
+
+    [Theory]
     [InlineData(PlatformKind.IPhonePlayer, true)]
     [InlineData(PlatformKind.Android, false)]
     [InlineData(PlatformKind.Other, false)]
