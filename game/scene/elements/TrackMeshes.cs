@@ -220,6 +220,10 @@ internal static class TrackMeshes
         var stripe = Primitives.Box(new Vector3(SpringboardWidth * 0.86f, 0.02f, 0.14f));
         var slope = MathF.Atan2(SpringboardHeight, SpringboardLength * 0.85f);
         var parts = new PropMesh().Add(ramp, along, TrackPalette.Springboard);
+        // Orange cheeks along both sides show the wedge from behind.
+        var cheek = Extrusion.Extrude(Outline.FromPolygons([profile]).Offset(0.03f), Chunky with { Depth = 0.08f, Bevel = 0.02f }, "Cheek");
+        for (var side = -1; side <= 1; side += 2)
+            parts.Add(cheek, along * Matrix4x4.CreateTranslation(side * (SpringboardWidth * 0.5f + 0.02f), 0f, 0f), TrackPalette.SpringboardStripe);
         for (var i = 0; i < 3; i++)
         {
             var t = 0.25f + i * 0.25f;

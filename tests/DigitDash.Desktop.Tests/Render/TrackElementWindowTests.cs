@@ -95,7 +95,7 @@ public sealed class TrackElementWindowTests
         var red = window.World.AllObjects.Select(o => o.GetComponent<PickNumber>()).Single(p => p is not null && p.numberValue == 120)!;
         foreach (var r in red.meshRenderers) r.Material = red.redMaterial;
 
-        (string Name, float Z)[] views = [("pickups-gates", 12f), ("lanes", 24f), ("walls", 48f), ("minus-saws", 82f), ("motion", 113f), ("door-safe-zone", 142f), ("finish", 176f)];
+        (string Name, float Z)[] views = [("pickups-gates", 12f), ("lanes", 24f), ("walls", 48f), ("minus-saws", 82f), ("motion", 113f), ("springboard", 108f), ("door-safe-zone", 142f), ("finish", 176f)];
         foreach (var (name, z) in views)
         {
             Look(camera, z);
