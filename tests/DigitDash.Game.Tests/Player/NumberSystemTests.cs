@@ -211,4 +211,16 @@ public sealed class NumberSystemTests
         Assert.Equal(0, game.Number.numberModel.Children.Count(c => c.GameObject.Name.StartsWith("Broken", StringComparison.Ordinal)));
         Assert.Equal(game.Save.startNumber, game.Number.numberValue);
     }
+
+    [Fact]
+    public void Going_from_four_digits_to_one_hides_the_other_slots_and_centres_the_row_again()
+    {
+        using var game = TestGame.Running(9999);
+        game.Frames(1);
+        game.Number.ArifmeticNumber(false, 1500);
+        Assert.Equal([6], ShownDigits(game.Number));
+        Assert.Equal(game.Number.numberModelPositions[0], game.Number.numberModel.LocalPosition.X);
+        Assert.Equal(game.Number.sizesColider[0], game.Number._collider.Size.X);
+        Assert.False(game.Number._high);
+    }
 }
