@@ -11,7 +11,7 @@ namespace DigitDash.Game.Scene.Elements;
 public sealed class Spinner : Component
 {
     /// <summary>How far ahead of or behind the number (in z) a prop still turns.</summary>
-    public const float VisibleDistance = 45f;
+    public const float VisibleDistance = 90f;
 
     /// <summary>Turns per second.</summary>
     public float turnsPerSecond = 2.2f;
