@@ -80,7 +80,7 @@ public static class LoadingPanelBuilder
         var panel = ui.CreateElement(AdPanelName, canvas).Stretch();
         panel.AddImage(null, ShopLook.AdDim);
         var card = ui.CreateElement("LoadingADCard", panel.Transform).Place(Centre, Vector2.Zero, new Vector2(300f, 300f));
-        card.AddImage(Sprites.Panel, new Color(1f, 1f, 1f, 0.12f), catchesPointer: false).CornerRadius = 60f;
+        card.AddImage(Sprites.Panel, ShopLook.AdCard, catchesPointer: false).CornerRadius = 60f;
         Hourglass(world, card.Transform, Vector2.Zero, 190f);
         panel.GameObject.SetActive(false);
         return panel.GameObject;

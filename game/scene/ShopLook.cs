@@ -19,6 +19,7 @@ internal static class ShopLook
     public static readonly Color LoadingTop = Color.FromHex("#5B6CFF");
     public static readonly Color LoadingBottom = Color.FromHex("#8A4DFF");
     public static readonly Color AdDim = Color.FromHex("#0B1024C0");
+    public static readonly Color AdCard = Color.FromHex("#1E2A4AE6");
     public static readonly Color Spinner = Color.FromHex("#FFE066");
     public static readonly Color White = InterfaceLook.White;
 
