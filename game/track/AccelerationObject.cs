@@ -2,7 +2,6 @@ using DigitDash.Game.Feedback;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Levels;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 

@@ -1,6 +1,5 @@
 using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 
 namespace DigitDash.Game.Track;

@@ -1,6 +1,5 @@
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 

@@ -1,5 +1,4 @@
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 

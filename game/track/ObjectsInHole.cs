@@ -1,6 +1,5 @@
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Levels;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 

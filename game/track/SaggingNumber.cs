@@ -2,7 +2,6 @@ using System.Numerics;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 

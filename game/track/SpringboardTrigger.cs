@@ -1,7 +1,6 @@
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 
 namespace DigitDash.Game.Track;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using DigitDash.Game.Feedback;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 using Microsoft.Extensions.Logging;
 
