@@ -97,10 +97,11 @@ public static class ShopBuilder
         var button = rect.AddButton(Sprites.Button, colour);
         rect.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Press());
 
-        var captionLabel = ui.CreateElement(name + "Caption", rect.Transform).Stretch(26f, 18f, 26f, CardHeight - 120f)
+        var captionLabel = ui.CreateElement(name + "Caption", rect.Transform).Stretch(24f, 30f, 24f, CardHeight - 112f)
             .AddLabel(caption, ShopLook.CaptionSize, ShopLook.White, bestFit: true);
+        // One line on both cards, whatever the language: a long caption shrinks rather than wraps.
+        captionLabel.Wrap = false;
         captionLabel.MinFontSize = ShopLook.CaptionSize * 0.6f;
-        captionLabel.LineSpacing = 1.05f;
 
         // The value now, an arrow, the value after the upgrade.
         var values = ui.CreateElement(name + "Values", rect.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(CardWidth - 40f, 96f), new Vector2(0.5f, 0f));
