@@ -44,6 +44,9 @@ internal static partial class Log
     [LoggerMessage(12, LogLevel.Information, "Rebuilding the shared rank index from the store")]
     public static partial void LogRankIndexRebuilding(this ILogger log);
 
+    [LoggerMessage(14, LogLevel.Information, "The rank index is in this process's memory: run one instance only on this store, or use the redis rank index")]
+    public static partial void LogSingleInstanceIndex(this ILogger log);
+
     [LoggerMessage(13, LogLevel.Information, "Shared rank index rebuilt with {Players} players")]
     public static partial void LogRankIndexRebuilt(this ILogger log, long players);
 }

@@ -168,8 +168,10 @@ public static class LeaderboardApp
     private static void LogListening(WebApplication app)
     {
         var options = app.Services.GetRequiredService<LeaderboardOptions>();
-        app.Services.GetRequiredService<ILogger<LeaderboardService>>()
-            .LogListening(BaseAddress(app).ToString(), options.Store.ToLowerInvariant(), options.RankIndex.ToLowerInvariant());
+        var log = app.Services.GetRequiredService<ILogger<LeaderboardService>>();
+        log.LogListening(BaseAddress(app).ToString(), options.Store.ToLowerInvariant(), options.RankIndex.ToLowerInvariant());
+        // Instances that share a PostgreSQL store but keep their own index would disagree on ranks.
+        if (options.IsStore("postgres") && options.IsIndex("memory")) log.LogSingleInstanceIndex();
     }
 }
 
