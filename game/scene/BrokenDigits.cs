@@ -16,7 +16,7 @@ public static class BrokenDigits
     public const string DestructionTag = "Destruction";
     private const int Columns = 2;
     private const int Rows = 3;
-    private const float PieceMass = 0.6f;
+    private const float PieceMass = 0.35f;
 
     public static ITemplate[] Build(Mesh[] digits, Func<Material> material)
     {
