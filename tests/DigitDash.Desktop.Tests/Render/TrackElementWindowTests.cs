@@ -92,8 +92,9 @@ public sealed class TrackElementWindowTests
         using var window = new RenderWindow(540, 960);
         var camera = Build(window.World);
         window.Frame();
-        var red = window.World.AllObjects.Select(o => o.GetComponent<PickNumber>()).Single(p => p is not null && p.numberValue == 120)!;
-        foreach (var r in red.meshRenderers) r.Material = red.redMaterial;
+        // No number runs here: each pickup is shown in one of its two looks.
+        foreach (var pick in window.World.AllObjects.Select(o => o.GetComponent<PickNumber>()).OfType<PickNumber>())
+            foreach (var r in pick.meshRenderers) r.Material = pick.numberValue > 100 ? pick.redMaterial : pick.blueMaterial;
 
         (string Name, float Z)[] views = [("pickups-gates", 12f), ("lanes", 24f), ("walls", 48f), ("minus-saws", 82f), ("motion", 113f), ("springboard", 108f), ("door-safe-zone", 142f), ("finish", 176f)];
         foreach (var (name, z) in views)
