@@ -18,8 +18,12 @@ public static class BrokenDigits
     private const int Rows = 3;
     private const float PieceMass = 0.35f;
 
-    public static ITemplate[] Build(Mesh[] digits, Func<Material> material)
+    /// <summary>Pieces wear <paramref name="gold"/> while <paramref name="isGold"/> says so, else <paramref name="plain"/>, seen from both sides (a cut piece is open).</summary>
+    public static ITemplate[] Build(Mesh[] digits, Material plain, Material gold, Func<bool> isGold)
     {
+        var plainPieces = TwoSided(plain);
+        var goldPieces = TwoSided(gold);
+        Material material() => isGold() ? goldPieces : plainPieces;
         var templates = new ITemplate[digits.Length];
         for (var d = 0; d < digits.Length; d++)
         {
@@ -28,6 +32,14 @@ public static class BrokenDigits
             templates[d] = new Template(name, (world, parent) => BuildPieces(world, parent, name, pieces, material()));
         }
         return templates;
+    }
+
+    private static Material TwoSided(Material material)
+    {
+        var pieces = material.Clone();
+        pieces.Name = material.Name + " pieces";
+        pieces.DoubleSided = true;
+        return pieces;
     }
 
     private static GameObject BuildPieces(ObjectWorld world, Transform? parent, string name, List<(Mesh Piece, Vector3 Offset)> pieces, Material material)

@@ -94,13 +94,13 @@ public static class RunnerBuilder
         number.meshRenderers = renderers;
         number.numberModel = row.Transform;
         number.numberModelPositions = RunnerTuning.RowPositions();
-        number.numbersDestruction = BrokenDigits.Build(meshes, () => number._high ? number.highMaterial : number.defaultMaterial);
+        number.highMaterial = NumberLook.High();
+        number.numbersDestruction = BrokenDigits.Build(meshes, material, number.highMaterial, () => number._high);
         number.sizePoint = sizePoint.Transform;
         number.sizePointPositions = RunnerTuning.EdgePositions();
         number.sizesColider = RunnerTuning.ColliderWidths();
         number.defaultNumberModels = meshes;
         number.defaultMaterial = material;
-        number.highMaterial = NumberLook.High();
         number.FXPlus = NumberEffects.Addition(world, body.Transform);
         number.FXMinus = NumberEffects.Shiver(world, body.Transform);
         number.FXMultip = NumberEffects.Multiplication(world, body.Transform);
