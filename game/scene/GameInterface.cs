@@ -178,8 +178,10 @@ public static class GameInterface
         Picture(tip, Sprites.Circle, new Color(1f, 1f, 1f, 0.95f));
         finger.GameObject.AddComponent<DragHint>();
 
-        var textSlot = world.Ui.CreateElement("HintSlot", zone.Transform).Place(BottomCentre, new Vector2(0f, -10f), new Vector2(900f, 110f));
+        var textSlot = world.Ui.CreateElement("HintSlot", zone.Transform).Place(BottomCentre, new Vector2(0f, -10f), new Vector2(720f, 112f));
+        Picture(textSlot, Sprites.Pill, InterfaceLook.HintBack);
         var text = ShadowedText(world, "HintText", textSlot.Transform, HintEnglish, InterfaceLook.HintSize, InterfaceLook.White);
+        text.Rect!.Stretch(40f, 8f, 40f, 12f);
         Localise(text, HintRussian, HintEnglish);
     }
 

@@ -32,8 +32,8 @@ public static class Ground
     public const float KerbWidth = 0.3f;
     public const float KerbHeight = 0.22f;
 
-    private static readonly Color TileLight = Color.FromHex("#A9B8F0");
-    private static readonly Color TileTone = Color.FromHex("#9AAAE8");
+    private static readonly Color TileLight = Color.FromHex("#CDB8A6");
+    private static readonly Color TileTone = Color.FromHex("#BFA894");
     private static readonly Color Kerb = Color.FromHex("#FF7A59");
     private static readonly Color KerbStripe = Color.FromHex("#FFFFFF");
 

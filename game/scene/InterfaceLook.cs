@@ -20,6 +20,7 @@ internal static class InterfaceLook
     public static readonly Color Banner = Color.FromHex("#FF4F7A");
     public static readonly Color BannerEdge = Color.FromHex("#C7245A");
     public static readonly Color White = Color.White;
+    public static readonly Color HintBack = Color.FromHex("#1E2A4A8C");
 
     public const float CaptionSize = 112f;
     public const float LevelBadgeSize = 58f;

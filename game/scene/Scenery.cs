@@ -15,7 +15,7 @@ public sealed class Scenery : Component
     /// <summary>How far behind the runner a prop may fall before it moves ahead.</summary>
     public const float BehindDistance = 16f;
     /// <summary>Share of the fog colour in the ground's colour.</summary>
-    public const float GroundFogShare = 0.3f;
+    public const float GroundFogShare = 0.6f;
 
     public Transform ground = null!;
     public Material groundMaterial = null!;
