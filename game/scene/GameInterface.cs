@@ -187,7 +187,7 @@ public static class GameInterface
 
     private static (GameObject Banner, Image Image, Label Text) BuildLevelComplete(ObjectWorld world, Transform parent)
     {
-        var banner = world.Ui.CreateElement("LevelCompleteText", parent).Place(TopCentre, new Vector2(0f, 700f), new Vector2(940f, 210f));
+        var banner = world.Ui.CreateElement("LevelCompleteText", parent).Place(TopCentre, new Vector2(0f, 800f), new Vector2(940f, 210f));
         var edge = world.Ui.CreateElement("BannerEdge", banner.Transform).Stretch(0f, 14f, 0f, -14f);
         Picture(edge, Sprites.Panel, InterfaceLook.BannerEdge);
         var faceRect = world.Ui.CreateElement("BannerFace", banner.Transform).Stretch();
