@@ -1,4 +1,3 @@
-using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Engine;
 using DigitDash.Platform.Levels;
@@ -8,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace DigitDash.Game.Bot;
 
 /// <summary>What the level check found for one level.</summary>
-public sealed record LevelCheckResult(string File, string Name, bool Passed, string Summary);
+public sealed record LevelCheckResult(string File, string Name, bool Passed, string Summary, BotRun? Run = null);
 
 /// <summary>
 /// The level check: reads every level file, reports each problem by file, element and reason,
@@ -56,8 +55,8 @@ public static class LevelCheck
         var run = bot.Runs[0];
         return run.Result == RunResult.Finished
             ? new LevelCheckResult(level.File, level.Name, run.PanelCount > 0,
-                $"finished in {run.Seconds:0.0} s with {run.NumberAtFinish} at the line, {run.PanelsBroken} of {run.PanelCount} panels broken")
-            : new LevelCheckResult(level.File, level.Name, false, $"the bot died (variant {run.DeathVariant}) after {run.Seconds:0.0} s at z {PlayerZ():0.0}");
+                $"finished in {run.Seconds:0.0} s with {run.NumberAtFinish} at the line, {run.PanelsBroken} of {run.PanelCount} panels broken", run)
+            : new LevelCheckResult(level.File, level.Name, false, $"the bot died (variant {run.DeathVariant}) after {run.Seconds:0.0} s at z {PlayerZ():0.0}", run);
     }
 
     private static float PlayerZ() => Player.PlayerController.Instance.Transform.Position.Z;

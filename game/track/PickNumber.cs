@@ -75,7 +75,8 @@ public sealed class PickNumber : Component
     public void ChangeAvailability()
     {
         var number = NumberSystem.Instance;
-        if (number is null) return;
+        // A number left behind by an earlier world (one test after another) is not this track's number.
+        if (number is null || number.World != World) return;
         if (number.numberValue >= numberValue)
         {
             if (_pick) return;

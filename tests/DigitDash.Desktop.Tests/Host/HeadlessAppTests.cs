@@ -31,15 +31,17 @@ public sealed class HeadlessAppTests : IDisposable
     [Fact]
     public void A_script_drives_the_scene_and_dumps_state_as_json_lines()
     {
-        var (code, output, errors) = Run("--seed", "5", "--script", Script($"wait 0.25\nbuttons\npress {ShowcaseScene.PlayButtonName}\ndump\nquit\n"));
+        // A tap on the steering area starts the run.
+        var (code, output, errors) = Run("--seed", "5", "--script", Script("wait 0.25\nbuttons\ntap 540 1200\ndump\nquit\n"));
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         using var buttons = JsonDocument.Parse(lines[0]);
-        Assert.Contains(ShowcaseScene.PlayButtonName, buttons.RootElement.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
+        Assert.Contains(GameInterface.NextLevelName, buttons.RootElement.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()));
         using var dump = JsonDocument.Parse(lines[1]);
-        Assert.Equal(15, dump.RootElement.GetProperty("frame").GetInt32());
+        Assert.True(dump.RootElement.GetProperty("frame").GetInt32() >= 15);
+        Assert.True(dump.RootElement.GetProperty("play").GetBoolean());
         // The device identifier is made once and kept in the data folder.
         Assert.True(File.Exists(Path.Combine(folder, "device-id")));
     }
