@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using DigitDash.Desktop.Host;
 using DigitDash.Game.Bot;
+using DigitDash.Game.Economy;
 using DigitDash.Game.Scene;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -47,7 +48,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, code);
         var stored = Stored();
         Assert.Equal(5, stored["currentLevel"].GetInt32());
-        Assert.Equal(credits.Sum(), stored["currentMoney"].GetInt32());
+        // The payouts, and the shop hint's gift when the fourth level was built.
+        Assert.Equal(credits.Sum() + Tutorial.Gift, stored["currentMoney"].GetInt32());
         Assert.True(stored["totalMoney"].GetInt32() >= stored["currentMoney"].GetInt32());
         Assert.Equal(string.Concat(Enumerable.Repeat("0.", 100)), stored["UniversalKeys"].GetString());
     }
@@ -83,8 +85,9 @@ public sealed class AutoplayTests : IDisposable
         var stored = Stored();
         var completed = stored["currentLevel"].GetInt32();
         Assert.InRange(completed, 2, 6);
-        // Every completed level was saved with its payout: money and unlocked level agree.
-        Assert.Equal(credits.Take(completed).Sum(), stored["currentMoney"].GetInt32());
+        // Every completed level was saved with its payout: money and unlocked level agree (the
+        // shop hint's gift, given as the fourth level is built, is saved with that level's payout).
+        Assert.Equal(credits.Take(completed).Sum() + (completed >= 4 ? Tutorial.Gift : 0), stored["currentMoney"].GetInt32());
         Assert.Equal(stored["currentMoney"].GetInt32(), stored["totalMoney"].GetInt32());
     }
 

@@ -31,8 +31,8 @@ public sealed class HeadlessAppTests : IDisposable
     [Fact]
     public void A_script_drives_the_scene_and_dumps_state_as_json_lines()
     {
-        // A tap on the steering area starts the run.
-        var (code, output, errors) = Run("--seed", "5", "--script", Script("wait 0.25\nbuttons\ntap 540 1200\ndump\nquit\n"));
+        // A tap on the steering area starts the run, once the start-up panel has gone.
+        var (code, output, errors) = Run("--seed", "5", "--script", Script("wait 2\nbuttons\ntap 540 1200\ndump\nquit\n"));
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
