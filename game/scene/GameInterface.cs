@@ -39,6 +39,9 @@ public static class GameInterface
     public const string MoneyEndTag = "MoneyEnd";
     public const string DragHintName = "DragHint";
 
+    /// <summary>How far below its label a drop shadow lies, in canvas units.</summary>
+    private const float ShadowDrop = 7f;
+
     public const string HintRussian = "Ведите пальцем, чтобы начать";
     public const string HintEnglish = "Drag to start";
     public const string CompleteRussian = "УРОВЕНЬ ПРОЙДЕН!";
@@ -180,8 +183,7 @@ public static class GameInterface
 
         var textSlot = world.Ui.CreateElement("HintSlot", zone.Transform).Place(BottomCentre, new Vector2(0f, -10f), new Vector2(720f, 112f));
         Picture(textSlot, Sprites.Pill, InterfaceLook.HintBack);
-        var text = ShadowedText(world, "HintText", textSlot.Transform, HintEnglish, InterfaceLook.HintSize, InterfaceLook.White);
-        text.Rect!.Stretch(40f, 8f, 40f, 12f);
+        var text = ShadowedText(world, "HintText", textSlot.Transform, HintEnglish, InterfaceLook.HintSize, InterfaceLook.White, inset: 36f);
         Localise(text, HintRussian, HintEnglish);
     }
 
@@ -228,11 +230,12 @@ public static class GameInterface
     /// A label over a soft dark copy of itself a little lower, so that white text reads on a bright
     /// sky. The copy follows the label's text and visibility.
     /// </summary>
-    private static Label ShadowedText(ObjectWorld world, string name, Transform slot, string text, float size, Color color)
+    private static Label ShadowedText(ObjectWorld world, string name, Transform slot, string text, float size, Color color, float inset = 0f)
     {
         var shadow = Text(world, name + "Shadow", slot, text, size, InterfaceLook.InkShadow);
-        shadow.Rect!.Stretch(0f, 7f, 0f, -7f);
+        shadow.Rect!.Stretch(inset, ShadowDrop, inset, -ShadowDrop);
         var label = Text(world, name, slot, text, size, color);
+        label.Rect!.Stretch(inset, 0f, inset, 0f);
         foreach (var l in new[] { shadow, label })
         {
             l.Wrap = false;
