@@ -55,6 +55,7 @@ public static class SettingsMenuBuilder
 
         var animator = menu.GameObject.AddComponent<Animator>();
         animator.Controller = MenuController();
+        menu.GameObject.AddComponent<SettingsMenuRestore>().menuAnimator = animator;
 
         var buttonRect = ui.CreateElement(SettingsButtonName, startPanel).Place(TopLeft, ButtonPosition, new Vector2(ButtonSize, ButtonSize));
         var shadow = ui.CreateElement("SettingsButtonShadow", buttonRect.Transform).Stretch(0f, 8f, 0f, -8f);

@@ -1,4 +1,5 @@
 using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Audio;
@@ -130,6 +131,27 @@ public sealed class SettingsTests
         Assert.True(game.Menu.MenuAnimator.IsInState("close"));
         Assert.Equal(0f, game.Menu.Menu.Alpha);
         Assert.False(game.Menu.Menu.BlocksPointer);
+    }
+
+    [Fact]
+    public void A_menu_left_open_is_open_again_when_the_start_panel_comes_back_and_the_next_press_closes_it()
+    {
+        using var game = new TestGame();
+        game.Seconds(TestGame.StartUpSeconds);
+        game.Menu.SettingsButton.Click();
+        game.Seconds(SettingsMenuBuilder.OpenSeconds + 0.1f);
+        game.Tap();
+        game.Player.Death(0);
+        game.Seconds(GameManager.GameOverDelay + 0.5f);
+        Assert.True(game.Game.StartPanel.ActiveSelf);
+        game.Frames(2);
+        Assert.True(game.Menu.MenuAnimator.IsInState("open"));
+        Assert.Equal(1f, game.Menu.Menu.Alpha);
+
+        game.Menu.SettingsButton.Click();
+        game.Seconds(SettingsMenuBuilder.CloseSeconds + 0.1f);
+        Assert.False(game.Settings.settingsBool);
+        Assert.Equal(0f, game.Menu.Menu.Alpha);
     }
 
     [Theory]
