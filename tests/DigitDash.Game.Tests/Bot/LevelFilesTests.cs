@@ -63,6 +63,28 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
+    public void The_check_fails_a_broken_file_and_a_level_the_bot_cannot_finish_and_passes_the_rest()
+    {
+        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "walled.json"), """
+            { "name": "Walled", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
+              { "kind": "DamageWall", "at": [0, 0, 20], "scale": [6, 1, 1] },
+              { "kind": "Finish", "at": [0, 0, 40], "values": { "panels": [1, 2, 3, 4, 5, 6, 7, 8, 9, 9999] } } ] }
+            """);
+        File.WriteAllText(Path.Combine(folder, "typo.json"), """{ "name": "Typo", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [ { "kind": "PickNumbr", "at": [0, 0, 10] } ] }""");
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json", "walled.json", "typo.json"] }""");
+        var output = new StringWriter();
+
+        var passed = LevelCheck.Run(folder, new CapturingLogs(), output);
+
+        Assert.False(passed);
+        var lines = output.ToString();
+        Assert.Contains("FAIL typo.json: element 0 (PickNumbr)", lines, StringComparison.Ordinal);
+        Assert.Contains("FAIL walled.json (Walled): the bot died", lines, StringComparison.Ordinal);
+        Assert.Contains("ok   good.json (First steps): finished", lines, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void With_no_level_that_loads_the_game_starts_on_its_built_in_level()
     {
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["missing.json"] }""");
