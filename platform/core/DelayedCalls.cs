@@ -5,17 +5,19 @@ namespace DigitDash.Platform.Core;
 
 /// <summary>
 /// Calls a component's parameterless method by name after a delay in game time. The method is
-/// looked up once per class and name; a name that does not exist is logged and nothing is scheduled.
+/// looked up and bound once per class and name, so scheduling a call allocates nothing; a name
+/// that does not exist is logged and nothing is scheduled.
 /// </summary>
 internal sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
+    private static readonly MethodInfo BindMethod = typeof(DelayedCalls).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private struct Pending
     {
         public Component Target;
         public string Name;
-        public Action Call;
+        public Action<Component> Call;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -29,14 +31,12 @@ internal sealed class DelayedCalls
 
     public void Schedule(Component target, string methodName, float delay, float repeat)
     {
-        var method = Methods.GetOrAdd((target.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (method is null)
+        var call = Methods.GetOrAdd((target.GetType(), methodName), static key => Lookup(key.Item1, key.Item2));
+        if (call is null)
         {
             target.Log.LogMissingMethod(target.GetType().Name, methodName, target.GameObject.Name);
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
         pending.Add(new Pending { Target = target, Name = methodName, Call = call, Due = world.Time.Time + Math.Max(0f, delay), Repeat = repeat });
     }
 
@@ -66,7 +66,7 @@ internal sealed class DelayedCalls
             var p = pending[i];
             if (p.Cancelled || p.Target.Destroyed || p.Target.GameObject.IsDestroyed) { MarkDone(i); removed = true; continue; }
             if (now < p.Due) continue;
-            world.SafeRun(p.Target, p.Call);
+            world.Safe(p.Target, p.Call);
             p = pending[i];
             if (p.Repeat > 0f && !p.Cancelled)
             {
@@ -88,6 +88,19 @@ internal sealed class DelayedCalls
             destroys.RemoveAt(i);
             world.Destroy(target);
         }
+    }
+
+    private static Action<Component>? Lookup(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is null ? null : (Action<Component>)BindMethod.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+    }
+
+    // One delegate per class and method that calls it on any instance of that class.
+    private static Action<Component> Bind<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return component => call((T)(object)component);
     }
 
     private void MarkDone(int i)

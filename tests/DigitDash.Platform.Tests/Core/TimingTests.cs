@@ -187,6 +187,37 @@ public sealed class TimingTests
         Assert.Single(t.Events);
     }
 
+    private sealed class TimedChild : TimedBase
+    {
+    }
+
+    private class TimedBase : Component
+    {
+        public int Pings;
+
+        public void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_the_object_it_was_scheduled_on_and_scheduling_it_again_allocates_nothing()
+    {
+        var world = new World();
+        var first = world.CreateObject("first").AddComponent<TimedChild>();
+        var second = world.CreateObject("second").AddComponent<TimedChild>();
+        // A method the class inherits: one bound call serves every object of the class.
+        first.CallLater("Ping", 0.1f);
+        world.Frame(0.2f);
+        Assert.Equal((1, 0), (first.Pings, second.Pings));
+
+        second.CallLater("Ping", 0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first.CallLater("Ping", 0.1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Frame(0.2f);
+        Assert.Equal((2, 1), (first.Pings, second.Pings));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_delayed_call_to_a_missing_method_is_logged_not_thrown()
     {
