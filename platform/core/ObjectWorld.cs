@@ -317,7 +317,9 @@ public class ObjectWorld : IDisposable
     private void MarkDestroyed(GameObject gameObject)
     {
         gameObject.IsDestroyed = true;
-        foreach (var child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
+        // By index: walking the children through their list interface would allocate an enumerator per object.
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
 
     private void FinishDestroy(GameObject gameObject)
