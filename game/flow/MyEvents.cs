@@ -53,17 +53,20 @@ public sealed class MyEvents : Component
 
     public void ChangeNumber()
     {
-        foreach (var callback in numberChanged.Snapshot) Raise(callback, static c => c());
+        foreach (var callback in numberChanged.BeginRaise()) Raise(callback, static c => c());
+        numberChanged.EndRaise();
     }
 
     public void StratLevelEventSend()
     {
-        foreach (var callback in levelStarted.Snapshot) Raise(callback, static c => c());
+        foreach (var callback in levelStarted.BeginRaise()) Raise(callback, static c => c());
+        levelStarted.EndRaise();
     }
 
     public void ResetObjectsSend()
     {
-        foreach (var callback in resetObjects.Snapshot) Raise(callback, static c => c());
+        foreach (var callback in resetObjects.BeginRaise()) Raise(callback, static c => c());
+        resetObjects.EndRaise();
     }
 
     private void Raise<T>(T callback, Action<T> invoke) where T : Delegate
