@@ -38,8 +38,13 @@ public sealed partial class AudioPlayer : Component
     public bool _musicFading;
     public int _musicPause;
 
-    // Object names are made once per clip name, so that a sound played again allocates no new text.
-    private readonly Dictionary<string, string> soundObjectNames = new(StringComparer.Ordinal);
+    // Object names and clip paths are made once per sound name, so that a sound played again allocates no new text.
+    private readonly Dictionary<string, (string Object, string Clip)> soundNames = new(StringComparer.Ordinal);
+
+    // Sounds that have finished wait here, inactive and away from the player, to be played again:
+    // once the game has warmed up a sound costs no new objects.
+    private readonly List<SoundAP> idleSounds = new();
+    private GameObject? idleSoundShelf;
 
     public static AudioPlayer Instance { get; private set; } = null!;
 
@@ -146,10 +151,11 @@ public sealed partial class AudioPlayer : Component
             LogTooManySounds(Log);
             return;
         }
-        var clip = World.Audio.LoadClip(SoundFolder + soundName);
+        var names = SoundNames(soundName);
+        var clip = World.Audio.LoadClip(names.Clip);
 
-        var sound = World.CreateObject(SoundObjectName(soundName), Transform);
-        var source = sound.AddComponent<AudioSource>();
+        var tracker = TakeSoundObject(names.Object);
+        var source = tracker._audioSource!;
         source.OutputGroup = SoundAudioMixerGroup;
         source.Priority = SoundPriority;
         source.PlayOnStart = false;
@@ -157,9 +163,45 @@ public sealed partial class AudioPlayer : Component
         source.Volume = volume;
         source.Clip = clip;
         source.Play();
-
-        var tracker = sound.AddComponent<SoundAP>();
         if (!UI) _soundList.Add(tracker);
+    }
+
+    /// <summary>An idle sound object brought back under the player, or a new one.</summary>
+    private SoundAP TakeSoundObject(string name)
+    {
+        for (var i = idleSounds.Count - 1; i >= 0; i--)
+        {
+            var idle = idleSounds[i];
+            // One still named in the tracked list stays aside, so that stopping the tracked sounds never reaches a newer sound.
+            if (_soundList.Contains(idle)) continue;
+            idleSounds.RemoveAt(i);
+            if (idle.GameObject.IsDestroyed) continue;
+            idle.GameObject.Name = name;
+            idle._fading = false;
+            idle.Transform.SetParent(Transform, keepWorldPose: false);
+            return idle;
+        }
+        var sound = World.CreateObject(name, Transform);
+        var source = sound.AddComponent<AudioSource>();
+        var tracker = sound.AddComponent<SoundAP>();
+        tracker._audioSource = source;
+        tracker.owner = this;
+        return tracker;
+    }
+
+    /// <summary>Puts a finished sound's object aside, inactive, for the next sound.</summary>
+    internal void Shelve(SoundAP sound)
+    {
+        idleSoundShelf ??= MakeShelf();
+        sound.Transform.SetParent(idleSoundShelf.Transform, keepWorldPose: false);
+        idleSounds.Add(sound);
+    }
+
+    private GameObject MakeShelf()
+    {
+        var shelf = World.CreateObject("Idle sounds");
+        shelf.SetActive(false);
+        return shelf;
     }
 
     public void StopAllSound()
@@ -232,14 +274,14 @@ public sealed partial class AudioPlayer : Component
     internal static float Step(float value, float target, float rate, float dt) =>
         value + (target - value) * Math.Clamp(rate * dt, 0f, 1f);
 
-    private string SoundObjectName(string soundName)
+    private (string Object, string Clip) SoundNames(string soundName)
     {
-        if (!soundObjectNames.TryGetValue(soundName, out var name))
+        if (!soundNames.TryGetValue(soundName, out var names))
         {
-            name = "Sound: " + soundName;
-            soundObjectNames.Add(soundName, name);
+            names = ("Sound: " + soundName, SoundFolder + soundName);
+            soundNames.Add(soundName, names);
         }
-        return name;
+        return names;
     }
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "Music empty or null")]

@@ -3,7 +3,7 @@ using DigitDash.Platform.Core;
 
 namespace DigitDash.Game.Feedback;
 
-/// <summary>Rides on every sound object: removes it when its sound has finished, and fades it out on request.</summary>
+/// <summary>Rides on every sound object: takes it away when its sound has finished (to the player's idle sounds, for the next sound), and fades it out on request.</summary>
 public sealed class SoundAP : Component
 {
     /// <summary>Per-second rate of a sound's fade-out.</summary>
@@ -12,7 +12,10 @@ public sealed class SoundAP : Component
     public AudioSource? _audioSource;
     public bool _fading;
 
-    protected override void OnSceneStart() => _audioSource = GetComponent<AudioSource>();
+    /// <summary>The player that made this sound object and takes it back when the sound ends.</summary>
+    internal AudioPlayer? owner;
+
+    protected override void OnSceneStart() => _audioSource ??= GetComponent<AudioSource>();
 
     public void StopSound() => _fading = true;
 
@@ -36,6 +39,7 @@ public sealed class SoundAP : Component
     private void Finish()
     {
         AudioPlayer.Instance.DeleteSoundList();
-        World.Destroy(GameObject);
+        if (owner is not null) owner.Shelve(this);
+        else World.Destroy(GameObject);
     }
 }

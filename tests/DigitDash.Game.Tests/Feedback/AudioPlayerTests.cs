@@ -258,6 +258,49 @@ public sealed class AudioPlayerTests
     }
 
     [Fact]
+    public void A_finished_sound_object_plays_the_next_sound_and_a_sound_played_again_allocates_nothing()
+    {
+        using var stage = new Stage();
+        stage.Player.PlaySound("short", 0.5f, 1.5f, true);
+        var first = stage.Player.Transform.Children[0].GameObject;
+        stage.Frames(12);
+        Assert.Empty(stage.Children);
+
+        stage.Player.PlaySound("long", 0.9f, 0.8f, true);
+        var again = stage.Player.Transform.Children[0].GameObject;
+        Assert.Same(first, again);
+        Assert.Equal(["Sound: long"], stage.Children);
+        var source = again.GetComponent<AudioSource>()!;
+        Assert.Equal((0.9f, 0.8f, "long", true, 0f), (source.Volume, source.Pitch, source.Clip!.Name, source.IsPlaying, source.PlaybackTime));
+
+        stage.Frames(2000);
+        stage.Player.PlaySound("short", 1f, 1f, false);
+        stage.Frames(12);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Player.PlaySound("short", 1f, 1f, false);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Stopping_the_tracked_sounds_never_fades_a_newer_sound_on_a_reused_object()
+    {
+        using var stage = new Stage();
+        stage.Player.DebugPlaySound("long");
+        stage.Player.DebugPlaySound("short");
+        // The short one ends and forgets the oldest entry: the list still names the short one's object.
+        stage.Frames(12);
+        Assert.Single(stage.Player._soundList);
+
+        stage.Player.PlaySound("long", 1f, 1f, true);
+        var newest = stage.Player.Transform.Children[^1].GameObject.GetComponent<AudioSource>()!;
+        stage.Player.StopAllSound();
+        stage.Frames(30);
+        Assert.Equal(1f, newest.Volume);
+        Assert.True(newest.IsPlaying);
+    }
+
+    [Fact]
     public void Stopping_all_sounds_fades_the_tracked_ones_and_leaves_interface_sounds_playing()
     {
         using var stage = new Stage();
