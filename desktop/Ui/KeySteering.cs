@@ -32,7 +32,12 @@ internal sealed class KeySteering
         beginDrag = () => Send<IBeginDragHandler>(static (h, e) => h.OnBeginDrag(e), Vector2.Zero);
         drag = () => Send<IDragHandler>(static (h, e) => h.OnDrag(e), dragDelta);
         endDrag = () => Send<IEndDragHandler>(static (h, e) => h.OnEndDrag(e), Vector2.Zero);
-        tap = () => Send<IPointerDownHandler>(static (h, e) => h.OnPointerDown(e), Vector2.Zero);
+        tap = () =>
+        {
+            // A key is a finger only where a finger could reach the area: not through the start-up
+            // panel, an advertisement or the panel that waits for one.
+            if (Uncovered()) Send<IPointerDownHandler>(static (h, e) => h.OnPointerDown(e), Vector2.Zero);
+        };
     }
 
     public bool Dragging => dragging;
@@ -69,6 +74,15 @@ internal sealed class KeySteering
             dragging = false;
             target.MainThread.Post(endDrag);
         }
+    }
+
+    private bool Uncovered()
+    {
+        if (world is null) return false;
+        if (area is null || area.IsDestroyed) area = world.Find(areaName);
+        if (area?.GetComponent<UiRect>() is not { } rect) return false;
+        var bounds = rect.Rect;
+        return world.Ui.Raycast(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f)) == area;
     }
 
     private void Send<T>(Action<T, PointerEvent> call, Vector2 delta) where T : class

@@ -1,4 +1,7 @@
 using DigitDash.Desktop.Ui;
+using DigitDash.Game.Ads;
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Game.Scene;
@@ -28,15 +31,41 @@ public sealed class KeySteeringTests
         }
     }
 
+    private static void Seconds(World world, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame) world.Frame(Frame);
+    }
+
     [Fact]
     public void Space_or_Enter_starts_the_run_as_a_tap_on_the_steering_area_does()
     {
         var (world, keys) = Game();
+        Seconds(world, Settings.StartDelay + LoadingPanel.CloseSeconds);
         Assert.True(GameManager.Instance.getReady);
         keys.Apply(world, 0, tapPressed: true, Frame);
         world.Frame(Frame);
         Assert.False(GameManager.Instance.getReady);
         Assert.True(PlayerController.Instance._play);
+    }
+
+    [Fact]
+    public void Space_does_not_reach_the_steering_area_through_the_start_up_panel_or_the_ad_wait()
+    {
+        var (world, keys) = Game();
+        keys.Apply(world, 0, tapPressed: true, Frame);
+        world.Frame(Frame);
+        Assert.True(GameManager.Instance.getReady);
+
+        Seconds(world, Settings.StartDelay + LoadingPanel.CloseSeconds);
+        MyADS.Instance.loadingADPanel!.SetActive(true);
+        keys.Apply(world, 0, tapPressed: true, Frame);
+        world.Frame(Frame);
+        Assert.True(GameManager.Instance.getReady);
+
+        MyADS.Instance.loadingADPanel.SetActive(false);
+        keys.Apply(world, 0, tapPressed: true, Frame);
+        world.Frame(Frame);
+        Assert.False(GameManager.Instance.getReady);
     }
 
     [Theory]
