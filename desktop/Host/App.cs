@@ -1,4 +1,5 @@
 using DigitDash.Game.Ads;
+using DigitDash.Game.Leaderboard;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Ads;
 using DigitDash.Platform.Core;
@@ -71,9 +72,17 @@ internal static partial class App
             Http = w => new HttpService(w.MainThread, logs),
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
+        using var builtInLeaderboard = new BuiltInLeaderboard(dataFolder, logs);
+        var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Environment.GetEnvironmentVariable, log);
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
         MyADS.appKey = AdSettings.ReadAppKey(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Environment.GetEnvironmentVariable, log);
-        GameScene.Build(world, new GameSceneOptions { Autoplay = options.Autoplay, AutoplayLevels = options.AutoplayLevels });
+        GameScene.Build(world, new GameSceneOptions
+        {
+            Autoplay = options.Autoplay,
+            AutoplayLevels = options.AutoplayLevels,
+            LeaderboardAddress = leaderboardAddress,
+            EmbeddedLeaderboard = builtInLeaderboard.Service,
+        });
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.

@@ -53,6 +53,7 @@ internal static class CommandLine
     private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every built-in sound and the music as WAV files into this folder (Sound/, Music/) and quit." };
     private static readonly Option<int?> Autoplay = new("--autoplay") { Description = "The level bot plays (an attract mode in the window); with a number, it quits after completing that many levels.", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level file, let the level bot play each one headless, and exit non-zero if any fails." };
+    private static readonly Option<string?> LeaderboardOption = new("--leaderboard") { Description = "Base address of a leaderboard server (http or https; the script names are appended), or 'embedded' for the built-in one." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "trace, debug, information, warning, error or none.", DefaultValueFactory = _ => "information" };
 
     public static readonly string[] Languages = ["ru", "en"];
@@ -103,6 +104,7 @@ internal static class CommandLine
             Autoplay = result.GetResult(Autoplay) is not null,
             AutoplayLevels = result.GetValue(Autoplay) ?? 0,
             CheckLevels = result.GetValue(CheckLevels),
+            Leaderboard = result.GetValue(LeaderboardOption),
         };
         error = Check(options, size);
         return error is null ? options : null;
@@ -115,7 +117,7 @@ internal static class CommandLine
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels })
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
         return root;
     }

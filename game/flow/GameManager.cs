@@ -3,6 +3,7 @@ using DigitDash.Game.Economy;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
+using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
 namespace DigitDash.Game.Flow;
 
@@ -18,6 +19,8 @@ public sealed class GameManager : Component
     public const float GameOverDelay = 1f;
     public const float NextLevelDelay = 2f;
     public const int WinFieldOfView = 70;
+    public const string LeaderboardSound = "bubble_0";
+    public const float LeaderboardSoundVolume = 0.8f;
 
     public GameObject StartPanel = null!;
     public GameObject levelCompleteText = null!;
@@ -82,6 +85,27 @@ public sealed class GameManager : Component
         levelCompleteText.SetActive(false);
         StartPanel.SetActive(true);
         getReady = true;
+    }
+
+    /// <summary>The leaderboard's open (true) and close (false) buttons. Whether a tap starts a run is left as it was.</summary>
+    public void LeaderboardsPanel(bool value)
+    {
+        AudioPlayer.Instance.PlaySound(LeaderboardSound, LeaderboardSoundVolume, 1f, true);
+        if (leaderboardUI is null) return;
+        if (value)
+        {
+            leaderboardUI.SetActive(true);
+            LeaderboardScreen.Instance.OpenPage();
+            StartPanel.SetActive(false);
+            GameUI.SetActive(false);
+        }
+        else
+        {
+            leaderboardUI.SetActive(false);
+            LeaderboardScreen.Instance.ClosePage();
+            StartPanel.SetActive(true);
+            GameUI.SetActive(true);
+        }
     }
 
     /// <summary>Every return to the start panel: each component back to its start, then the panel.</summary>

@@ -3,6 +3,7 @@ using DigitDash.Game.Bot;
 using DigitDash.Game.Economy;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
+using DigitDash.Game.Leaderboard;
 using DigitDash.Game.Player;
 using DigitDash.Game.Sound;
 using DigitDash.Game.Track;
@@ -29,10 +30,19 @@ public sealed record GameSceneOptions
 
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; 0 plays on.</summary>
     public int AutoplayLevels { get; init; }
+
+    /// <summary>The leaderboard service's base address (the script names follow it directly), or "embedded".</summary>
+    public string LeaderboardAddress { get; init; } = DBManager.EmbeddedAddress;
+
+    /// <summary>The service the host runs in-process for the address "embedded"; null when it runs none.</summary>
+    public EmbeddedService? EmbeddedLeaderboard { get; init; }
 }
 
 /// <summary>What a caller (a test, the level check) may reach on the built scene.</summary>
-public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot);
+public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot)
+{
+    public LeaderboardScreenParts Leaderboard { get; init; } = null!;
+}
 
 /// <summary>
 /// The composition root of the game's scene: the world's look (sky, fog, light), every manager
@@ -74,6 +84,9 @@ public static class GameScene
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
         Manager<FreezeInBackground>(world);
+        var client = Manager<DBManager>(world);
+        client.setScriptPath = options.LeaderboardAddress;
+        client.embeddedService = options.EmbeddedLeaderboard;
 
         var ui = GameInterface.Build(world);
         var runner = RunnerBuilder.Build(world);
@@ -87,6 +100,8 @@ public static class GameScene
         game.StartPanel = ui.StartPanel;
         game.levelCompleteText = ui.LevelComplete;
         game.GameUI = ui.GameUI;
+        var board = LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch);
+        game.leaderboardUI = board.Root;
 
         var money = Manager<Money>(world);
         money.MoneyUIText = ui.MoneyText;
@@ -128,7 +143,7 @@ public static class GameScene
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot);
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>
