@@ -1,0 +1,182 @@
+using DigitDash.Game.Economy;
+using DigitDash.Game.Feedback;
+using DigitDash.Game.Flow;
+using DigitDash.Game.Scene;
+using DigitDash.Platform.Core;
+using DigitDash.Platform.Device;
+using DigitDash.Platform.Net;
+using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
+using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
+
+// Game worlds share the managers' process-wide instances: one world at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace DigitDash.Game.Leaderboard.Tests;
+
+/// <summary>
+/// A game world with what the leaderboard needs: the save data, the game manager with its start
+/// panel, the service client on the real HTTP client, and the screen from the real builder.
+/// Frames are short, so that game time (and with it the screen's patience) passes slowly while
+/// a reply travels; a wait that never ends fails the test after a few seconds of real time.
+/// </summary>
+public sealed class BoardGame : IDisposable
+{
+    /// <summary>Game seconds per frame while waiting for the service.</summary>
+    public const float PumpFrame = 0.001f;
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null)
+    {
+        Logs = new CapturingLogs();
+        World = new World(new WorldOptions
+        {
+            Logs = Logs,
+            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform, VersionOverride = version, LanguageOverride = "en" }),
+            Http = w => new HttpService(w.MainThread, Logs),
+        });
+        using (World.BeginConstruction())
+        {
+            World.CreateObject("Events").AddComponent<MyEvents>();
+            Save = World.CreateObject("SaveData").AddComponent<SaveData>();
+            World.CreateObject("Timer").AddComponent<InGameTimer>();
+            World.CreateObject("Settings").AddComponent<Settings>();
+            World.CreateObject("Audio").AddComponent<AudioPlayer>();
+            Client = World.CreateObject("DBManager").AddComponent<DBManager>();
+            Client.setScriptPath = baseAddress;
+
+            var canvas = World.Ui.CreateCanvas("Canvas");
+            var touch = World.Ui.CreateElement("TouchArea", canvas.Transform).Stretch();
+            var steering = touch.GameObject.AddComponent<PointerArea>();
+            var gameUi = World.Ui.CreateElement("GameUI", canvas.Transform).Stretch().GameObject;
+            var start = World.Ui.CreateElement("StartPanel", canvas.Transform).Stretch();
+            Game = World.CreateObject("GameManager").AddComponent<GameManager>();
+            Game.StartPanel = start.GameObject;
+            Game.GameUI = gameUi;
+            Game.levelCompleteText = World.Ui.CreateElement("LevelComplete", canvas.Transform).GameObject;
+            Parts = LeaderboardScreenBuilder.Build(World, canvas.Transform, start.Transform, steering);
+            Game.leaderboardUI = Parts.Root;
+        }
+        // The save data has loaded its (empty) store by now: the test's own state goes over it.
+        setUp?.Invoke(Save);
+        Frames(2);
+    }
+
+    public CapturingLogs Logs { get; }
+    public World World { get; }
+    public SaveData Save { get; } = null!;
+    public DBManager Client { get; } = null!;
+    public GameManager Game { get; } = null!;
+    public LeaderboardScreenParts Parts { get; } = null!;
+
+    public LeaderboardScreen Screen => Parts.Screen;
+    public NameChecker Names => Parts.Names;
+
+    public void Frames(int count = 1, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++) World.Frame(frameTime);
+    }
+
+    /// <summary>Lets <paramref name="seconds"/> of game time pass in ordinary frames.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Runs short frames until <paramref name="done"/> holds.</summary>
+    public void Until(Func<bool> done, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > Patience) Assert.Fail($"Still waiting for {what} after {Patience.TotalSeconds} s");
+            World.Frame(PumpFrame);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs short frames for a while of real time (for "nothing more happens").</summary>
+    public void Idle(TimeSpan span)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < span)
+        {
+            World.Frame(PumpFrame);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>How many replies to a script the HTTP client has had so far.</summary>
+    public int Answered(string script) => Logs.Lines.Count(l => l.Contains(script + " answered", StringComparison.Ordinal));
+
+    public void Open() => Game.LeaderboardsPanel(true);
+
+    public void Close() => Game.LeaderboardsPanel(false);
+
+    /// <summary>Opens the screen and waits until it has settled on a page other than the loading page.</summary>
+    public void OpenAndSettle()
+    {
+        Open();
+        // The screen starts (and asks for the version) in the next frame.
+        Frames(1, PumpFrame);
+        Until(() => !Screen.LoadingPanel.ActiveSelf || Screen.LeaderboardPanel.ActiveSelf && Screen.scrollObj.ActiveSelf, "the screen to settle");
+    }
+
+    /// <summary>Types a name into the field the way a player does, lets the line update and ends the edit.</summary>
+    public void TypeName(string name)
+    {
+        var field = Parts.NameField;
+        field.Focus();
+        field.Text = name;
+        Frames(6);
+        field.FinishEdit();
+    }
+
+    /// <summary>Types a name, presses save and waits for the outcome (an error line or the table).</summary>
+    public void Register(string name)
+    {
+        TypeName(name);
+        Names.PressSave();
+        Until(() => Parts.ErrorText.GameObject.ActiveInHierarchy || !Screen.SelectNamePanel.ActiveSelf, "the registration's outcome");
+    }
+
+    public string[] ListNames() => Screen.users.Select(row => Label(row, LeaderboardScreen.RowNameChild)).ToArray();
+
+    public string[] ListRecords() => Screen.users.Select(row => Label(row, LeaderboardScreen.RowRecordChild)).ToArray();
+
+    public string TopName(int slot) => Label(Screen.topUsers[slot], LeaderboardScreen.RowNameChild);
+
+    public string TopRecord(int slot) => Label(Screen.topUsers[slot], LeaderboardScreen.RowRecordChild);
+
+    public static string Label(GameObject row, string child) => row.Transform.Find(child)!.GameObject.GetComponent<Label>()!.Text;
+
+    public static Label LabelOf(GameObject row, string child) => row.Transform.Find(child)!.GameObject.GetComponent<Label>()!;
+
+    public void Dispose() => World.Dispose();
+}
+
+/// <summary>Keeps every log line so that tests can look for them.</summary>
+public sealed class CapturingLogs : ILoggerFactory
+{
+    private readonly List<string> lines = new();
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public void AddProvider(ILoggerProvider provider) { }
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+    public void Dispose() { }
+
+    private sealed class Logger(CapturingLogs owner, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (owner.lines) owner.lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
+        }
+    }
+}
