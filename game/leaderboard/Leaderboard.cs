@@ -267,7 +267,8 @@ public sealed class Leaderboard : Component
     /// <summary>The title of a table in the player's language.</summary>
     public static string TableTitle(int variant)
     {
-        var titles = SaveData.Instance.languageID == 0 ? LeaderboardTexts.TableNamesRussian : LeaderboardTexts.TableNamesEnglish;
+        var settings = Settings.Instance;
+        var titles = SaveData.Instance.languageID == 0 ? settings.tableNameRus : settings.tableNameEng;
         return variant >= 0 && variant < titles.Length ? titles[variant] : "";
     }
 

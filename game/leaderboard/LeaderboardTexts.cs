@@ -12,30 +12,5 @@ public static class LeaderboardTexts
     /// <summary>Above the player's own row.</summary>
     public static readonly string[] YourPlace = ["Ваше место", "Your place"];
 
-    /// <summary>The two tables' titles: element 0 the money table, element 1 the play-time table.</summary>
-    public static readonly string[] TableNamesRussian = ["Самые богатые", "Дольше всех в игре"];
-    public static readonly string[] TableNamesEnglish = ["Richest players", "Longest played"];
-
-    /// <summary>The name check's messages, element k − 1 for error code k.</summary>
-    public static readonly string[] NameErrorsRussian =
-    [
-        "Имя должно быть не короче 4 символов.",
-        "Сначала заработайте немного денег, чтобы попасть в таблицу.",
-        "Это имя уже занято, выберите другое.",
-        "Сервер ответил неожиданно, попробуйте ещё раз.",
-        "Не удалось связаться с сервером, проверьте подключение.",
-        "Имя содержит недопустимое слово.",
-    ];
-
-    public static readonly string[] NameErrorsEnglish =
-    [
-        "The name must be at least 4 characters long.",
-        "Earn some money first to get onto the leaderboard.",
-        "This name is taken, please choose another one.",
-        "The server gave an unexpected reply, please try again.",
-        "Could not reach the server, check your connection.",
-        "The name contains a word that is not allowed.",
-    ];
-
     public static string For(string[] texts, int languageId) => texts[languageId == 0 ? 0 : 1];
 }

@@ -104,7 +104,7 @@ public sealed partial class NameChecker : Component
         }
         errorTextObj.SetActive(true);
         if (value != TooShort) InputFieldEnabler(true);
-        var messages = SaveData.Instance.languageID == 0 ? LeaderboardTexts.NameErrorsRussian : LeaderboardTexts.NameErrorsEnglish;
+        var messages = SaveData.Instance.languageID == 0 ? Settings.Instance.selectNameErrorRus : Settings.Instance.selectNameErrorEng;
         errorText.Text = value - 1 < messages.Length ? messages[value - 1] : "";
     }
 

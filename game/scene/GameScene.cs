@@ -100,7 +100,7 @@ public static class GameScene
         game.StartPanel = ui.StartPanel;
         game.levelCompleteText = ui.LevelComplete;
         game.GameUI = ui.GameUI;
-        var board = LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch);
+        var board = LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch, settings);
         game.leaderboardUI = board.Root;
 
         var money = Manager<Money>(world);

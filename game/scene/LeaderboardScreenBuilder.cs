@@ -1,4 +1,5 @@
 using System.Numerics;
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Leaderboard;
 using DigitDash.Platform.Core;
@@ -51,7 +52,7 @@ public static class LeaderboardScreenBuilder
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static LeaderboardScreenParts Build(ObjectWorld world, Transform canvas, Transform startPanel, Component steering)
+    public static LeaderboardScreenParts Build(ObjectWorld world, Transform canvas, Transform startPanel, Component steering, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
         var ui = world.Ui;
@@ -63,20 +64,17 @@ public static class LeaderboardScreenBuilder
         var sheetSlot = ui.CreateElement("LeaderboardSheet", root.Transform).Place(TopCentre, new Vector2(0f, 150f), new Vector2(SheetWidth, SheetHeight));
         ui.CreateElement("SheetShadow", sheetSlot.Transform).Stretch(-4f, 14f, -4f, -18f).AddImage(Sprites.Panel, LeaderboardLook.SheetShadow, catchesPointer: false);
         ui.CreateElement("SheetFace", sheetSlot.Transform).Stretch().AddImage(Sprites.Panel, LeaderboardLook.Sheet);
-        var close = BuildHeader(world, sheetSlot.Transform);
+        var close = BuildHeader(world, sheetSlot.Transform, settings);
 
         var pages = ui.CreateElement("LeaderboardPages", sheetSlot.Transform).Stretch(30f, HeaderHeight + 24f, 30f, 30f);
         var screen = root.AddComponent<LeaderboardScreen>();
         BuildTablePage(world, pages.Transform, screen);
-        BuildLoadingPage(world, pages.Transform, screen);
-        screen.refreshPanel = MessagePage(world, pages.Transform, "NoConnectionPage", GameSprites.Refresh,
-            russian: "Подключение к сети Интернет отсутствует.", english: "There is no Internet connection.",
-            buttonName: RefreshButtonName, buttonRussian: "Переподключиться", buttonEnglish: "Refresh", () => LeaderboardScreen.Instance.UpdateButton());
-        screen.updatePanel = MessagePage(world, pages.Transform, "UpdatePage", Sprites.ArrowUp,
-            russian: "Ваша версия устарела, пожалуйста, установите последнюю версию игры, чтобы увидеть таблицу лидеров.",
-            english: "Your version is outdated. Please install the latest game version to see the leaderboard.",
-            buttonName: UpdateButtonName, buttonRussian: "Обновить игру", buttonEnglish: "Update Game", () => LeaderboardScreen.Instance.PressUpdateButton());
-        var (names, field, error) = BuildNamePage(world, pages.Transform, screen);
+        BuildLoadingPage(world, pages.Transform, screen, settings);
+        (screen.refreshPanel, settings.noInternetHeaderTxt, settings.noInternetRefreshBtnTxt) = MessagePage(world, pages.Transform, "NoConnectionPage", GameSprites.Refresh,
+            "There is no Internet connection.", RefreshButtonName, "Refresh", () => LeaderboardScreen.Instance.UpdateButton());
+        (screen.updatePanel, settings.updateHeaderTxt, settings.updateBtnTxt) = MessagePage(world, pages.Transform, "UpdatePage", Sprites.ArrowUp,
+            "Your version is outdated. Please install the latest game version to see the leaderboard.", UpdateButtonName, "Update Game", () => LeaderboardScreen.Instance.PressUpdateButton());
+        var (names, field, error) = BuildNamePage(world, pages.Transform, screen, settings);
 
         screen.defaultNameColor = InterfaceLook.Ink;
         screen.playerNameColor = LeaderboardLook.Own;
@@ -100,7 +98,7 @@ public static class LeaderboardScreenBuilder
         return row.GameObject;
     });
 
-    private static Button BuildHeader(ObjectWorld world, Transform sheet)
+    private static Button BuildHeader(ObjectWorld world, Transform sheet, Settings settings)
     {
         var ui = world.Ui;
         var header = ui.CreateElement("LeaderboardHeader", sheet).Place(TopLeft, Vector2.Zero, new Vector2(SheetWidth, HeaderHeight));
@@ -108,7 +106,7 @@ public static class LeaderboardScreenBuilder
         ui.CreateElement("HeaderFace", header.Transform).Stretch().AddImage(Sprites.Panel, LeaderboardLook.Header, catchesPointer: false);
         ui.CreateElement("HeaderTrophy", header.Transform, 36f, 24f, 122f, 122f).AddImage(GameSprites.Trophy, Color.White, catchesPointer: false);
         var title = Line(ui.CreateElement("HeaderText", header.Transform).Stretch(180f, 20f, 180f, 20f), "Leaderboard", LeaderboardLook.HeaderSize, Color.White);
-        Localise(title, "Таблица лидеров", "Leaderboard");
+        settings.leaderboardHeaderTxt = title;
 
         var closeRect = ui.CreateElement(CloseButtonName, header.Transform, SheetWidth - 148f, 27f, 116f, 116f);
         var close = closeRect.AddButton(Sprites.Circle, LeaderboardLook.HeaderDark);
@@ -197,7 +195,7 @@ public static class LeaderboardScreenBuilder
         return place.GameObject;
     }
 
-    private static void BuildLoadingPage(ObjectWorld world, Transform pages, LeaderboardScreen screen)
+    private static void BuildLoadingPage(ObjectWorld world, Transform pages, LeaderboardScreen screen, Settings settings)
     {
         var ui = world.Ui;
         // Below the table's title row, so that a refresh covers the old table but keeps the arrows in view.
@@ -211,8 +209,8 @@ public static class LeaderboardScreenBuilder
         busy.arc = arc;
         busy.period = 1.4f;
 
-        var header = Line(ui.CreateElement("LoadingText", page.Transform).Place(TopCentre, new Vector2(0f, 520f), new Vector2(860f, 90f)), "", LeaderboardLook.TextSize, InterfaceLook.Ink);
-        Localise(header, "Пытаемся подключиться\u2026", "We are trying to connect\u2026");
+        var header = Line(ui.CreateElement("LoadingText", page.Transform).Place(TopCentre, new Vector2(0f, 520f), new Vector2(860f, 90f)), "We are trying to connect\u2026", LeaderboardLook.TextSize, InterfaceLook.Ink);
+        settings.loadingPageHeaderTxt = header;
         var hint = Paragraph(ui.CreateElement("NoInternetText", page.Transform).Place(TopCentre, new Vector2(0f, 640f), new Vector2(820f, 140f)), "", 40f, LeaderboardLook.Muted);
         Localise(hint, SlowConnection[0], SlowConnection[1]);
         hint.GameObject.SetActive(false);
@@ -223,37 +221,36 @@ public static class LeaderboardScreenBuilder
     }
 
     /// <summary>A page with a round sign, a message and one wide button (no connection, outdated version).</summary>
-    private static GameObject MessagePage(ObjectWorld world, Transform pages, string name, Sprite sign, string russian, string english,
-        string buttonName, string buttonRussian, string buttonEnglish, Action pressed)
+    private static (GameObject Page, Label Text, Label Caption) MessagePage(ObjectWorld world, Transform pages, string name, Sprite sign, string text,
+        string buttonName, string caption, Action pressed)
     {
         var ui = world.Ui;
         var page = ui.CreateElement(name, pages).Stretch();
         var badge = ui.CreateElement(name + "Sign", page.Transform).Place(TopCentre, new Vector2(0f, 170f), new Vector2(230f, 230f));
         badge.AddImage(Sprites.Circle, LeaderboardLook.Header, catchesPointer: false);
         ui.CreateElement(name + "SignIcon", badge.Transform).Stretch(54f, 54f, 54f, 54f).AddImage(sign, Color.White, catchesPointer: false);
-        var text = Paragraph(ui.CreateElement(name + "Text", page.Transform).Place(TopCentre, new Vector2(0f, 460f), new Vector2(860f, 300f)), english, LeaderboardLook.TextSize, InterfaceLook.Ink);
-        Localise(text, russian, english);
-        var button = WideButton(world, page.Transform, buttonName, 820f, buttonRussian, buttonEnglish);
+        var message = Paragraph(ui.CreateElement(name + "Text", page.Transform).Place(TopCentre, new Vector2(0f, 460f), new Vector2(860f, 300f)), text, LeaderboardLook.TextSize, InterfaceLook.Ink);
+        var (button, buttonCaption) = WideButton(world, page.Transform, buttonName, 820f, caption);
         button.Clicked += pressed;
         page.GameObject.SetActive(false);
-        return page.GameObject;
+        return (page.GameObject, message, buttonCaption);
     }
 
-    private static (NameChecker Names, InputField Field, Label Error) BuildNamePage(ObjectWorld world, Transform pages, LeaderboardScreen screen)
+    private static (NameChecker Names, InputField Field, Label Error) BuildNamePage(ObjectWorld world, Transform pages, LeaderboardScreen screen, Settings settings)
     {
         var ui = world.Ui;
         var page = ui.CreateElement("SelectNamePanel", pages).Stretch();
         var badge = ui.CreateElement("NameSign", page.Transform).Place(TopCentre, new Vector2(0f, 90f), new Vector2(230f, 230f));
         badge.AddImage(Sprites.Circle, LeaderboardLook.Row, catchesPointer: false);
         ui.CreateElement("NameSignIcon", badge.Transform).Stretch(34f, 30f, 34f, 38f).AddImage(GameSprites.Trophy, Color.White, catchesPointer: false);
-        var header = Paragraph(ui.CreateElement("SelectNameHeader", page.Transform).Place(TopCentre, new Vector2(0f, 360f), new Vector2(860f, 200f)), "", LeaderboardLook.TextSize, InterfaceLook.Ink);
-        Localise(header, "Вы должны ввести имя, чтобы попасть в таблицу рекордов.", "You must enter your name to get into the leaderboard.");
+        var header = Paragraph(ui.CreateElement("SelectNameHeader", page.Transform).Place(TopCentre, new Vector2(0f, 360f), new Vector2(860f, 200f)), "You must enter your name to get into the leaderboard.", LeaderboardLook.TextSize, InterfaceLook.Ink);
+        settings.selectNameHeaderTxt = header;
 
         var fieldRect = ui.CreateElement(NameFieldName, page.Transform).Place(TopCentre, new Vector2(0f, 600f), new Vector2(860f, 140f));
         ui.CreateElement("NameFieldEdge", fieldRect.Transform).Stretch(-5f, -5f, -5f, -5f).AddImage(Sprites.Pill, LeaderboardLook.FieldEdge, catchesPointer: false);
         ui.CreateElement("NameFieldFace", fieldRect.Transform).Stretch().AddImage(Sprites.Pill, LeaderboardLook.Field, catchesPointer: false);
-        var placeholder = Line(ui.CreateElement("NamePlaceholder", fieldRect.Transform).Stretch(56f, 10f, 56f, 10f), "", 52f, LeaderboardLook.Muted, HorizontalAlign.Left);
-        Localise(placeholder, "Введите имя\u2026", "Enter your name\u2026");
+        var placeholder = Line(ui.CreateElement("NamePlaceholder", fieldRect.Transform).Stretch(56f, 10f, 56f, 10f), "Enter your name\u2026", 52f, LeaderboardLook.Muted, HorizontalAlign.Left);
+        settings.selectNameEnterTxt = placeholder;
         var typed = Line(ui.CreateElement("NameText", fieldRect.Transform).Stretch(56f, 10f, 56f, 10f), "", 56f, InterfaceLook.Ink, HorizontalAlign.Left);
         var field = fieldRect.GameObject.AddComponent<InputField>();
         field.CharacterLimit = NameCharacterLimit;
@@ -264,7 +261,8 @@ public static class LeaderboardScreenBuilder
         var error = Paragraph(errorRect, " ", LeaderboardLook.ErrorSize, LeaderboardLook.Error);
         errorRect.GameObject.SetActive(false);
 
-        var save = WideButton(world, page.Transform, SaveButtonName, 920f, "Сохранить", "Save");
+        var (save, saveCaption) = WideButton(world, page.Transform, SaveButtonName, 920f, "Save");
+        settings.selectNameSaveBtnTxt = saveCaption;
         save.Interactable = false;
 
         var busy = ui.CreateElement("NameSaving", page.Transform).Place(TopCentre, new Vector2(0f, 920f), new Vector2(300f, 140f));
@@ -308,16 +306,15 @@ public static class LeaderboardScreenBuilder
         return button;
     }
 
-    private static Button WideButton(ObjectWorld world, Transform page, string name, float y, string russian, string english)
+    private static (Button Button, Label Caption) WideButton(ObjectWorld world, Transform page, string name, float y, string text)
     {
         var ui = world.Ui;
         var slot = ui.CreateElement(name + "Slot", page).Place(TopCentre, new Vector2(0f, y), new Vector2(600f, 140f));
         ui.CreateElement(name + "Edge", slot.Transform).Stretch(0f, 10f, 0f, -10f).AddImage(Sprites.Pill, LeaderboardLook.ButtonDark, catchesPointer: false);
         var face = ui.CreateElement(name, slot.Transform).Stretch();
         var button = face.AddButton(Sprites.Pill, LeaderboardLook.Button);
-        var caption = Line(ui.CreateElement(name + "Caption", face.Transform).Stretch(36f, 14f, 36f, 14f), english, LeaderboardLook.ButtonSize, Color.White);
-        Localise(caption, russian, english);
-        return button;
+        var caption = Line(ui.CreateElement(name + "Caption", face.Transform).Stretch(36f, 14f, 36f, 14f), text, LeaderboardLook.ButtonSize, Color.White);
+        return (button, caption);
     }
 
     /// <summary>A one-line label that shrinks to fit rather than being cut.</summary>

@@ -15,8 +15,8 @@ using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 namespace DigitDash.Game.Leaderboard.Tests;
 
 /// <summary>
-/// A game world with what the leaderboard needs: the save data, the game manager with its start
-/// panel, the service client on the real HTTP client, and the screen from the real builder.
+/// The game's scene as the game builds it (with one empty level), its leaderboard client on the
+/// real HTTP client.
 /// Frames are short, so that game time (and with it the screen's patience) passes slowly while
 /// a reply travels; a wait that never ends fails the test after a few seconds of real time.
 /// </summary>
@@ -26,40 +26,25 @@ public sealed class BoardGame : IDisposable
     public const float PumpFrame = 0.001f;
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null)
+    public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null, string language = "ru")
     {
         Logs = new CapturingLogs();
         World = new World(new WorldOptions
         {
             Logs = Logs,
-            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform, VersionOverride = version, LanguageOverride = "en" }),
+            Device = new DeviceServices(new DeviceOptions { Logs = Logs, PlatformOverride = platform, VersionOverride = version, LanguageOverride = language }),
             Http = w => new HttpService(w.MainThread, Logs),
         });
-        using (World.BeginConstruction())
-        {
-            World.CreateObject("Events").AddComponent<MyEvents>();
-            Save = World.CreateObject("SaveData").AddComponent<SaveData>();
-            World.CreateObject("Timer").AddComponent<InGameTimer>();
-            World.CreateObject("Settings").AddComponent<Settings>();
-            World.CreateObject("Audio").AddComponent<AudioPlayer>();
-            Client = World.CreateObject("DBManager").AddComponent<DBManager>();
-            Client.setScriptPath = baseAddress;
-
-            var canvas = World.Ui.CreateCanvas("Canvas");
-            var touch = World.Ui.CreateElement("TouchArea", canvas.Transform).Stretch();
-            var steering = touch.GameObject.AddComponent<PointerArea>();
-            var gameUi = World.Ui.CreateElement("GameUI", canvas.Transform).Stretch().GameObject;
-            var start = World.Ui.CreateElement("StartPanel", canvas.Transform).Stretch();
-            Game = World.CreateObject("GameManager").AddComponent<GameManager>();
-            Game.StartPanel = start.GameObject;
-            Game.GameUI = gameUi;
-            Game.levelCompleteText = World.Ui.CreateElement("LevelComplete", canvas.Transform).GameObject;
-            Parts = LeaderboardScreenBuilder.Build(World, canvas.Transform, start.Transform, steering);
-            Game.leaderboardUI = Parts.Root;
-        }
+        var level = new Template("Flat", (world, parent) => world.CreateObject("Flat", parent));
+        var scene = GameScene.Build(World, new GameSceneOptions { Levels = [level], LeaderboardAddress = baseAddress });
+        Parts = scene.Leaderboard;
+        Save = SaveData.Instance;
+        Client = DBManager.Instance;
+        Game = GameManager.Instance;
         // The save data has loaded its (empty) store by now: the test's own state goes over it.
         setUp?.Invoke(Save);
-        Frames(2);
+        // The start-up: the settings bring the language after their delay, then the loading panel closes.
+        Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds + 0.1f);
     }
 
     public CapturingLogs Logs { get; }

@@ -1,3 +1,4 @@
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
@@ -60,7 +61,7 @@ public sealed class ClientAgainstServiceTests
         else
         {
             Assert.Equal("", game.Save.playerName);
-            Assert.Equal(LeaderboardTexts.NameErrorsRussian[NameChecker.NameRefused - 1], game.Parts.ErrorText.Text);
+            Assert.Equal(Settings.Instance.selectNameErrorRus[NameChecker.NameRefused - 1], game.Parts.ErrorText.Text);
             Assert.True(game.Parts.NameField.Interactable);
         }
     }
@@ -74,7 +75,7 @@ public sealed class ClientAgainstServiceTests
         game.OpenAndSettle();
 
         game.Register("TAKEN");
-        Assert.Equal(LeaderboardTexts.NameErrorsRussian[NameChecker.NameRefused - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorRus[NameChecker.NameRefused - 1], game.Parts.ErrorText.Text);
         Assert.True(game.Parts.NameField.Interactable);
         Assert.True(game.Names.saveButton.GameObject.ActiveSelf);
         Assert.False(game.Names.loadingBar.ActiveSelf);
@@ -182,7 +183,7 @@ public sealed class ClientAgainstServiceTests
         Assert.Equal("2. Ticker", game.Screen.PlayerNameText.Text);
         Assert.True(game.Screen.variantBackBtn.Interactable);
         Assert.False(game.Screen.variantNextBtn.Interactable);
-        Assert.Equal(LeaderboardTexts.TableNamesRussian[1], game.Screen.variantNameTxt.Text);
+        Assert.Equal(Settings.Instance.tableNameRus[1], game.Screen.variantNameTxt.Text);
     }
 
     [Fact]

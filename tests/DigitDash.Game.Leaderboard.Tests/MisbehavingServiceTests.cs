@@ -1,3 +1,4 @@
+using DigitDash.Game.Feedback;
 using System.Text;
 using DigitDash.Game.Flow;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
@@ -201,7 +202,7 @@ public sealed class MisbehavingServiceTests
 
         game.OpenAndSettle();
         game.Register("Someone");
-        Assert.Equal(LeaderboardTexts.NameErrorsRussian[NameChecker.RequestFailed - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorRus[NameChecker.RequestFailed - 1], game.Parts.ErrorText.Text);
         Assert.True(game.Parts.NameField.Interactable);
         Assert.Equal("", game.Save.playerName);
 
@@ -237,7 +238,7 @@ public sealed class MisbehavingServiceTests
         game.OpenAndSettle();
 
         game.Register("Someone");
-        Assert.Equal(LeaderboardTexts.NameErrorsRussian[code - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorRus[code - 1], game.Parts.ErrorText.Text);
         Assert.Equal("", game.Save.playerName);
     }
 

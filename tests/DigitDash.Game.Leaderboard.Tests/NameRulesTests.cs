@@ -1,3 +1,4 @@
+using DigitDash.Game.Feedback;
 namespace DigitDash.Game.Leaderboard.Tests;
 
 /// <summary>The name page's own rules: the length line, the save button, the word filter. No service is reached.</summary>
@@ -38,7 +39,7 @@ public sealed class NameRulesTests
 
         game.TypeName(name);
         Assert.Equal(tooShort, game.Parts.ErrorText.GameObject.ActiveSelf);
-        Assert.Equal(tooShort ? LeaderboardTexts.NameErrorsRussian[NameChecker.TooShort - 1] : " ", game.Parts.ErrorText.Text);
+        Assert.Equal(tooShort ? Settings.Instance.selectNameErrorRus[NameChecker.TooShort - 1] : " ", game.Parts.ErrorText.Text);
         Assert.Equal(name.Length > 3, game.Names.saveButton.Interactable);
         // Typing never disables the field.
         Assert.True(game.Parts.NameField.Interactable);
@@ -104,7 +105,7 @@ public sealed class NameRulesTests
         Assert.False(game.Parts.NameField.Interactable);
 
         game.Seconds(NameChecker.SaveDelay + 0.05f);
-        Assert.Equal(LeaderboardTexts.NameErrorsRussian[NameChecker.ForbiddenWord - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorRus[NameChecker.ForbiddenWord - 1], game.Parts.ErrorText.Text);
         Assert.False(game.Names.loadingBar.ActiveSelf);
         Assert.True(game.Names.saveButton.GameObject.ActiveSelf);
         Assert.True(game.Parts.NameField.Interactable);
@@ -118,7 +119,7 @@ public sealed class NameRulesTests
         game.TypeName("Fine name");
         game.Names.PressSave();
         game.Seconds(NameChecker.SaveDelay + 0.05f);
-        Assert.Equal(LeaderboardTexts.NameErrorsRussian[NameChecker.NoMoney - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorRus[NameChecker.NoMoney - 1], game.Parts.ErrorText.Text);
         Assert.True(game.Parts.NameField.Interactable);
     }
 
@@ -128,8 +129,8 @@ public sealed class NameRulesTests
         using var game = NamePage();
         game.Save.languageID = 1;
         game.TypeName("Abc");
-        Assert.Equal(LeaderboardTexts.NameErrorsEnglish[NameChecker.TooShort - 1], game.Parts.ErrorText.Text);
+        Assert.Equal(Settings.Instance.selectNameErrorEng[NameChecker.TooShort - 1], game.Parts.ErrorText.Text);
         game.Screen.ChangeTable(1);
-        Assert.Equal(LeaderboardTexts.TableNamesEnglish[1], game.Screen.variantNameTxt.Text);
+        Assert.Equal(Settings.Instance.tableNameEng[1], game.Screen.variantNameTxt.Text);
     }
 }

@@ -110,7 +110,7 @@ public sealed class ScreenRulesTests
     public void While_the_screen_is_open_the_steering_area_under_it_does_not_listen()
     {
         using var game = new BoardGame("http://127.0.0.1:9/");
-        var steering = game.World.Find("TouchArea")!.GetComponent<DigitDash.Platform.Ui.PointerArea>()!;
+        var steering = DigitDash.Game.Player.TouchControl.Instance;
         game.Open();
         Assert.False(steering.Enabled);
         Assert.False(game.Game.StartPanel.ActiveSelf);
