@@ -122,40 +122,27 @@ public sealed partial class DBManager : Component
     private IEnumerator<Wait> AddNewUserAndScore(string userName)
     {
         var save = SaveData.Instance;
-        var call = Call(addNewScript, [Field("Name", userName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)]);
-        try
+        return Request(addNewScript, [Field("Name", userName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)], reply =>
         {
-            while (!call.Poll()) yield return Wait.NextFrame;
-        }
-        finally
-        {
-            call.Stop();
-        }
-        var reply = call.Reply!;
-        var names = NameChecker.Instance;
-        if (!reply.Success) names?.OutputErrors(NameChecker.RequestFailed);
-        else if (reply.Text.StartsWith(RefusedReply, StringComparison.Ordinal)) names?.OutputErrors(NameChecker.NameRefused);
-        else if (reply.Text.StartsWith(SuccessReply, StringComparison.Ordinal))
-        {
-            SaveData.Instance.playerName = userName;
-            Screen()?.AddNewUserComplete();
-        }
-        else names?.OutputErrors(NameChecker.UnexpectedReply);
+            var names = NameChecker.Instance;
+            if (!reply.Success) names?.OutputErrors(NameChecker.RequestFailed);
+            else if (reply.Text.StartsWith(RefusedReply, StringComparison.Ordinal)) names?.OutputErrors(NameChecker.NameRefused);
+            else if (reply.Text.StartsWith(SuccessReply, StringComparison.Ordinal))
+            {
+                SaveData.Instance.playerName = userName;
+                Screen()?.AddNewUserComplete();
+            }
+            else names?.OutputErrors(NameChecker.UnexpectedReply);
+        });
     }
 
     private IEnumerator<Wait> SetScoreIE()
     {
         var save = SaveData.Instance;
-        var call = Call(setScript, [Field("Name", save.playerName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)]);
-        try
+        return Request(setScript, [Field("Name", save.playerName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)], reply =>
         {
-            while (!call.Poll()) yield return Wait.NextFrame;
-        }
-        finally
-        {
-            call.Stop();
-        }
-        if (call.Reply!.Success) Screen()?.SetScoreComplete();
+            if (reply.Success) Screen()?.SetScoreComplete();
+        });
     }
 
     private IEnumerator<Wait> GetRecords()
@@ -164,29 +151,24 @@ public sealed partial class DBManager : Component
         {
             for (var i = 0; i < users.Length; i++) users[i] = new UserCell { name = "", record = 0f };
         }
-        var call = Call(getScript, [Field("Variant", tableVariant)]);
-        try
-        {
-            while (!call.Poll()) yield return Wait.NextFrame;
-        }
-        finally
-        {
-            call.Stop();
-        }
-        var reply = call.Reply!;
-        if (!reply.Success) yield break;
+        return Request(getScript, [Field("Variant", tableVariant)], ReadTable);
+    }
+
+    private void ReadTable(HttpReply reply)
+    {
+        if (!reply.Success) return;
         var document = TableReader.Parse(reply.Text, out var problem);
         if (document is null)
         {
             LogUnreadableTable(Log, problem!);
-            yield break;
+            return;
         }
         JO?.Dispose();
         JO = document;
         if (!TableReader.Fill(document, users, tableVariant, out problem))
         {
             LogUnreadableTable(Log, problem!);
-            yield break;
+            return;
         }
         Screen()?.GetRecordsComplete();
     }
@@ -194,28 +176,21 @@ public sealed partial class DBManager : Component
     private IEnumerator<Wait> GetId()
     {
         var save = SaveData.Instance;
-        var call = Call(selectIdScript, [Field("Name", save.playerName), Field("Variant", tableVariant)]);
-        try
+        return Request(selectIdScript, [Field("Name", save.playerName), Field("Variant", tableVariant)], reply =>
         {
-            while (!call.Poll()) yield return Wait.NextFrame;
-        }
-        finally
-        {
-            call.Stop();
-        }
-        var reply = call.Reply!;
-        if (!reply.Success)
-        {
-            LogRankFailed(Log, ServerText.Clean(reply.Error, LoggedReplyLength), ServerText.Clean(reply.Text, LoggedReplyLength));
-            yield break;
-        }
-        if (!int.TryParse(reply.Text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var rank))
-        {
-            LogUnreadableRank(Log, ServerText.Clean(reply.Text, LoggedReplyLength));
-            yield break;
-        }
-        PlayerRank = rank;
-        Screen()?.GetIdComplete();
+            if (!reply.Success)
+            {
+                LogRankFailed(Log, ServerText.Clean(reply.Error, LoggedReplyLength), ServerText.Clean(reply.Text, LoggedReplyLength));
+                return;
+            }
+            if (!int.TryParse(reply.Text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var rank))
+            {
+                LogUnreadableRank(Log, ServerText.Clean(reply.Text, LoggedReplyLength));
+                return;
+            }
+            PlayerRank = rank;
+            Screen()?.GetIdComplete();
+        });
     }
 
     private IEnumerator<Wait> GetVersionGame()
@@ -224,10 +199,22 @@ public sealed partial class DBManager : Component
         if (!TryVersionNumber(device.AppVersion, out var version))
         {
             LogUnreadableVersion(Log, device.AppVersion);
-            yield break;
+            return Enumerable.Empty<Wait>().GetEnumerator();
         }
         var platform = device.Platform == PlatformKind.IPhonePlayer ? 1 : 0;
-        var call = Call(checkVersionScript, [Field("platform", platform), Field("userVersion", version)]);
+        return Request(checkVersionScript, [Field("platform", platform), Field("userVersion", version)], reply =>
+        {
+            if (reply.Success) Screen()?.CheckVersionComplete(reply.Text.StartsWith(VersionOkReply, StringComparison.Ordinal));
+        });
+    }
+
+    /// <summary>
+    /// One request as a timed routine: it waits a frame at a time for the reply, then hands it on
+    /// within that frame. Stopping the routine abandons the request, so its reply is never read.
+    /// </summary>
+    private IEnumerator<Wait> Request(string script, KeyValuePair<string, string>[] fields, Action<HttpReply> handle)
+    {
+        var call = new ServiceCall(this, script, fields);
         try
         {
             while (!call.Poll()) yield return Wait.NextFrame;
@@ -236,9 +223,7 @@ public sealed partial class DBManager : Component
         {
             call.Stop();
         }
-        var reply = call.Reply!;
-        if (!reply.Success) yield break;
-        Screen()?.CheckVersionComplete(reply.Text.StartsWith(VersionOkReply, StringComparison.Ordinal));
+        handle(call.Reply!);
     }
 
     /// <summary>
@@ -277,8 +262,6 @@ public sealed partial class DBManager : Component
         url = candidate;
         return true;
     }
-
-    private ServiceCall Call(string script, KeyValuePair<string, string>[] fields) => new(this, script, fields);
 
     private static KeyValuePair<string, string> Field(string name, string value) => new(name, value ?? "");
 

@@ -6,7 +6,7 @@ using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Net;
 using DigitDash.Platform.Ui;
-using Microsoft.Extensions.Logging;
+using DigitDash.Platform.Tests.Core;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
 // Game worlds share the managers' process-wide instances: one world at a time.
@@ -28,7 +28,7 @@ public sealed class BoardGame : IDisposable
 
     public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null, string language = "ru")
     {
-        Logs = new CapturingLogs();
+        Logs = new CapturingLoggerFactory();
         World = new World(new WorldOptions
         {
             Logs = Logs,
@@ -47,7 +47,7 @@ public sealed class BoardGame : IDisposable
         Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds + 0.1f);
     }
 
-    public CapturingLogs Logs { get; }
+    public CapturingLoggerFactory Logs { get; }
     public World World { get; }
     public SaveData Save { get; } = null!;
     public DBManager Client { get; } = null!;
@@ -135,33 +135,4 @@ public sealed class BoardGame : IDisposable
     public static Label LabelOf(GameObject row, string child) => row.Transform.Find(child)!.GameObject.GetComponent<Label>()!;
 
     public void Dispose() => World.Dispose();
-}
-
-/// <summary>Keeps every log line so that tests can look for them.</summary>
-public sealed class CapturingLogs : ILoggerFactory
-{
-    private readonly List<string> lines = new();
-
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (lines) return lines.ToArray(); }
-    }
-
-    public void AddProvider(ILoggerProvider provider) { }
-
-    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-
-    public void Dispose() { }
-
-    private sealed class Logger(CapturingLogs owner, string category) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            lock (owner.lines) owner.lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
-        }
-    }
 }
