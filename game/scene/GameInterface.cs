@@ -208,11 +208,13 @@ public static class GameInterface
         return (banner.GameObject, image, text);
     }
 
+    /// <summary>Writes the label in the player's language now (a hidden banner gets no callbacks until it is shown) and keeps both texts on it.</summary>
     private static void Localise(Label label, string russian, string english)
     {
         var language = label.GameObject.AddComponent<LanguageText>();
         language.russian = russian;
         language.english = english;
+        label.Text = LanguageText.IsRussian(label.World) ? russian : english;
     }
 
     private static Label Text(ObjectWorld world, string name, Transform parent, string text, float size, Color color)

@@ -13,7 +13,7 @@ public sealed class LanguageText : Component
     public string russian = "";
     public string english = "";
 
-    protected override void OnSceneStart() => Apply();
+    protected override void OnCreated() => Apply();
 
     public void Apply()
     {

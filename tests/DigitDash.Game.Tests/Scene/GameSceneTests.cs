@@ -1,0 +1,86 @@
+using DigitDash.Game.Flow;
+using DigitDash.Game.Player;
+using DigitDash.Game.Scene;
+using DigitDash.Game.Tests.Flow;
+using DigitDash.Platform.Device;
+using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
+
+namespace DigitDash.Game.Tests.Scene;
+
+public sealed class GameSceneTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "levels");
+
+    private static (World World, GameSceneParts Scene) Build(string? language = null, bool autoplay = false)
+    {
+        var logs = new CapturingLogs();
+        var world = new World(new WorldOptions
+        {
+            Logs = logs,
+            Device = new DeviceServices(new DeviceOptions { Logs = logs, LanguageOverride = language }),
+        });
+        var scene = GameScene.Build(world, new GameSceneOptions { LevelsFolder = Shipped, Autoplay = autoplay });
+        world.Frame(TestGame.FrameTime);
+        return (world, scene);
+    }
+
+    [Theory]
+    [InlineData("en", GameInterface.HintEnglish, GameInterface.CompleteEnglish)]
+    [InlineData("de", GameInterface.HintEnglish, GameInterface.CompleteEnglish)]
+    [InlineData("ru", GameInterface.HintRussian, GameInterface.CompleteRussian)]
+    public void The_drag_hint_and_the_level_complete_banner_speak_the_players_language(string language, string hint, string banner)
+    {
+        var (world, scene) = Build(language);
+        Assert.Equal(hint, world.Find("HintText")!.GetComponent<Label>()!.Text);
+        Assert.Equal(banner, scene.Interface.LevelCompleteText.Text);
+        // Its shadow says the same.
+        Assert.Equal(hint, world.Find("HintTextShadow")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_start_panel_waits_on_the_first_level_with_the_counter_the_coins_fly_to_and_the_banner_hidden()
+    {
+        var (world, scene) = Build();
+        Assert.True(GameManager.Instance.getReady);
+        Assert.True(scene.Interface.StartPanel.ActiveInHierarchy);
+        Assert.False(scene.Interface.LevelComplete.ActiveInHierarchy);
+        Assert.False(scene.Interface.IncomeText.GameObject.ActiveInHierarchy);
+        Assert.False(world.Find("IncomeTextShadow")?.ActiveInHierarchy ?? false);
+        Assert.Same(scene.Interface.MoneyEnd, world.FindWithTag(GameInterface.MoneyEndTag));
+        Assert.Equal("First steps", LevelManager.Instance.currentLevelObject!.Name);
+        Assert.Equal("1", scene.Interface.LevelNumber.Text);
+        Assert.Same(scene.Interface.TouchArea, TouchControl.Instance.GameObject);
+        Assert.NotNull(scene.Interface.TouchArea.GetComponent<PointerArea>());
+    }
+
+    [Fact]
+    public void A_second_after_the_start_the_sky_and_fog_are_the_first_levels_own()
+    {
+        var (world, _) = Build();
+        for (var i = 0; i < 70; i++) world.Frame(TestGame.FrameTime);
+        var properties = LevelManager.Instance.currentLevelObject!.GetComponent<LevelProperties>()!;
+        var level = LevelCatalog.Load(Shipped, new CapturingLogs()).Levels[0];
+        Assert.Equal(level.SkyColor, properties.skyBoxColor);
+        Assert.Equal(level.FogColor, properties.fogColor);
+        Assert.Equal(properties.skyBoxColor, world.Render.SkyMaterial.Tint);
+        Assert.Equal(properties.fogColor, world.Render.FogColor);
+    }
+
+    [Fact]
+    public void The_track_and_its_props_stay_under_and_beside_the_runner_all_the_way_down_a_level()
+    {
+        var (world, scene) = Build(autoplay: true);
+        var scenery = world.Find("Scenery")!.GetComponent<Scenery>()!;
+        for (var i = 0; i < 60 * 9 && scene.Bot!.Runs.Count == 0; i++)
+        {
+            world.Frame(TestGame.FrameTime);
+            var z = PlayerController.Instance.Transform.Position.Z;
+            // Track under the runner from a little behind to far ahead, with no gap.
+            var covered = scenery.tiles.Select(t => t.Position.Z).Order().ToArray();
+            Assert.True(covered[0] - Ground.SectionLength / 2 <= z - 5f, $"no floor behind the runner at z {z}");
+            Assert.True(covered[^1] + Ground.SectionLength / 2 >= z + 150f, $"no floor far ahead of the runner at z {z}");
+            for (var k = 1; k < covered.Length; k++) Assert.Equal(Ground.SectionLength, covered[k] - covered[k - 1], 0.01f);
+        }
+    }
+}
