@@ -1,3 +1,4 @@
+using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Ui;
@@ -21,5 +22,5 @@ public sealed class LanguageText : Component
         if (label is not null) label.Text = IsRussian(World) ? russian : english;
     }
 
-    public static bool IsRussian(ObjectWorld world) => world.Device.SystemLanguage == "Russian";
+    public static bool IsRussian(ObjectWorld world) => LanguageTexts.IndexFor(world.Device.SystemLanguage) == LanguageTexts.Russian;
 }
