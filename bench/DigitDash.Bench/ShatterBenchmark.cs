@@ -6,23 +6,25 @@ using DigitDash.Platform.Render;
 namespace DigitDash.Bench;
 
 /// <summary>
-/// One shatter of a 1,024-triangle mesh in 3 cutting passes (8 pieces): the cut alone, which
-/// reuses its buffers and should allocate nothing once warm, and the cut with the finished arrays
-/// that the pieces' meshes keep.
+/// One shatter of a 1,024-triangle mesh in 1 cutting pass (the cost of one cut through 1,000
+/// triangles) and in 3 passes (8 pieces): the cut alone, which reuses its buffers and should
+/// allocate nothing once warm, and the cut with the finished arrays that the pieces' meshes keep.
 /// </summary>
 [MemoryDiagnoser]
 public class ShatterBenchmark
 {
     private readonly Mesh mesh = Primitives.Sphere(0.5f, 32, 17);
-    private readonly MeshDestroy shatter = new() { CutCascades = 3 };
+    private readonly MeshDestroy shatter = new();
     private readonly List<MeshDestroy.PartMesh> parts = new();
     private readonly SeededRandom random = new(11);
 
-    public int Triangles => mesh.IndexCount / 3;
+    [Params(1, 3)]
+    public int Passes { get; set; }
 
     [GlobalSetup]
     public void Warm()
     {
+        shatter.CutCascades = Passes;
         shatter.Cut(mesh, random, parts);
         MeshDestroy.Release(parts);
     }

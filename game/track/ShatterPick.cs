@@ -1,13 +1,16 @@
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Track;
 
 /// <summary>
 /// What the pointer pressed in the 3D scene this frame: the object whose collider the main
-/// camera's ray through the press meets first. Asked by every shatterable object in the frame of
-/// a press; the ray is cast once per frame.
+/// camera's ray through the press meets first. A press on the interface (a button, a panel, an
+/// advertisement) is not a press on the scene behind it; the steering area, which lets the
+/// scene be seen through it, is. Asked by every shatterable object in the frame of a press; the
+/// ray is cast once per frame.
 /// </summary>
 public static class ShatterPick
 {
@@ -27,7 +30,9 @@ public static class ShatterPick
         picked = null;
         var camera = world.Render.MainCamera;
         if (camera is null || !world.Input.PointerPressed) return null;
-        var (origin, direction) = camera.ScreenPointToRay(world.Input.PointerPosition);
+        var screen = world.Input.PointerPosition;
+        if (world.Ui.Raycast(world.Ui.ScreenToCanvas(screen)) is { } over && over.GetComponent<PointerArea>() is null) return null;
+        var (origin, direction) = camera.ScreenPointToRay(screen);
         if (world.Physics.Raycast(origin, direction, MaxDistance, out var hit)) picked = hit.Collider.GameObject;
         return picked;
     }

@@ -20,7 +20,7 @@ public static class ShatterElements
     public const string StatueKind = "Statue";
 
     /// <summary>The land beside the track lies this far below the track's surface.</summary>
-    public const float GroundDepth = 2.2f;
+    public const float GroundDepth = -Ground.GroundHeight;
 
     public const float PedestalWidth = 1.7f;
 
@@ -54,9 +54,13 @@ public static class ShatterElements
 
     private static MeshDestroy Build(GameObject root, string name, Mesh mesh, Material[] materials, int cascades, float force)
     {
-        ElementParts.Visual(root, "Pedestal", pedestal.Value, Pedestal, new Vector3(0f, -GroundDepth * 0.5f, 0f));
-        ElementParts.Solid(root, new Vector3(0f, -GroundDepth * 0.5f, 0f), new Vector3(PedestalWidth, GroundDepth, PedestalWidth));
+        // On the floor's layer, which what falls into a hole passes through: the catch may reach under the track.
+        var stand = ElementParts.Child(root, "Pedestal", new Vector3(0f, -GroundDepth * 0.5f, 0f));
+        stand.Layer = Ground.FloorLayer;
+        ElementParts.Draw(stand, pedestal.Value, Pedestal);
+        ElementParts.Solid(stand, Vector3.Zero, new Vector3(PedestalWidth, GroundDepth, PedestalWidth));
         var catcher = ElementParts.Child(root, "Ground", new Vector3(0f, -GroundDepth - 0.25f, 0f));
+        catcher.Layer = Ground.FloorLayer;
         ElementParts.Solid(catcher, Vector3.Zero, new Vector3(CatchWidth, 0.5f, CatchWidth));
 
         var target = ElementParts.Child(root, name, Vector3.Zero);

@@ -4,6 +4,7 @@ using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Tests.Track;
 
@@ -59,8 +60,28 @@ public sealed class ShatterTests
         Assert.Equal(3, track.All<MeshDestroy>().Count);
     }
 
-    private static TrackGame Level(string kind, int cascades, float force) => new(
-        $"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}", moreKinds: ShatterElements.Register);
+    [Fact]
+    public void A_press_on_the_interface_in_front_of_the_object_is_not_a_press_on_the_object()
+    {
+        using var track = Level("Statue", 1, force: 0f);
+        var target = track.One<MeshDestroy>();
+        var cover = track.World.Ui.CreateElement("Panel", track.Game.Game.GameUI.Transform).Stretch();
+        cover.AddImage(Sprites.Rect, Color.White);
+        Click(track, target.Transform.Position + new Vector3(0f, 1f, 0f));
+        Assert.False(target.GameObject.IsDestroyed);
+
+        cover.GameObject.SetActive(false);
+        Click(track, target.Transform.Position + new Vector3(0f, 1f, 0f));
+        Assert.True(target.GameObject.IsDestroyed);
+    }
+
+    /// <summary>A level with one shatterable object beside the track, once the start-up panel (which holds every press) has gone.</summary>
+    private static TrackGame Level(string kind, int cascades, float force)
+    {
+        var track = new TrackGame($"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}", moreKinds: ShatterElements.Register);
+        track.Game.Seconds(2.5f);
+        return track;
+    }
 
     /// <summary>Presses and releases the pointer where <paramref name="world"/> is seen, letting a physics step pass first so that the ray sees every collider.</summary>
     private static void Click(TrackGame track, Vector3 world)
