@@ -99,4 +99,24 @@ public sealed class CommandLineTests
         Assert.Null(error);
         Assert.True(shown);
     }
+
+    [Theory]
+    [InlineData(new string[0], false, 0, false)]
+    [InlineData(new[] { "--autoplay" }, true, 0, false)]
+    [InlineData(new[] { "--autoplay", "5" }, true, 5, false)]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, 0, false)]
+    [InlineData(new[] { "--check-levels" }, false, 0, true)]
+    public void The_level_bot_plays_on_or_for_a_number_of_levels_and_the_level_check_is_its_own_run(string[] args, bool autoplay, int levels, bool check)
+    {
+        var o = CommandLine.Parse(args, out var error, out _);
+        Assert.Null(error);
+        Assert.Equal((autoplay, levels, check), (o!.Autoplay, o.AutoplayLevels, o.CheckLevels));
+    }
+
+    [Fact]
+    public void A_negative_number_of_levels_to_play_is_refused()
+    {
+        Assert.Null(CommandLine.Parse(["--autoplay", "-2"], out var error, out _));
+        Assert.NotNull(error);
+    }
 }
