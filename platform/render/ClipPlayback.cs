@@ -172,15 +172,14 @@ internal sealed class ClipPlayback
     /// Resolves the clip against the object when it is first sampled rather than when it is
     /// started, so that children added after the player still count.
     /// </summary>
+    /// <summary>Resolves a clip against <paramref name="root"/> ahead of its first play, so that starting it later allocates nothing.</summary>
+    public void Prepare(AnimationClip clip, GameObject root, ILogger log) => BindingOf(clip, root, log);
+
     private bool Bind()
     {
         if (binding is not null) return true;
         if (Clip is null || root is null || log is null) return false;
-        if (!bindings.TryGetValue(Clip, out var b) || !b.Matches(Clip))
-        {
-            b = ClipBinding.Bind(Clip, root, log);
-            bindings[Clip] = b;
-        }
+        var b = BindingOf(Clip, root, log);
         binding = b;
         if (capturePending)
         {
@@ -188,5 +187,15 @@ internal sealed class ClipPlayback
             capturePending = false;
         }
         return true;
+    }
+
+    private ClipBinding BindingOf(AnimationClip clip, GameObject root, ILogger log)
+    {
+        if (!bindings.TryGetValue(clip, out var b) || !b.Matches(clip))
+        {
+            b = ClipBinding.Bind(clip, root, log);
+            bindings[clip] = b;
+        }
+        return b;
     }
 }

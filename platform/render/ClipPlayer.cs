@@ -97,6 +97,14 @@ public sealed class ClipPlayer : Component
         if (PlayOnStart) Play();
     }
 
+    // Its clips are bound to the object's parts before the first frame: a door or a springboard
+    // that plays mid-run then costs nothing new.
+    protected internal override void OnSceneStart()
+    {
+        foreach (var clip in Clips) playback.Prepare(clip, GameObject, Log);
+        if (DefaultClip is { } chosen) playback.Prepare(chosen, GameObject, Log);
+    }
+
     protected internal override void OnFrame() => Advance(Time.DeltaTime);
 
     private bool Start(AnimationClip? clip, float blendSeconds = 0f)

@@ -32,6 +32,34 @@ public sealed class ClipTests
         .AnimateFloat("", "zoom", (0f, 10f), (2f, 20f))
         .AnimateFloat("", "Zoom.Fov", (0f, 60f), (2f, 90f));
 
+    [Fact]
+    public void A_clip_first_played_after_the_scene_started_allocates_nothing()
+    {
+        var world = new World();
+        var door = world.CreateObject("door");
+        world.CreateObject("Leaf", door.Transform);
+        door.AddComponent<Tinted>();
+        door.AddComponent<Zoom>();
+        // Every kind of track but a renderer's colour, whose first change gives the renderer a material of its own.
+        var clip = new AnimationClip("doorL", 2f)
+            .AnimatePosition("Leaf", (0f, Vector3.Zero), (1f, new Vector3(2f, 0f, 0f)))
+            .AnimateRotation("Leaf", (0f, Vector3.Zero), (2f, new Vector3(0f, 90f, 0f)))
+            .AnimateScale("", (0f, Vector3.One), (2f, new Vector3(3f)))
+            .AnimateColor("", "color", (0f, Color.Black), (1f, Color.White))
+            .AnimateFloat("", "Zoom.Fov", (0f, 60f), (2f, 90f));
+        var player = door.AddComponent<ClipPlayer>().AddClip(clip);
+        world.Frame(0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("doorL");
+        world.Frame(0.5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(player.IsPlaying);
+        Assert.True(door.Transform.Find("Leaf")!.LocalPosition.X > 0f);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(0.5f, 1f, 0f, 22.5f, 1.5f, 0.75f, 0.5f, 12.5f, 67.5f)]
     [InlineData(1f, 2f, 0f, 45f, 2f, 0.5f, 1f, 15f, 75f)]
