@@ -13,6 +13,9 @@ public sealed class MovingPlatformTrigger : Component
     private Transform? player;
 #pragma warning restore CS0169
 
+    // The number rides as this object's child.
+    protected override void OnSceneStart() => Transform.ReserveChildren(1);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;

@@ -24,6 +24,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that one arriving mid-run (a rider on a platform) allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Increases every time this transform or one of its ancestors changes; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
