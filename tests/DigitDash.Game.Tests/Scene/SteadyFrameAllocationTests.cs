@@ -1,0 +1,62 @@
+using DigitDash.Game.Player;
+using DigitDash.Game.Scene;
+using DigitDash.Game.Tests.Flow;
+using DigitDash.Platform.Engine;
+using DigitDash.Platform.Levels;
+
+namespace DigitDash.Game.Tests.Scene;
+
+/// <summary>
+/// A level in progress allocates nothing from frame to frame: the real scene with the level bot
+/// playing, its pickups, gates, walls, saws, jumps, platforms and holes all reacting. The first
+/// run of the level warms everything up (first sounds, first effects, lists reaching their size);
+/// the second run of the same level is measured frame by frame from its start to the finish line.
+/// </summary>
+public sealed class SteadyFrameAllocationTests
+{
+    private const int WarmUpFramesOfRun = 60;
+    private const int LeastFramesMeasured = 300;
+    private const int FrameBudget = 60 * 120;
+
+    [Theory]
+    [InlineData("level13.json")]
+    [InlineData("level14.json")]
+    [InlineData("level15.json")]
+    [InlineData("level16.json")]
+    public async Task A_level_in_progress_allocates_nothing_per_frame(string file)
+    {
+        var problems = new List<LevelProblem>();
+        var level = new LevelLoader(LevelCatalog.Kinds()).Parse(file, File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, file)), problems);
+        Assert.NotNull(level);
+        using var world = new World(new WorldOptions { Seed = 11 });
+        // One template: the level after the first run is the same level again.
+        var scene = GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
+        // As the window host does: the built-in sounds are made before play, not at their first use.
+        await world.Audio.Clips.WarmUpAsync();
+        var bot = scene.Bot!;
+        var player = scene.Runner.Controller;
+
+        var frame = 0;
+        for (; frame < FrameBudget && bot.Runs.Count == 0; frame++) world.Frame(TestGame.FrameTime);
+        Assert.NotEmpty(bot.Runs);
+        for (; frame < FrameBudget && !player._play; frame++) world.Frame(TestGame.FrameTime);
+        for (var i = 0; i < WarmUpFramesOfRun; i++, frame++) world.Frame(TestGame.FrameTime);
+
+        var measured = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        while (player._play && frame < FrameBudget)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame(TestGame.FrameTime);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that ended the run (the finish line, a death) is the run's end, not its steady part.
+            if (!player._play) break;
+            if (bytes != 0 && allocating.Count < 10) allocating.Add((measured, bytes));
+            measured++;
+            frame++;
+        }
+
+        Assert.True(measured >= LeastFramesMeasured, $"only {measured} frames of the second run were played (death variant {player.deathVariant})");
+        Assert.Empty(allocating);
+    }
+}
