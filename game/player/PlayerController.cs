@@ -239,6 +239,16 @@ public sealed class PlayerController : Component
         currentSpeed += FinishLineSpeedUp;
     }
 
+    /// <summary>
+    /// Puts the runner back so that its body stands no further down the track than <paramref name="z"/>:
+    /// one slow frame of the finish run must not carry the number into the panel that stops it.
+    /// </summary>
+    public void HoldBefore(float z)
+    {
+        var over = playerBody.Position.Z - z;
+        if (over > 0f) Transform.Position -= Vector3.UnitZ * over;
+    }
+
     public void CrushFinishPanel()
     {
         PlaySoundCrush();

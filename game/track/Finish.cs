@@ -57,6 +57,7 @@ public sealed class Finish : Component
         else if (runningOut && (endPoint is null || endPoint.Position.Z <= player.Position.Z + ReachDistance))
         {
             runningOut = false;
+            if (endPoint is not null) PlayerController.Instance.HoldBefore(endPoint.Position.Z - ReachDistance);
             PlayerController.Instance.StopCrush();
         }
     }

@@ -8,7 +8,7 @@ namespace DigitDash.Game.Track;
 
 /// <summary>
 /// A numbered panel of the finish row. A number that equals or exceeds its value smashes it and
-/// speeds up; a smaller number stops at it and the level is complete. The number is not changed.
+/// speeds up; a smaller number stops just before it and the level is complete. The number is not changed.
 /// </summary>
 public sealed class FinishPanel : Component
 {
@@ -32,6 +32,7 @@ public sealed class FinishPanel : Component
         var controller = PlayerController.Instance;
         if (NumberSystem.Instance.numberValue < numberCount)
         {
+            controller.HoldBefore(Transform.Position.Z - Finish.ReachDistance);
             controller.StopCrush();
             return;
         }

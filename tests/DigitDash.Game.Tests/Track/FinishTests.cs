@@ -2,6 +2,7 @@ using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using DigitDash.Game.Tests.Flow;
 using static DigitDash.Game.Tests.Track.TrackGame;
 
 namespace DigitDash.Game.Tests.Track;
@@ -50,6 +51,39 @@ public sealed class FinishTests
         Assert.InRange(stopped, fortieth - 1f, fortieth + 0.6f);
         track.Game.Frames(30);
         Assert.Equal(stopped, track.Body.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(TestGame.FrameTime)]
+    [InlineData(0.1f)]
+    [InlineData(GameClock.DefaultMaxFrameTime)]
+    public void Slow_frames_of_the_finish_run_never_carry_the_number_into_the_panel_that_stops_it(float frameTime)
+    {
+        using var track = new TrackGame(FinishAt(4, 10, 20, 30, 40, 50), startNumber: 35);
+        track.Start();
+        track.RunWhile(() => !track.Game.Player._finish, seconds: 10f);
+        for (var i = 0; i < 200 && track.Game.Player._finish; i++) track.World.Frame(frameTime);
+
+        Assert.False(track.Game.Player._finish);
+        var stopper = track.All<FinishPanel>().Single(p => p.numberCount == 40);
+        Assert.False(stopper.Shattered);
+        var front = stopper.Transform.Position.Z - Finish.ReachDistance;
+        Assert.InRange(track.Body.Z, front - 0.5f, front + 0.001f);
+    }
+
+    [Theory]
+    [InlineData(TestGame.FrameTime)]
+    [InlineData(GameClock.DefaultMaxFrameTime)]
+    public void Slow_frames_never_carry_a_number_that_smashed_the_whole_row_past_its_end(float frameTime)
+    {
+        using var track = new TrackGame(FinishAt(4, 2, 4, 6), startNumber: 50);
+        track.Start();
+        track.RunWhile(() => !track.Game.Player._finish, seconds: 10f);
+        for (var i = 0; i < 200 && track.Game.Player._finish; i++) track.World.Frame(frameTime);
+
+        Assert.False(track.Game.Player._finish);
+        var end = track.One<Finish>().endPoint!.Position.Z - Finish.ReachDistance;
+        Assert.InRange(track.Body.Z, end - 1f, end + 0.001f);
     }
 
     [Theory]
