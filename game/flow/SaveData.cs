@@ -30,6 +30,15 @@ public sealed partial class SaveData : Component
     public int[] universalKeys = new int[UniversalKeyCount];
     public string deviceID = "";
 
+    /// <summary>The furthest level a save may hold: far beyond any real play, and far enough from the end of the integers that counting on never wraps.</summary>
+    public const int MostCurrentLevel = 999_999;
+    /// <summary>The number never leaves 1..9999, so neither does the number a run starts with.</summary>
+    public const int LeastStartNumber = 1;
+    public const int MostStartNumber = 9999;
+    /// <summary>The multiplier starts at 1.0 and only ever rises; the ceiling is far beyond what upgrades reach.</summary>
+    public const float LeastIncomeMultiplier = 1f;
+    public const float MostIncomeMultiplier = 10_000f;
+
     public static SaveData Instance { get; private set; } = null!;
 
     protected override void OnCreated()
@@ -54,6 +63,42 @@ public sealed partial class SaveData : Component
         soundVolume = prefs.GetInt("soundVolume", 1);
         musicVolume = prefs.GetInt("musicVolume", 1);
         vibrationState = prefs.GetInt("vibrationState", 1);
+        CheckStoredValues();
+    }
+
+    /// <summary>
+    /// A hand-edited or damaged file can hold values the game never writes (a negative level, a
+    /// start number of 0, a multiplier of NaN). Each is brought to the nearest value the game can
+    /// play with, with one log line; everything else of the save is kept as it was.
+    /// </summary>
+    private void CheckStoredValues()
+    {
+        totalMoney = InRange("totalMoney", totalMoney, 0, int.MaxValue);
+        currentMoney = InRange("currentMoney", currentMoney, 0, int.MaxValue);
+        startNumber = InRange("startNumber", startNumber, LeastStartNumber, MostStartNumber);
+        currentLevel = InRange("currentLevel", currentLevel, 0, MostCurrentLevel);
+        totalTime = InRange("totalTime", totalTime, 0, int.MaxValue);
+        languageID = InRange("languageID", languageID, 0, 1);
+        soundVolume = InRange("soundVolume", soundVolume, 0, 1);
+        musicVolume = InRange("musicVolume", musicVolume, 0, 1);
+        vibrationState = InRange("vibrationState", vibrationState, 0, 1);
+
+        var multiplier = float.IsNaN(incomeMultiplier) ? LeastIncomeMultiplier : Math.Clamp(incomeMultiplier, LeastIncomeMultiplier, MostIncomeMultiplier);
+        if (!multiplier.Equals(incomeMultiplier)) LogOutOfRange(Log, "incomeMultiplier", incomeMultiplier.ToString(CultureInfo.InvariantCulture), multiplier.ToString(CultureInfo.InvariantCulture));
+        incomeMultiplier = multiplier;
+
+        if (string.IsNullOrWhiteSpace(deviceID))
+        {
+            deviceID = World.Device.DeviceId;
+            LogOutOfRange(Log, "deviceID", "(empty)", deviceID);
+        }
+    }
+
+    private int InRange(string key, int stored, int least, int most)
+    {
+        var value = Math.Clamp(stored, least, most);
+        if (value != stored) LogOutOfRange(Log, key, stored.ToString(CultureInfo.InvariantCulture), value.ToString(CultureInfo.InvariantCulture));
+        return value;
     }
 
     public void SaveGame()
@@ -142,6 +187,9 @@ public sealed partial class SaveData : Component
         var missing = Math.Max(0, UniversalKeyCount - readable);
         if (unreadable > 0 || missing > 0) LogMalformedKeys(Log, unreadable, missing);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The stored {Key} of {Stored} is not one the game can play with; it is {Used} from now on and the rest of the save is kept")]
+    private static partial void LogOutOfRange(ILogger logger, string key, string stored, string used);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The stored UniversalKeys are malformed ({Unreadable} unreadable and {Missing} missing of the 100 slots); those slots start at 0 and the rest of the save is kept")]
     private static partial void LogMalformedKeys(ILogger logger, int unreadable, int missing);

@@ -86,6 +86,82 @@ public sealed class SaveDataTests
     }
 
     [Theory]
+    [InlineData("currentLevel", -5, 0)]
+    [InlineData("currentLevel", int.MaxValue, SaveData.MostCurrentLevel)]
+    [InlineData("startNumber", 0, 1)]
+    [InlineData("startNumber", -3, 1)]
+    [InlineData("startNumber", 100_000, 9999)]
+    [InlineData("currentMoney", -1000, 0)]
+    [InlineData("totalMoney", int.MinValue, 0)]
+    [InlineData("totalTime", -100, 0)]
+    [InlineData("soundVolume", 5, 1)]
+    [InlineData("musicVolume", -1, 0)]
+    [InlineData("vibrationState", 9, 1)]
+    public void A_stored_whole_number_the_game_cannot_play_with_becomes_the_nearest_one_that_it_can(string key, int stored, int used)
+    {
+        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        prefs.SetInt("currentMoney", 321);
+        prefs.SetFloat("incomeMultiplier", 1.5f);
+        prefs.SetInt(key, stored);
+        using var game = PlayableGame(prefs);
+
+        Assert.Equal(used, (int)typeof(SaveData).GetField(key)!.GetValue(game.Save)!);
+        if (key != "currentMoney") Assert.Equal(321, game.Save.currentMoney);
+        Assert.Equal(1.5f, game.Save.incomeMultiplier);
+        Assert.Single(game.LogLines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains($"stored {key} of {stored}", StringComparison.Ordinal));
+        game.Save.SaveGame();
+        Assert.Equal(used, prefs.GetInt(key, used + 1));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-2f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(float.PositiveInfinity, SaveData.MostIncomeMultiplier)]
+    [InlineData(float.NegativeInfinity, 1f)]
+    public void A_stored_multiplier_the_game_cannot_pay_with_becomes_the_nearest_one_that_it_can(float stored, float used)
+    {
+        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        prefs.SetInt("startNumber", 7);
+        prefs.SetFloat("incomeMultiplier", stored);
+        using var game = PlayableGame(prefs);
+
+        Assert.Equal(used, game.Save.incomeMultiplier);
+        Assert.Equal(7, game.Save.startNumber);
+        Assert.Single(game.LogLines, l => l.Contains("stored incomeMultiplier", StringComparison.Ordinal));
+        // A payout still pays: ten counted at the multiplier in use is at least ten.
+        game.Money.IncomeStart();
+        game.Money.SetMoneyInCell(10);
+        Assert.InRange(game.Money.Get(), 10, int.MaxValue);
+    }
+
+    [Fact]
+    public void Sound_stored_values_are_kept_without_a_word()
+    {
+        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        (string Key, int Value)[] stored = [("currentLevel", 12), ("startNumber", 9999), ("currentMoney", int.MaxValue), ("totalTime", 0), ("musicVolume", 0)];
+        foreach (var (key, value) in stored) prefs.SetInt(key, value);
+        prefs.SetFloat("incomeMultiplier", 3.2f);
+        using var game = PlayableGame(prefs);
+
+        foreach (var (key, value) in stored) Assert.Equal(value, (int)typeof(SaveData).GetField(key)!.GetValue(game.Save)!);
+        Assert.Equal(3.2f, game.Save.incomeMultiplier);
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("not one the game can play with", StringComparison.Ordinal));
+    }
+
+    /// <summary>A game on these stored values that has got through its start-up and begun a run.</summary>
+    private static TestGame PlayableGame(PreferenceStore prefs)
+    {
+        var game = new TestGame(prefs: prefs);
+        game.Frames(2);
+        Assert.NotNull(game.Levels.currentLevelObject);
+        game.Tap();
+        Assert.True(game.Player._play);
+        Assert.InRange(game.Number.numberValue, 1, 9999);
+        return game;
+    }
+
+    [Theory]
     [InlineData(PlatformKind.Other, false)]
     [InlineData(PlatformKind.WindowsEditor, false)]
     [InlineData(PlatformKind.Android, true)]
