@@ -29,7 +29,7 @@ public static class ShatterElements
 
     private static readonly Material Wood = new("CrateWood", Color.FromHex("#D9A066")) { Smoothness = 0.2f };
     private static readonly Material WoodDark = new("CrateWoodDark", Color.FromHex("#8C5A32")) { Smoothness = 0.25f };
-    private static readonly Material Glass = new("ColumnGlass", Color.FromHex("#9FE4FF8C")) { Transparent = true, Smoothness = 0.95f, Emission = Color.FromHex("#1C3B4A") };
+    private static readonly Material Glass = new("ColumnGlass", Color.FromHex("#5CC6F2B4")) { Transparent = true, Smoothness = 0.95f, Emission = Color.FromHex("#12445C") };
     private static readonly Material Stone = new("Stone", Color.FromHex("#C9C3D6")) { Smoothness = 0.15f };
     private static readonly Material Marble = new("Marble", Color.FromHex("#F4F1EA")) { Smoothness = 0.6f };
     private static readonly Material Gold = new("Gold", Color.FromHex("#FFC928")) { Smoothness = 0.85f, Emission = Color.FromHex("#3A2A00") };
