@@ -47,7 +47,9 @@ public static class SettingsMenuBuilder
         group.BlocksPointer = false;
         menu.GameObject.AddComponent<PointerWhileShown>().group = group;
         var tray = ui.CreateElement("SettingsTray", menu.Transform).Stretch(ButtonSize * 0.5f, -8f, 0f, -8f);
-        tray.AddImage(Sprites.Pill, ShopLook.Tray, catchesPointer: false);
+        // The open tray holds the presses that fall between its switches: what it covers (the
+        // leaderboard button beside the settings) cannot be pressed unseen.
+        tray.AddImage(Sprites.Pill, ShopLook.Tray);
 
         var sound = Switch(world, menu.Transform, SoundSwitchName, Sprites.Speaker);
         var music = Switch(world, menu.Transform, MusicSwitchName, GameSprites.MusicNote);

@@ -5,6 +5,7 @@ using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Audio;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Prefs;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Tests.Feedback;
 
@@ -124,6 +125,10 @@ public sealed class SettingsTests
         Assert.True(game.Menu.MenuAnimator.IsInState("open"));
         Assert.Equal(1f, game.Menu.Menu.Alpha);
         Assert.True(game.Menu.Menu.BlocksPointer);
+        // Between two switches the open tray takes the press, not what lies under it.
+        var sound = game.Menu.SoundSwitch.GetComponent<UiRect>()!.Rect;
+        var gap = new System.Numerics.Vector2(sound.X + sound.Width + 8f, sound.Y + sound.Height * 0.5f);
+        Assert.Equal("SettingsTray", game.World.Ui.Raycast(gap)?.Name);
 
         game.Menu.SettingsButton.Click();
         game.Seconds(SettingsMenuBuilder.CloseSeconds + 0.1f);
@@ -131,6 +136,7 @@ public sealed class SettingsTests
         Assert.True(game.Menu.MenuAnimator.IsInState("close"));
         Assert.Equal(0f, game.Menu.Menu.Alpha);
         Assert.False(game.Menu.Menu.BlocksPointer);
+        Assert.NotEqual("SettingsTray", game.World.Ui.Raycast(gap)?.Name);
     }
 
     [Fact]
