@@ -66,11 +66,15 @@ public sealed class AdSchedulingTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void The_reward_is_paid_once_in_the_frame_after_the_close_and_only_for_a_video_watched_to_its_end(bool watched, int reward)
+    [InlineData(PlatformKind.Other, true, 1)]
+    [InlineData(PlatformKind.Other, false, 0)]
+    [InlineData(PlatformKind.Android, false, 0)]
+    [InlineData(PlatformKind.IPhonePlayer, true, 1)]
+    // The development host on Windows counts every close as watched: its test videos close at once.
+    [InlineData(PlatformKind.WindowsEditor, false, 1)]
+    public void The_reward_is_paid_once_in_the_frame_after_the_close_and_only_for_a_video_watched_to_its_end(PlatformKind platform, bool watched, int reward)
     {
-        using var ads = new AdGame();
+        using var ads = new AdGame(platform);
         ads.Seconds(AdGame.Rewards + 0.5f);
         var start = ads.Game.Save.startNumber;
         Assert.True(ads.Ads.rewardReady);
@@ -90,6 +94,19 @@ public sealed class AdSchedulingTests
         Assert.Equal(start + reward, ads.Game.Save.startNumber);
         Assert.False(ads.Panel.ActiveSelf);
         Assert.Equal(1, ads.Ads.showPerRun);
+    }
+
+    [Fact]
+    public void A_video_the_network_cannot_show_takes_the_loading_panel_away_and_pays_nothing()
+    {
+        using var ads = new AdGame(demo: false);
+        ads.Seconds(1f);
+        var start = ads.Game.Save.startNumber;
+        ads.Ads.ShowRewardedVideo();
+        Assert.True(ads.Panel.ActiveSelf);
+        ads.Seconds(1f);
+        Assert.False(ads.Panel.ActiveSelf);
+        Assert.Equal(start, ads.Game.Save.startNumber);
     }
 
     [Theory]
