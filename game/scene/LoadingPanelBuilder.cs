@@ -20,7 +20,6 @@ public static class LoadingPanelBuilder
 {
     public const string StartPanelName = "StartLoadingPanel";
     public const string AdPanelName = "LoadingADPanel";
-    public const string Title = "DIGIT DASH";
     private const int GradientBands = 16;
 
     private static readonly Vector2 Centre = new(0.5f);
@@ -56,14 +55,11 @@ public static class LoadingPanelBuilder
             band.SizeDelta = Vector2.Zero;
             band.AddImage(null, Color.Lerp(ShopLook.LoadingTop, ShopLook.LoadingBottom, t), catchesPointer: false);
         }
-        ui.CreateElement("LoadingGlow", panel.Transform).Place(Centre, new Vector2(0f, 60f), new Vector2(1000f, 1000f)).AddImage(Sprites.Shine, new Color(1f, 1f, 1f, 0.16f), catchesPointer: false);
+        ui.CreateElement("LoadingGlow", panel.Transform).Place(Centre, new Vector2(0f, 60f), new Vector2(1000f, 1000f)).AddImage(Sprites.Shine, new Color(1f, 1f, 1f, 0.1f), catchesPointer: false);
 
-        var titleShadow = ui.CreateElement("LoadingTitleShadow", panel.Transform).Place(Centre, new Vector2(0f, -372f), new Vector2(1000f, 170f))
-            .AddLabel(Title, ShopLook.TitleSize, ShopLook.Shadow, bestFit: true);
-        titleShadow.Wrap = false;
-        var title = ui.CreateElement("LoadingTitle", panel.Transform).Place(Centre, new Vector2(0f, -380f), new Vector2(1000f, 170f))
-            .AddLabel(Title, ShopLook.TitleSize, ShopLook.White, bestFit: true);
-        title.Wrap = false;
+        // The game's name in two words stacked, the second in the coin's gold.
+        TitleWord(world, panel.Transform, "DIGIT", -470f, ShopLook.White);
+        TitleWord(world, panel.Transform, "DASH", -320f, ShopLook.NextValue);
 
         var hourglass = Hourglass(world, panel.Transform, new Vector2(0f, 60f), 260f);
 
@@ -86,6 +82,17 @@ public static class LoadingPanelBuilder
         return panel.GameObject;
     }
 
+    private static void TitleWord(ObjectWorld world, Transform parent, string word, float y, Color colour)
+    {
+        var ui = world.Ui;
+        var shadow = ui.CreateElement("LoadingTitleShadow", parent).Place(Centre, new Vector2(0f, y + 10f), new Vector2(1000f, 170f))
+            .AddLabel(word, ShopLook.TitleSize, ShopLook.Shadow, bestFit: true);
+        shadow.Wrap = false;
+        var label = ui.CreateElement("LoadingTitle", parent).Place(Centre, new Vector2(0f, y), new Vector2(1000f, 170f))
+            .AddLabel(word, ShopLook.TitleSize, colour, bestFit: true);
+        label.Wrap = false;
+    }
+
     /// <summary>An hourglass that turns over every so often inside a ring that fills and empties.</summary>
     private static GameObject Hourglass(ObjectWorld world, Transform parent, Vector2 position, float size)
     {
@@ -98,7 +105,7 @@ public static class LoadingPanelBuilder
         ring.FillMethod = FillMethod.Radial;
         sweep.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("sweep", 1.2f, loop: true)
             .AnimateFloat("", "Image.FillAmount", (0f, 0f), (1.2f, 1f))).PlayOnStart = true;
-        var glass = ui.CreateElement("HourglassGlass", holder.Transform).Stretch(size * 0.2f, size * 0.19f, size * 0.2f, size * 0.19f);
+        var glass = ui.CreateElement("HourglassGlass", holder.Transform).Stretch(size * 0.14f, size * 0.14f, size * 0.14f, size * 0.14f);
         glass.AddImage(GameSprites.Hourglass, ShopLook.White, catchesPointer: false).PreserveAspect = true;
         // A squash through its middle reads as the glass turning over.
         glass.GameObject.AddComponent<ClipPlayer>().AddClip(new AnimationClip("turn", 1.2f, loop: true)

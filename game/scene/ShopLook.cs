@@ -26,5 +26,5 @@ internal static class ShopLook
     public const float CaptionSize = 46f;
     public const float ValueSize = 70f;
     public const float PriceSize = 58f;
-    public const float TitleSize = 120f;
+    public const float TitleSize = 170f;
 }
