@@ -4,6 +4,7 @@ using DigitDash.Game.Player;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Bot;
 
@@ -37,6 +38,9 @@ public sealed class LevelBot : Component
     /// <summary>Runs to play before asking the game to quit (completed levels); 0 plays on for ever.</summary>
     public int levelsToPlay;
 
+    /// <summary>The close button of a full-screen advertisement, which the bot taps as a person would once it can be closed.</summary>
+    public const string AdCloseButtonName = "AdCloseButton";
+
     private readonly LanePlanner planner = new();
     private readonly TrackSurvey survey = new();
     private readonly List<BotRun> runs = new();
@@ -69,6 +73,7 @@ public sealed class LevelBot : Component
         var player = PlayerController.Instance;
         var levels = LevelManager.Instance;
         if (game is null || player is null || levels is null) return;
+        if (AdInTheWay()) return;
 
         if (game.getReady)
         {
@@ -170,6 +175,24 @@ public sealed class LevelBot : Component
             Lift();
             regrip = true;
         }
+    }
+
+    /// <summary>
+    /// An advertisement covers the game: the finger waits until it can be closed, then taps its
+    /// close button. True while one is on screen.
+    /// </summary>
+    private bool AdInTheWay()
+    {
+        var close = World.Ui.FindActiveButton(AdCloseButtonName);
+        if (close is null) return false;
+        Lift();
+        if (close.Interactable && close.Rect is { } rect)
+        {
+            var at = World.Ui.CanvasToScreen(rect.Rect.Center);
+            World.Input.PointerDown(at);
+            World.Input.PointerUp(at);
+        }
+        return true;
     }
 
     private Vector2 Screen(Vector2 share) => new(share.X * World.Screen.Width, share.Y * World.Screen.Height);

@@ -55,6 +55,16 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_closes_the_interstitials_that_come_after_two_minutes_of_play_and_plays_on()
+    {
+        var (code, _) = Run("--autoplay", "9", "--seed", "3", "--seconds", "900");
+
+        Assert.Equal(0, code);
+        Assert.Equal(9, Stored()["currentLevel"].GetInt32());
+        Assert.True(Stored()["totalTime"].GetInt32() > 120);
+    }
+
+    [Fact]
     public void A_kill_between_levels_loses_at_most_the_run_in_progress()
     {
         var credits = Credits(6);
