@@ -42,11 +42,14 @@ public static class LeaderboardScreenBuilder
     public static readonly Vector2 OpenButtonPosition = new(184f, 250f);
     public const float OpenButtonSize = 124f;
 
+    /// <summary>The sheet ends above the banner advertisement at the foot of the screen.</summary>
+    private const float SheetTop = 110f;
     private const float SheetWidth = 1000f;
-    private const float SheetHeight = 1640f;
+    private const float SheetHeight = 1630f;
     private const float HeaderHeight = 170f;
     private const float PageWidth = 940f;
     private const float RowHeight = 96f;
+    private const float PodiumHeight = 440f;
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
@@ -61,7 +64,7 @@ public static class LeaderboardScreenBuilder
         root.Tag = LeaderboardScreen.LeaderboardTag;
         ui.CreateElement("LeaderboardBackdrop", root.Transform).Stretch().AddImage(Sprites.Rect, LeaderboardLook.Backdrop);
 
-        var sheetSlot = ui.CreateElement("LeaderboardSheet", root.Transform).Place(TopCentre, new Vector2(0f, 150f), new Vector2(SheetWidth, SheetHeight));
+        var sheetSlot = ui.CreateElement("LeaderboardSheet", root.Transform).Place(TopCentre, new Vector2(0f, SheetTop), new Vector2(SheetWidth, SheetHeight));
         ui.CreateElement("SheetShadow", sheetSlot.Transform).Stretch(-4f, 14f, -4f, -18f).AddImage(Sprites.Panel, LeaderboardLook.SheetShadow, catchesPointer: false);
         ui.CreateElement("SheetFace", sheetSlot.Transform).Stretch().AddImage(Sprites.Panel, LeaderboardLook.Sheet);
         var close = BuildHeader(world, sheetSlot.Transform, settings);
@@ -128,15 +131,15 @@ public static class LeaderboardScreenBuilder
         titleCard.AddImage(Sprites.Pill, LeaderboardLook.Row, catchesPointer: false);
         var title = Line(ui.CreateElement("TableTitle", titleCard.Transform).Stretch(30f, 8f, 30f, 8f), "", LeaderboardLook.TitleSize, InterfaceLook.Ink);
 
-        var podium = ui.CreateElement("Podium", page.Transform, 0f, 140f, PageWidth, 470f);
+        var podium = ui.CreateElement("Podium", page.Transform, 0f, 128f, PageWidth, PodiumHeight);
         screen.topUsers =
         [
-            PodiumPlace(world, podium.Transform, 1, 320f, 230f, LeaderboardLook.Gold),
-            PodiumPlace(world, podium.Transform, 2, 0f, 170f, LeaderboardLook.Silver),
-            PodiumPlace(world, podium.Transform, 3, 640f, 120f, LeaderboardLook.Bronze),
+            PodiumPlace(world, podium.Transform, 1, 320f, 200f, LeaderboardLook.Gold),
+            PodiumPlace(world, podium.Transform, 2, 0f, 150f, LeaderboardLook.Silver),
+            PodiumPlace(world, podium.Transform, 3, 640f, 108f, LeaderboardLook.Bronze),
         ];
 
-        var list = ui.CreateElement("LeaderboardList", page.Transform, 0f, 630f, PageWidth, 620f);
+        var list = ui.CreateElement("LeaderboardList", page.Transform, 0f, 578f, PageWidth, 640f);
         var scroll = list.GameObject.AddComponent<ScrollList>();
         var content = ui.CreateElement("LeaderboardContent", list.Transform);
         content.AnchorMin = Vector2.Zero;
@@ -153,7 +156,7 @@ public static class LeaderboardScreenBuilder
         scroll.Content = content;
         scroll.Movement = ScrollMovement.Elastic;
 
-        var own = ui.CreateElement("OwnPlace", page.Transform, 0f, 1262f, PageWidth, 166f);
+        var own = ui.CreateElement("OwnPlace", page.Transform, 0f, 1236f, PageWidth, 170f);
         var caption = Line(ui.CreateElement("OwnCaption", own.Transform, 30f, 0f, PageWidth - 60f, 46f), YourPlace[1], 36f, LeaderboardLook.Muted, HorizontalAlign.Left);
         Localise(caption, YourPlace[0], YourPlace[1]);
         var card = ui.CreateElement("OwnCard", own.Transform, 0f, 50f, PageWidth, 112f);
@@ -179,8 +182,7 @@ public static class LeaderboardScreenBuilder
     {
         var ui = world.Ui;
         const float width = 300f;
-        const float areaHeight = 470f;
-        var stepTop = areaHeight - stepHeight;
+        var stepTop = PodiumHeight - stepHeight;
         var place = ui.CreateElement("TopPlace" + rank.ToString(DBManager.NumberCulture), podium, x, stepTop - 132f, width, 128f);
         Line(ui.CreateElement(LeaderboardScreen.RowNameChild, place.Transform, 0f, 0f, width, 66f), "\u2014", LeaderboardLook.NameSize, InterfaceLook.Ink);
         Line(ui.CreateElement(LeaderboardScreen.RowRecordChild, place.Transform, 0f, 68f, width, 56f), "", LeaderboardLook.RecordSize, InterfaceLook.Ink);
@@ -198,8 +200,9 @@ public static class LeaderboardScreenBuilder
     private static void BuildLoadingPage(ObjectWorld world, Transform pages, LeaderboardScreen screen, Settings settings)
     {
         var ui = world.Ui;
-        // Below the table's title row, so that a refresh covers the old table but keeps the arrows in view.
-        var page = ui.CreateElement("LoadingPanel", pages).Stretch(0f, 130f, 0f, 0f);
+        // Below the table's title row, so that a refresh covers the old table but keeps the arrows in
+        // view; out to the sheet's edges, so that its rounded corners are the sheet's own.
+        var page = ui.CreateElement("LoadingPanel", pages).Stretch(-30f, 120f, -30f, -30f);
         page.AddImage(Sprites.Panel, LeaderboardLook.Sheet);
         var spinner = ui.CreateElement("LoadingSpinner", page.Transform).Place(TopCentre, new Vector2(0f, 260f), new Vector2(200f, 200f));
         spinner.AddImage(Sprites.Ring, LeaderboardLook.FieldEdge, catchesPointer: false);
@@ -226,11 +229,11 @@ public static class LeaderboardScreenBuilder
     {
         var ui = world.Ui;
         var page = ui.CreateElement(name, pages).Stretch();
-        var badge = ui.CreateElement(name + "Sign", page.Transform).Place(TopCentre, new Vector2(0f, 170f), new Vector2(230f, 230f));
+        var badge = ui.CreateElement(name + "Sign", page.Transform).Place(TopCentre, new Vector2(0f, 310f), new Vector2(230f, 230f));
         badge.AddImage(Sprites.Circle, LeaderboardLook.Header, catchesPointer: false);
         ui.CreateElement(name + "SignIcon", badge.Transform).Stretch(54f, 54f, 54f, 54f).AddImage(sign, Color.White, catchesPointer: false);
-        var message = Paragraph(ui.CreateElement(name + "Text", page.Transform).Place(TopCentre, new Vector2(0f, 460f), new Vector2(860f, 300f)), text, LeaderboardLook.TextSize, InterfaceLook.Ink);
-        var (button, buttonCaption) = WideButton(world, page.Transform, buttonName, 820f, caption);
+        var message = Paragraph(ui.CreateElement(name + "Text", page.Transform).Place(TopCentre, new Vector2(0f, 600f), new Vector2(860f, 300f)), text, LeaderboardLook.TextSize, InterfaceLook.Ink);
+        var (button, buttonCaption) = WideButton(world, page.Transform, buttonName, 960f, caption);
         button.Clicked += pressed;
         page.GameObject.SetActive(false);
         return (page.GameObject, message, buttonCaption);
@@ -240,13 +243,13 @@ public static class LeaderboardScreenBuilder
     {
         var ui = world.Ui;
         var page = ui.CreateElement("SelectNamePanel", pages).Stretch();
-        var badge = ui.CreateElement("NameSign", page.Transform).Place(TopCentre, new Vector2(0f, 90f), new Vector2(230f, 230f));
+        var badge = ui.CreateElement("NameSign", page.Transform).Place(TopCentre, new Vector2(0f, 190f), new Vector2(230f, 230f));
         badge.AddImage(Sprites.Circle, LeaderboardLook.Row, catchesPointer: false);
         ui.CreateElement("NameSignIcon", badge.Transform).Stretch(34f, 30f, 34f, 38f).AddImage(GameSprites.Trophy, Color.White, catchesPointer: false);
-        var header = Paragraph(ui.CreateElement("SelectNameHeader", page.Transform).Place(TopCentre, new Vector2(0f, 360f), new Vector2(860f, 200f)), "You must enter your name to get into the leaderboard.", LeaderboardLook.TextSize, InterfaceLook.Ink);
+        var header = Paragraph(ui.CreateElement("SelectNameHeader", page.Transform).Place(TopCentre, new Vector2(0f, 460f), new Vector2(860f, 200f)), "You must enter your name to get into the leaderboard.", LeaderboardLook.TextSize, InterfaceLook.Ink);
         settings.selectNameHeaderTxt = header;
 
-        var fieldRect = ui.CreateElement(NameFieldName, page.Transform).Place(TopCentre, new Vector2(0f, 600f), new Vector2(860f, 140f));
+        var fieldRect = ui.CreateElement(NameFieldName, page.Transform).Place(TopCentre, new Vector2(0f, 700f), new Vector2(860f, 140f));
         ui.CreateElement("NameFieldEdge", fieldRect.Transform).Stretch(-5f, -5f, -5f, -5f).AddImage(Sprites.Pill, LeaderboardLook.FieldEdge, catchesPointer: false);
         ui.CreateElement("NameFieldFace", fieldRect.Transform).Stretch().AddImage(Sprites.Pill, LeaderboardLook.Field, catchesPointer: false);
         var placeholder = Line(ui.CreateElement("NamePlaceholder", fieldRect.Transform).Stretch(56f, 10f, 56f, 10f), "Enter your name\u2026", 52f, LeaderboardLook.Muted, HorizontalAlign.Left);
@@ -257,15 +260,15 @@ public static class LeaderboardScreenBuilder
         field.TextLabel = typed;
         field.Placeholder = placeholder;
 
-        var errorRect = ui.CreateElement("NameError", page.Transform).Place(TopCentre, new Vector2(0f, 770f), new Vector2(860f, 120f));
+        var errorRect = ui.CreateElement("NameError", page.Transform).Place(TopCentre, new Vector2(0f, 870f), new Vector2(860f, 120f));
         var error = Paragraph(errorRect, " ", LeaderboardLook.ErrorSize, LeaderboardLook.Error);
         errorRect.GameObject.SetActive(false);
 
-        var (save, saveCaption) = WideButton(world, page.Transform, SaveButtonName, 920f, "Save");
+        var (save, saveCaption) = WideButton(world, page.Transform, SaveButtonName, 1020f, "Save");
         settings.selectNameSaveBtnTxt = saveCaption;
         save.Interactable = false;
 
-        var busy = ui.CreateElement("NameSaving", page.Transform).Place(TopCentre, new Vector2(0f, 920f), new Vector2(300f, 140f));
+        var busy = ui.CreateElement("NameSaving", page.Transform).Place(TopCentre, new Vector2(0f, 1020f), new Vector2(300f, 140f));
         var dots = new Image[3];
         for (var i = 0; i < dots.Length; i++)
             dots[i] = ui.CreateElement("SavingDot", busy.Transform).Place(Centre, new Vector2((i - 1) * 78f, 0f), new Vector2(44f, 44f)).AddImage(Sprites.Circle, LeaderboardLook.Header, catchesPointer: false);
@@ -306,14 +309,16 @@ public static class LeaderboardScreenBuilder
         return button;
     }
 
+    /// <summary>A wide green button on its darker edge; the button's object holds both, so hiding it hides the whole.</summary>
     private static (Button Button, Label Caption) WideButton(ObjectWorld world, Transform page, string name, float y, string text)
     {
         var ui = world.Ui;
-        var slot = ui.CreateElement(name + "Slot", page).Place(TopCentre, new Vector2(0f, y), new Vector2(600f, 140f));
+        var slot = ui.CreateElement(name, page).Place(TopCentre, new Vector2(0f, y), new Vector2(600f, 140f));
         ui.CreateElement(name + "Edge", slot.Transform).Stretch(0f, 10f, 0f, -10f).AddImage(Sprites.Pill, LeaderboardLook.ButtonDark, catchesPointer: false);
-        var face = ui.CreateElement(name, slot.Transform).Stretch();
-        var button = face.AddButton(Sprites.Pill, LeaderboardLook.Button);
-        var caption = Line(ui.CreateElement(name + "Caption", face.Transform).Stretch(36f, 14f, 36f, 14f), text, LeaderboardLook.ButtonSize, Color.White);
+        var face = ui.CreateElement(name + "Face", slot.Transform).Stretch().AddImage(Sprites.Pill, LeaderboardLook.Button, catchesPointer: false);
+        var button = slot.GameObject.AddComponent<Button>();
+        button.TargetImage = face;
+        var caption = Line(ui.CreateElement(name + "Caption", face.Rect!.Transform).Stretch(36f, 14f, 36f, 14f), text, LeaderboardLook.ButtonSize, Color.White);
         return (button, caption);
     }
 
