@@ -45,14 +45,37 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((480, 640, false), (kept.Width, kept.Height, kept.Fullscreen));
     }
 
-    private (int, int) OpenAndClose(LaunchOptions options)
+    [WindowFact]
+    public void A_window_left_fullscreen_opens_filling_the_monitor_and_keeps_its_windowed_size_for_later()
+    {
+        new WindowPlacement(400, 700, true).Save(folder, NullLogger.Instance);
+        var size = OpenAndClose(new LaunchOptions { DataDir = folder }, out var monitor);
+        Assert.Equal(monitor, size);
+        var kept = WindowPlacement.Load(folder, NullLogger.Instance)!;
+        Assert.Equal((400, 700, true), (kept.Width, kept.Height, kept.Fullscreen));
+    }
+
+    private (int, int) OpenAndClose(LaunchOptions options) => OpenAndClose(options, out _);
+
+    /// <summary>Opens the window, lets it settle and quits; the size is that of the picture it drew.</summary>
+    private (int, int) OpenAndClose(LaunchOptions options, out (int, int) monitor)
     {
         var host = new WindowHost(options, NullLoggerFactory.Instance, dataFolder: folder);
         Assert.True(host.Open(), host.OpenProblem);
-        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var current = Raylib.GetCurrentMonitor();
+        monitor = (Raylib.GetMonitorWidth(current), Raylib.GetMonitorHeight(current));
         using var world = new World(new WorldOptions { ScreenWidth = host.ScreenWidth, ScreenHeight = host.ScreenHeight });
-        var script = new ScriptRunner(ScriptParser.Parse("wait 0.1\nquit", "quit.txt"), "quit.txt", TextWriter.Null, host);
+        var shot = Path.Combine(folder, "shot.png");
+        var script = new ScriptRunner(ScriptParser.Parse($"wait 0.3\nscreenshot {shot}\nquit", "quit.txt"), "quit.txt", TextWriter.Null, host);
         Assert.Equal(0, host.Run(world, script));
-        return size;
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }
