@@ -30,9 +30,10 @@ public static class LevelCheck
         foreach (var problem in set.Problems) output.WriteLine("FAIL " + problem);
         var ok = !set.HasProblems && set.Levels.Count > 0;
         if (set.Levels.Count == 0) output.WriteLine($"FAIL {LevelCatalog.IndexFile}: no level loaded from {folder}");
+        var quiet = new ErrorsOnly(logs);
         for (var i = 0; i < set.Levels.Count; i++)
         {
-            var result = Play(set.Levels, i, logs);
+            var result = Play(set.Levels, i, quiet);
             output.WriteLine((result.Passed ? "ok   " : "FAIL ") + result.File + " (" + result.Name + "): " + result.Summary);
             ok &= result.Passed;
         }
