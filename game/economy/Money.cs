@@ -40,6 +40,9 @@ public sealed class Money : Component
 
     private ClipPlayer? incomeAnimation;
 
+    // Cells that have arrived wait here, inactive, for the next cell: a payout builds its cells only once.
+    private readonly Stack<MoneyIncomeCell> idleCells = new();
+
     public static Money Instance { get; private set; } = null!;
 
     protected override void OnCreated() => Instance = this;
@@ -134,8 +137,24 @@ public sealed class Money : Component
 
     private void EmitCell()
     {
+        while (idleCells.TryPop(out var idle))
+        {
+            if (idle.GameObject.IsDestroyed || idle.Transform.Parent != incomeSetPoint) continue;
+            idle.incomeValue = incomeStep;
+            idle.Relaunch(incomeSetPoint.Position);
+            return;
+        }
         var cell = World.Create(incomeCellTemplate, incomeSetPoint.Position, Quaternion.Identity, incomeSetPoint);
         var behaviour = cell.GetComponent<MoneyIncomeCell>();
-        if (behaviour is not null) behaviour.incomeValue = incomeStep;
+        if (behaviour is null) return;
+        behaviour.incomeValue = incomeStep;
+        behaviour.owner = this;
+    }
+
+    /// <summary>Takes back a cell that has arrived, for a later one.</summary>
+    internal void Shelve(MoneyIncomeCell cell)
+    {
+        cell.GameObject.SetActive(false);
+        idleCells.Push(cell);
     }
 }

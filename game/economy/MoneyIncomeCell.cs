@@ -22,7 +22,27 @@ public sealed class MoneyIncomeCell : Component
     public Transform _transform = null!;
     public Vector3 defaultPosition;
 
-    protected override void OnSceneStart()
+    /// <summary>The payout that made this cell and takes it back on arrival, to fly again.</summary>
+    internal Money? owner;
+    private string builtName = "";
+
+    protected override void OnCreated() => builtName = GameObject.Name;
+
+    protected override void OnSceneStart() => Launch();
+
+    /// <summary>Sends an arrived cell out again from <paramref name="from"/>, as a new one would leave.</summary>
+    internal void Relaunch(Vector3 from)
+    {
+        GameObject.Name = builtName;
+        Transform.Position = from;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+        currentSpeed = 0f;
+        GameObject.SetActive(true);
+        Launch();
+    }
+
+    private void Launch()
     {
         _transform = Transform;
         var h = World.Screen.Height;
@@ -53,8 +73,9 @@ public sealed class MoneyIncomeCell : Component
         if (y > end.Y - 0.1f)
         {
             Money.Instance.SetMoneyInCell(incomeValue);
-            GameObject.Destroy();
             endPoint = null;
+            if (owner is not null) owner.Shelve(this);
+            else GameObject.Destroy();
         }
     }
 

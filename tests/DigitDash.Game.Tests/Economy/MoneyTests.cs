@@ -147,4 +147,26 @@ public sealed class MoneyTests
             Assert.Equal(0, game.Money.incomeValue);
         }
     }
+
+    [Fact]
+    public void A_payout_flies_its_arrived_cells_again_instead_of_building_new_ones()
+    {
+        var (first, game) = PayOut(6000);
+        using (game)
+        {
+            var built = game.Money.incomeSetPoint.ChildCount;
+            Assert.InRange(built, 1, first.Count - 1);
+
+            // The next level's payout, straight from the end of its win animation.
+            game.Number.numberValue = 4000;
+            game.Money.IncomeStart();
+            while (game.Money._income) game.Frames(1);
+            game.Seconds(1.5f);
+
+            // Only as many cells as were ever in the air at once, not one per cell flown.
+            Assert.InRange(game.Money.incomeSetPoint.ChildCount, built, Money.MostCells - 1);
+            Assert.Equal(10000, game.Money.money);
+            Assert.All(game.Money.incomeSetPoint.Children, static c => Assert.False(c.GameObject.ActiveSelf));
+        }
+    }
 }
