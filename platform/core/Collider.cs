@@ -31,5 +31,11 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the collider as of the last physics step.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>The next collider on the same object that its transform tells of changes.</summary>
+    internal Collider? NextFollower;
+
     private protected abstract void TriggerChanged();
+
+    /// <summary>Its object's transform (or an ancestor's) or layer changed.</summary>
+    internal abstract void ObjectChanged();
 }

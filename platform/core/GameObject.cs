@@ -9,6 +9,7 @@ public sealed class GameObject
     internal readonly List<Component> components = new(4);
     private bool activeSelf = true;
     private string tag = "";
+    private int layer;
 
     internal GameObject(ObjectWorld world, string name)
     {
@@ -22,7 +23,16 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>Physics and rendering layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Transform.TellFollowers();
+        }
+    }
 
     public string Tag
     {

@@ -16,6 +16,7 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private Collider? followers;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -206,9 +207,39 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>
+    /// Tells the colliders on this object that it changed, so that the physics brings only those up
+    /// to date. A collider that is told leaves this transform clean once it has caught up: then the
+    /// next change here or above reaches it again (a dirty transform's children are not told).
+    /// </summary>
+    internal void AddFollower(Collider collider)
+    {
+        collider.NextFollower = followers;
+        followers = collider;
+    }
+
+    internal void RemoveFollower(Collider collider)
+    {
+        if (followers == collider) followers = collider.NextFollower;
+        else
+            for (var c = followers; c is not null; c = c.NextFollower)
+                if (c.NextFollower == collider)
+                {
+                    c.NextFollower = collider.NextFollower;
+                    break;
+                }
+        collider.NextFollower = null;
+    }
+
+    internal void TellFollowers()
+    {
+        for (var c = followers; c is not null; c = c.NextFollower) c.ObjectChanged();
+    }
+
     private void MarkDirty()
     {
         Version++;
+        if (followers is not null) TellFollowers();
         if (dirty) return;
         dirty = true;
         foreach (var child in children) child.MarkDirty();

@@ -35,6 +35,15 @@ public abstract class PhysicsCollider : Collider
     internal bool GeometryDirty;
     internal bool ContactsStale;
 
+    /// <summary>The physics that registered the collider.</summary>
+    internal PhysicsWorld? Simulation;
+
+    /// <summary>Waiting in the physics' list of colliders to bring in line before the next step.</summary>
+    internal bool OutOfStep;
+
+    /// <summary>Steps in a row that a driven collider has stood still.</summary>
+    internal int StillSteps;
+
     /// <summary>False while the collider has nothing to collide with (a hull without points).</summary>
     internal abstract bool HasGeometry { get; }
 
@@ -53,9 +62,31 @@ public abstract class PhysicsCollider : Collider
     /// <summary>Where the body that carries the collider stood when the step began.</summary>
     internal ref StepStart Start => ref AttachedBody is { } owner ? ref owner.Start : ref OwnStart;
 
-    private protected void GeometryChanged() => GeometryDirty = true;
+    private protected void GeometryChanged()
+    {
+        GeometryDirty = true;
+        ObjectChanged();
+    }
 
-    private protected sealed override void TriggerChanged() => ContactsStale = true;
+    private protected sealed override void TriggerChanged()
+    {
+        ContactsStale = true;
+        ObjectChanged();
+    }
+
+    /// <summary>
+    /// Brings its transform's world pose up to date once the physics has read it: a transform whose
+    /// pose is already out of date does not tell its children of the next change, so a collider left
+    /// that way would miss its parent's later moves.
+    /// </summary>
+    internal void CatchUpTransform() => _ = Transform.LocalToWorld;
+
+    internal sealed override void ObjectChanged()
+    {
+        if (!Registered || OutOfStep) return;
+        OutOfStep = true;
+        Simulation!.MarkOutOfStep(this);
+    }
 
     protected internal sealed override void OnBecameActive() => World.Physics.Register(this);
 

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = collider.Transform.Rotation;
             shape.SetMassOffset(System.Numerics.Vector3.Zero);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            engine.ForceSleepIsland(body.Island);
             collider.OwnBody = body;
             collider.OwnStart = default;
         }

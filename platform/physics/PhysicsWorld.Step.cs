@@ -11,8 +11,13 @@ public sealed partial class PhysicsWorld
         colliders.CompactIfSparse();
         bodies.CompactIfSparse();
         driven.CompactIfSparse();
-        for (var i = 0; i < colliders.End; i++)
-            if (colliders[i] is { } collider) Refresh(collider);
+        for (var i = 0; i < outOfStep.Count; i++)
+        {
+            var collider = outOfStep[i];
+            collider.OutOfStep = false;
+            if (collider.Registered) Refresh(collider);
+        }
+        outOfStep.Clear();
         for (var i = 0; i < bodies.End; i++)
         {
             if (bodies[i] is not { } body) continue;
@@ -88,6 +93,7 @@ public sealed partial class PhysicsWorld
             collider.ContactsStale = false;
             collider.EngineBody?.ClearContactCache();
         }
+        collider.CatchUpTransform();
     }
 
     private void Reshape(PhysicsCollider collider)
@@ -121,13 +127,34 @@ public sealed partial class PhysicsWorld
     private void StartDriving(PhysicsCollider collider, Jitter2.Dynamics.RigidBody body)
     {
         body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+        collider.StillSteps = 0;
         driven.Add(collider, ref collider.DrivenSlot);
+    }
+
+    /// <summary>Steps in a row a driven collider stands still before it is still scenery again (a door that has opened, a wall slid into place).</summary>
+    private const int SettleAfterSteps = 50;
+
+    /// <summary>
+    /// Makes a driven collider that stopped static and asleep again, exactly where its transform
+    /// puts it, so that the engine no longer moves it or its bounds each step; its next move drives
+    /// it again.
+    /// </summary>
+    private void Settle(PhysicsCollider collider)
+    {
+        var body = collider.OwnBody!;
+        var transform = collider.Transform;
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        if ((Vector3)body.Position != transform.Position) body.Position = transform.Position;
+        if ((Quaternion)body.Orientation != transform.Rotation) body.Orientation = transform.Rotation;
+        engine!.ForceSleepIsland(body.Island);
+        driven.Remove(ref collider.DrivenSlot);
+        collider.OwnStart.Record(body);
     }
 
     /// <summary>Closer than this to its transform, a driven collider has arrived: what is left is rounding.</summary>
     private const float ArrivedDistance = 1e-5f;
 
-    private static void Drive(PhysicsCollider collider, float dt)
+    private void Drive(PhysicsCollider collider, float dt)
     {
         var body = collider.OwnBody!;
         var transform = collider.Transform;
@@ -139,17 +166,24 @@ public sealed partial class PhysicsWorld
             body.Orientation = rotation;
             body.Velocity = Jitter2.LinearMath.JVector.Zero;
             body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            collider.StillSteps = 0;
         }
         else if (Vector3.DistanceSquared(body.Position, position) < ArrivedDistance * ArrivedDistance && Quaternion.Dot(body.Orientation, rotation) is > 1f - 1e-9f or < -1f + 1e-9f)
         {
             // Standing still where it was carried to (within rounding): it is not moving, and not sweeping.
             body.Velocity = Jitter2.LinearMath.JVector.Zero;
             body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            if (++collider.StillSteps >= SettleAfterSteps)
+            {
+                Settle(collider);
+                return;
+            }
         }
         else
         {
             body.Velocity = KinematicDrive.Linear(body.Position, position, dt);
             body.AngularVelocity = KinematicDrive.Angular(body.Orientation, rotation, dt);
+            collider.StillSteps = 0;
         }
         collider.OwnStart.Record(body);
     }

@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly SlotList<PhysicsCollider> colliders = new(static (c, slot) => c.ListSlot = slot);
     private readonly SlotList<Rigidbody> bodies = new(static (b, slot) => b.ListSlot = slot);
     private readonly SlotList<PhysicsCollider> driven = new(static (c, slot) => c.DrivenSlot = slot);
+    // Only colliders whose transform, layer, geometry or trigger flag changed are looked at before a
+    // step: the still scenery of a long level costs nothing.
+    private readonly GrowableBuffer<PhysicsCollider> outOfStep = new(64);
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly ContactFilter filter;
@@ -64,6 +67,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || collider.Registered) return;
         EnsureEngine();
         collider.Registered = true;
+        collider.Simulation = this;
         collider.Id = ++lastColliderId;
         colliders.Add(collider, ref collider.ListSlot);
         collider.Shape ??= new ColliderShape(collider);
@@ -72,12 +76,15 @@ public sealed partial class PhysicsWorld : IDisposable
         Attach(collider, FindOwner(collider));
         collider.SyncedVersion = collider.Transform.Version;
         collider.SyncedLayer = collider.GameObject.Layer;
+        collider.Transform.AddFollower(collider);
+        collider.CatchUpTransform();
     }
 
     internal void Unregister(PhysicsCollider collider)
     {
         if (!collider.Registered) return;
         collider.Registered = false;
+        collider.Transform.RemoveFollower(collider);
         triggers.Depart(collider);
         if (!disposed) Detach(collider);
         colliders.Remove(ref collider.ListSlot);
@@ -128,9 +135,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         disposed = true;
         triggers.Clear();
+        for (var i = 0; i < outOfStep.Count; i++) outOfStep[i].OutOfStep = false;
+        outOfStep.Clear();
         foreach (var collider in colliders)
         {
             collider.Registered = false;
+            collider.Transform.RemoveFollower(collider);
             collider.ShapeInEngine = false;
             collider.OwnBody = null;
             collider.DrivenSlot = -1;
@@ -147,6 +157,8 @@ public sealed partial class PhysicsWorld : IDisposable
         engine?.Dispose();
         engine = null;
     }
+
+    internal void MarkOutOfStep(PhysicsCollider collider) => outOfStep.Add(collider);
 
     private static void CheckLayer(int layer, string name)
     {

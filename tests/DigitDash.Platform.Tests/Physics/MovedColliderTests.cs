@@ -45,4 +45,111 @@ public sealed class MovedColliderTests
         Run(world, 1);
         Assert.Equal(new Vector3(40f, 0f, 0f), zone.Bounds.Center);
     }
+
+    public enum Move { Slide, Jump }
+
+    // Scenery that stood still for a long while (a door, a bridge) is moved by code: it must block
+    // and trigger at its new place, both when it slides there and when it is put there at once.
+    [Theory]
+    [InlineData(Move.Slide)]
+    [InlineData(Move.Jump)]
+    public void Scenery_moved_after_standing_still_for_a_long_time_blocks_at_its_new_place(Move how)
+    {
+        var world = new World();
+        var ledge = Box(world, "ledge", new Vector3(-20f, 0f, 0f), new Vector3(4f, 1f, 4f));
+        var crate = Box(world, "crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var body = Body(crate);
+        body.UseGravity = false;
+        Run(world, 300);
+
+        MoveTo(world, ledge.Transform, Vector3.Zero, how);
+        body.UseGravity = true;
+        Run(world, 100);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.True(world.Physics.Raycast(new Vector3(1.5f, 5f, 1.5f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(ledge, hit.Collider);
+        Assert.Equal(0.5f, hit.Point.Y, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(Move.Slide)]
+    [InlineData(Move.Jump)]
+    public void A_volume_moved_after_standing_still_for_a_long_time_reports_a_body_at_its_new_place(Move how)
+    {
+        var world = new World();
+        var zone = Box(world, "zone", new Vector3(-20f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var log = zone.GameObject.AddComponent<TriggerLog>();
+        var runner = Box(world, "runner", Vector3.Zero, Vector3.One);
+        Body(runner, kinematic: true);
+        Run(world, 300);
+        Assert.Empty(log.Calls);
+
+        MoveTo(world, zone.Transform, Vector3.Zero, how);
+        Run(world, 2);
+
+        Assert.Equal("enter runner", log.Calls[0]);
+        Assert.Equal(0, log.Count("exit"));
+    }
+
+    // A wall slid into place and left there goes back to being still scenery; sliding it again
+    // later must push what is in its way as the first slide did.
+    [Fact]
+    public void A_wall_that_stopped_long_ago_pushes_again_when_it_slides_again()
+    {
+        var world = new World();
+        Floor(world);
+        var wall = Box(world, "wall", new Vector3(-4f, 1f, 0f), new Vector3(0.5f, 1f, 3f));
+        var crate = Box(world, "crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        Body(crate);
+        MoveTo(world, wall.Transform, new Vector3(-2f, 1f, 0f), Move.Slide);
+        Run(world, 200);
+        Assert.InRange(crate.Transform.Position.X, -0.05f, 0.05f);
+
+        MoveTo(world, wall.Transform, new Vector3(1f, 1f, 0f), Move.Slide);
+        Run(world, 25);
+
+        Assert.InRange(crate.Transform.Position.X, 1f + 0.25f + 0.45f, 4f);
+        Assert.True(world.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(0.75f, hit.Point.X, 1e-3f);
+    }
+
+    // A moved parent tells its children only while their poses are up to date: the collider must
+    // follow each of its parent's moves inside the body, not only the first.
+    [Fact]
+    public void A_collider_follows_every_move_of_a_parent_inside_its_body()
+    {
+        var world = new World();
+        var root = world.CreateObject("runner");
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var arm = world.CreateObject("arm", root.Transform);
+        var hand = world.CreateObject("hand", arm.Transform);
+        hand.AddComponent<BoxCollider>();
+        Run(world, 2);
+
+        for (var x = 1; x <= 3; x++)
+        {
+            arm.Transform.LocalPosition = new Vector3(2f * x, 0f, 0f);
+            Run(world, 1);
+            Assert.True(world.Physics.Raycast(new Vector3(2f * x, 5f, 0f), -Vector3.UnitY, 10f, out var hit), $"move {x}");
+            Assert.Same(hand, hit.Collider.GameObject);
+        }
+    }
+
+    private static void MoveTo(World world, Transform transform, Vector3 target, Move how)
+    {
+        if (how == Move.Jump)
+        {
+            transform.Position = target;
+            world.Frame(Step);
+            return;
+        }
+        var start = transform.Position;
+        for (var i = 1; i <= 40; i++)
+        {
+            transform.Position = Vector3.Lerp(start, target, i / 40f);
+            world.Frame(Step);
+        }
+    }
 }
