@@ -26,7 +26,7 @@ public sealed class BoardGame : IDisposable
     public const float PumpFrame = 0.001f;
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null, string language = "ru")
+    public BoardGame(string baseAddress, string version = "1.0.3", PlatformKind platform = PlatformKind.Other, Action<SaveData>? setUp = null, string language = "ru", EmbeddedService? embedded = null)
     {
         Logs = new CapturingLoggerFactory();
         World = new World(new WorldOptions
@@ -36,7 +36,7 @@ public sealed class BoardGame : IDisposable
             Http = w => new HttpService(w.MainThread, Logs),
         });
         var level = new Template("Flat", (world, parent) => world.CreateObject("Flat", parent));
-        var scene = GameScene.Build(World, new GameSceneOptions { Levels = [level], LeaderboardAddress = baseAddress });
+        var scene = GameScene.Build(World, new GameSceneOptions { Levels = [level], LeaderboardAddress = baseAddress, EmbeddedLeaderboard = embedded });
         Parts = scene.Leaderboard;
         Save = SaveData.Instance;
         Client = DBManager.Instance;
