@@ -157,11 +157,15 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>
     /// Takes the folder's lock once the other copy has let it go, then reads what that copy saved
     /// last and lays this copy's own changes over it, so that neither copy's progress is lost.
+    /// Each save tries this itself; a game that shows <see cref="HeldByAnotherCopy"/> may also try
+    /// now and then, so that its notice goes as soon as the other copy has quit. True when this
+    /// store holds the folder afterwards.
     /// </summary>
-    private void TryTakeOver()
+    public bool TryTakeOver()
     {
+        if (!HeldByAnotherCopy) return fileLock is not null;
         var taken = PreferenceLock.TryTake(files!.Folder, out _, out _);
-        if (taken is null) return;
+        if (taken is null) return false;
         files.RemoveLeftovers();
         var onDisk = files.Load(mayMoveFiles: true, out var unsafeToWrite);
         if (unsafeToWrite)
@@ -169,7 +173,7 @@ public sealed class PreferenceStore : IDisposable
             taken.Dispose();
             readOnlyReason = "an unreadable preference file could not be moved aside";
             HeldByAnotherCopy = false;
-            return;
+            return false;
         }
         // With nothing readable on disk, what this copy holds is the best there is.
         var merged = clearedAll ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) : onDisk ?? new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
@@ -186,6 +190,7 @@ public sealed class PreferenceStore : IDisposable
         clearedAll = false;
         log.LogTookOver(files.Folder);
         TookOver?.Invoke();
+        return true;
     }
 
     private static ILogger CreateLog(ILoggerFactory logs) => logs.CreateLogger("Preferences");

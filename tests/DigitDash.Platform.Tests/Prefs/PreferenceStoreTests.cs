@@ -336,6 +336,30 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_with_nothing_to_save_takes_over_when_asked_once_the_first_has_quit()
+    {
+        SaveState(10);
+        var first = Open();
+        using var second = Open();
+        var tookOver = 0;
+        second.TookOver += () => tookOver++;
+
+        Assert.False(second.TryTakeOver());
+        Assert.True(second.HeldByAnotherCopy);
+        first.SetInt("totalMoney", 12);
+        first.Save();
+        first.Dispose();
+
+        Assert.True(second.TryTakeOver());
+        Assert.True(second.TryTakeOver());
+        Assert.Equal(1, tookOver);
+        Assert.False(second.HeldByAnotherCopy);
+        Assert.False(second.IsReadOnly);
+        // What the first copy saved last is what this copy now holds.
+        Assert.Equal(12, second.GetInt("totalMoney"));
+    }
+
+    [Fact]
     public void A_lock_that_cannot_be_taken_for_another_reason_is_not_blamed_on_another_copy()
     {
         SaveState(10);
