@@ -123,6 +123,8 @@ public static class GameScene
         SceneSounds.Wire(world, money, ui.PrevLevel, ui.NextLevel);
 
 
+        // Under the shop and the settings, whose menus open over it.
+        SharedFolderNoticeBuilder.Build(world, ui.StartPanel.Transform);
         // The shop and the settings on the start panel; the loading panels over everything.
         ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
         SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
