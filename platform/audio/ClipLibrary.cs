@@ -11,6 +11,7 @@ namespace DigitDash.Platform.Audio;
 public sealed class ClipLibrary
 {
     private static readonly string[] Extensions = { ".wav", ".ogg", ".mp3" };
+    private const string MusicFolder = "Music/";
 
     private readonly string? assetRoot;
     private readonly ILogger log;
@@ -39,10 +40,14 @@ public sealed class ClipLibrary
         cache.Remove(resourcePath);
     }
 
-    /// <summary>Makes every built-in clip not made yet on a background thread, so that first uses cost nothing.</summary>
+    /// <summary>
+    /// Makes every built-in clip not made yet on a background thread, so that first uses cost
+    /// nothing. Music comes first: a theme takes by far the longest to make and is asked for
+    /// soon after the start, and a clip asked for while it is being made is waited for, not made twice.
+    /// </summary>
     public Task WarmUpAsync()
     {
-        var pending = builtIn.Values.ToArray();
+        var pending = builtIn.OrderBy(static p => p.Key.StartsWith(MusicFolder, StringComparison.Ordinal) ? 0 : 1).Select(static p => p.Value).ToArray();
         return Task.Run(() =>
         {
             foreach (var clip in pending) _ = clip.Value;

@@ -97,16 +97,18 @@ public sealed class ClipLookupTests : IDisposable
     {
         var audio = Audio();
         var made = new List<string>();
-        foreach (var name in new[] { "Sound/a", "Sound/b" })
+        foreach (var name in new[] { "Sound/a", "Sound/b", "Music/theme" })
             audio.Clips.Register(name, () =>
             {
                 lock (made) made.Add(name);
                 return TestClips.Mono(0.1f);
             });
         await audio.Clips.WarmUpAsync();
-        Assert.Equal(["Sound/a", "Sound/b"], made.Order(StringComparer.Ordinal));
+        // The music first: it takes longest to make and the game asks for it soon after the start.
+        Assert.Equal("Music/theme", made[0]);
+        Assert.Equal(["Music/theme", "Sound/a", "Sound/b"], made.Order(StringComparer.Ordinal));
         Assert.NotNull(audio.LoadClip("Sound/a"));
-        Assert.Equal(2, made.Count);
+        Assert.Equal(3, made.Count);
     }
 
     [Fact]
