@@ -83,6 +83,9 @@ internal static partial class App
             LeaderboardAddress = leaderboardAddress,
             EmbeddedLeaderboard = builtInLeaderboard.Service,
         });
+        // The built-in sounds and music are made while the start panel shows, with or without a sound
+        // device, instead of on the main thread at their first use (the theme alone is some 100 ms of work).
+        _ = world.Audio.Clips.WarmUpAsync();
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.
