@@ -59,13 +59,17 @@ public sealed partial class MeshDestroy : Component
         if (mesh is null) return;
         Cut(mesh, World.Random, Parts);
         var worldPosition = Transform.Position;
+        var rotation = Transform.Rotation;
         foreach (var part in Parts)
         {
             // A plane that missed a piece leaves an empty half: there is nothing to make of it.
             if (part.IsEmpty) continue;
             part.MakePieceObject(this);
             var body = part.PieceObject!.GetComponent<Rigidbody>();
-            body?.AddForceAtPosition(part.Bounds.Center * ExplodeForce, worldPosition);
+            // The piece's centre is in the object's own axes: turned with the object, the push points
+            // away from the object's origin however the object (or a tumbling piece) is turned, and
+            // pushing at that origin does not set the piece spinning.
+            body?.AddForceAtPosition(Vector3.Transform(part.Bounds.Center, rotation) * ExplodeForce, worldPosition);
         }
         Release(Parts);
         GameObject.Destroy();

@@ -46,11 +46,11 @@ public static class ShatterElements
             .Add(StatueKind, BuildStatue);
     }
 
-    public static MeshDestroy BuildCrate(GameObject root) => Build(root, CrateKind, ShatterMeshes.Crate, [Wood, WoodDark, WoodDark], cascades: 2, force: 260f);
+    public static MeshDestroy BuildCrate(GameObject root) => Build(root, CrateKind, ShatterMeshes.Crate, [Wood, WoodDark, WoodDark], cascades: 2, force: 300f);
 
-    public static MeshDestroy BuildGlassColumn(GameObject root) => Build(root, GlassColumnKind, ShatterMeshes.GlassColumn, [Glass, Stone, Stone], cascades: 3, force: 220f);
+    public static MeshDestroy BuildGlassColumn(GameObject root) => Build(root, GlassColumnKind, ShatterMeshes.GlassColumn, [Glass, Stone, Stone], cascades: 3, force: 130f);
 
-    public static MeshDestroy BuildStatue(GameObject root) => Build(root, StatueKind, ShatterMeshes.Statue, [Stone, Marble, Gold], cascades: 3, force: 300f);
+    public static MeshDestroy BuildStatue(GameObject root) => Build(root, StatueKind, ShatterMeshes.Statue, [Stone, Marble, Gold], cascades: 3, force: 140f);
 
     private static MeshDestroy Build(GameObject root, string name, Mesh mesh, Material[] materials, int cascades, float force)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
+using DigitDash.Platform.Core;
 using DigitDash.Game.Scene.Elements;
 using DigitDash.Game.Track;
-using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
@@ -73,6 +73,27 @@ public sealed class ShatterTests
         cover.GameObject.SetActive(false);
         Click(track, target.Transform.Position + new Vector3(0f, 1f, 0f));
         Assert.True(target.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_pieces_of_a_turned_object_fly_away_from_its_foot_in_the_world_not_in_its_own_axes()
+    {
+        // Laid along the track on top of its pedestal, the statue's pieces lie beside its foot, not above it: they must fly that way.
+        using var track = Level("Statue", 2, force: 600f);
+        var target = track.One<MeshDestroy>();
+        target.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        target.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var foot = target.Transform.Position;
+        Click(track, target.Transform.TransformPoint(new Vector3(0f, 1.2f, 0f)));
+        var pieces = track.All<MeshDestroy>();
+        Assert.True(pieces.Count >= 2);
+        foreach (var piece in pieces)
+        {
+            var body = piece.GetComponent<Rigidbody>()!;
+            // Along the track, where the statue lies: gravity plays no part in that.
+            var away = Vector3.Normalize((body.WorldCenterOfMass - foot) with { X = 0f, Y = 0f });
+            Assert.True(Vector3.Dot(body.Velocity, away) > 0.5f, $"{piece} moves {body.Velocity}, away from the foot is {away}");
+        }
     }
 
     /// <summary>A level with one shatterable object beside the track, once the start-up panel (which holds every press) has gone.</summary>
