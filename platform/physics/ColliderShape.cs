@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -82,6 +83,29 @@ internal sealed class ColliderShape : RigidBodyShape
         var centre = hull ? pointCentre : Vector3.Zero;
         if (rotated) centre = Vector3.Transform(centre, rotation);
         point = centre + translation;
+    }
+
+    /// <summary>
+    /// A box's bounds straight from its turned half extents: the engine asks for the bounds of every
+    /// moving shape each step, and the general way costs six support calls. A hull takes that way.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (hull)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        Quaternion body = orientation;
+        var turn = rotated ? body * rotation : body;
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        var h = halfExtents;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        var centre = Vector3.Transform(translation, body) + (Vector3)position;
+        box = new JBoundingBox(centre - reach, centre + reach);
     }
 
     private Vector3 HullSupport(Vector3 direction)

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < driven.End; i++)
             if (driven[i] is { OwnBody: { } own } collider) collider.OwnStart.Compare(own);
         SweepMovers();
-        triggers.Update(engine.DynamicTree, dt);
+        triggers.Update(dt);
     }
 
     /// <summary>

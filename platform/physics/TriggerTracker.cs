@@ -7,8 +7,8 @@ namespace DigitDash.Platform.Physics;
 
 /// <summary>
 /// Knows which trigger pairs are inside each other and turns changes into callbacks. After each step
-/// the broad phase's list of nearby pairs (brought up to date at the end of the step) is read for
-/// trigger pairs, which are tested for overlap; pairs that stopped overlapping get
+/// the colliders of the bodies offer what lies near them and near their paths (see
+/// <see cref="Sweep"/>); the trigger pairs among those are tested for overlap; pairs that stopped overlapping get
 /// exit, new ones enter, and every pair inside gets stay (also in the step it entered), in that order.
 /// Both objects of a pair are told, each with the other's collider. A side that goes away (destroyed,
 /// deactivated, disabled) is gone at once: it is told nothing more, and the other side, if it was
@@ -20,7 +20,6 @@ internal sealed class TriggerTracker
 {
     private readonly ObjectWorld world;
     private readonly LayerMatrix layers;
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> offer;
     private readonly GrowableBuffer<TriggerPair> candidates = new(64);
     private readonly GrowableBuffer<TriggerPair> inside = new(64);
     private readonly GrowableBuffer<TriggerPair> next = new(64);
@@ -32,21 +31,19 @@ internal sealed class TriggerTracker
     {
         this.world = world;
         this.layers = layers;
-        offer = Offer;
     }
 
-    /// <summary>After the step and the sweeps of what moved: finds who is inside now and tells everyone what changed.</summary>
-    public void Update(DynamicTree broadPhase, float dt)
+    /// <summary>After the sweeps of the bodies' colliders: finds who is inside now and tells everyone what changed.</summary>
+    public void Update(float dt)
     {
-        broadPhase.EnumerateOverlaps(offer, false);
         CollectOverlaps(dt);
         Merge();
         Deliver();
     }
 
     /// <summary>
-    /// Offers every collider that may have met <paramref name="mover"/> during the step: those that
-    /// ended within <paramref name="reach"/> (the farthest any collider moved) of its path.
+    /// Offers every collider that may be in <paramref name="mover"/> or have met it during the step:
+    /// those that ended within <paramref name="reach"/> (the farthest any collider moved) of its path.
     /// </summary>
     public void Sweep(PhysicsCollider mover, DynamicTree broadPhase, float reach)
     {
