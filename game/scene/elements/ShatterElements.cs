@@ -30,8 +30,8 @@ public static class ShatterElements
     private static readonly Material Wood = new("CrateWood", Color.FromHex("#D9A066")) { Smoothness = 0.2f };
     private static readonly Material WoodDark = new("CrateWoodDark", Color.FromHex("#8C5A32")) { Smoothness = 0.25f };
     private static readonly Material Glass = new("ColumnGlass", Color.FromHex("#5CC6F2B4")) { Transparent = true, Smoothness = 0.95f, Emission = Color.FromHex("#12445C") };
-    private static readonly Material Stone = new("Stone", Color.FromHex("#C9C3D6")) { Smoothness = 0.15f };
-    private static readonly Material Marble = new("Marble", Color.FromHex("#F4F1EA")) { Smoothness = 0.6f };
+    private static readonly Material Stone = new("Slate", Color.FromHex("#5E6485")) { Smoothness = 0.25f };
+    private static readonly Material Terracotta = new("Terracotta", Color.FromHex("#D9735B")) { Smoothness = 0.45f };
     private static readonly Material Gold = new("Gold", Color.FromHex("#FFC928")) { Smoothness = 0.85f, Emission = Color.FromHex("#3A2A00") };
     private static readonly Material Pedestal = new("Pedestal", Color.FromHex("#B7B0C9")) { Smoothness = 0.1f };
 
@@ -50,7 +50,7 @@ public static class ShatterElements
 
     public static MeshDestroy BuildGlassColumn(GameObject root) => Build(root, GlassColumnKind, ShatterMeshes.GlassColumn, [Glass, Stone, Stone], cascades: 3, force: 130f);
 
-    public static MeshDestroy BuildStatue(GameObject root) => Build(root, StatueKind, ShatterMeshes.Statue, [Stone, Marble, Gold], cascades: 3, force: 140f);
+    public static MeshDestroy BuildStatue(GameObject root) => Build(root, StatueKind, ShatterMeshes.Statue, [Stone, Terracotta, Gold], cascades: 3, force: 140f);
 
     private static MeshDestroy Build(GameObject root, string name, Mesh mesh, Material[] materials, int cascades, float force)
     {

@@ -22,10 +22,10 @@ internal static class ShatterMeshes
     /// <summary>A wooden crate (0) under a darker lid (1) on a skid (2), standing on its base.</summary>
     public static Mesh Crate => crate.Value;
 
-    /// <summary>A glass shaft (0) between a stone foot (1) and a stone head (2).</summary>
+    /// <summary>A glass shaft (0) between a slate foot (1) and a slate head (2).</summary>
     public static Mesh GlassColumn => column.Value;
 
-    /// <summary>A stone plinth (0), a marble obelisk (1) and a golden orb on its tip (2).</summary>
+    /// <summary>A slate plinth (0), a terracotta obelisk (1) and a golden orb on its tip (2).</summary>
     public static Mesh Statue => statue.Value;
 
     private static Mesh BuildCrate()
