@@ -11,6 +11,4 @@ public static class LeaderboardTexts
 
     /// <summary>Above the player's own row.</summary>
     public static readonly string[] YourPlace = ["Ваше место", "Your place"];
-
-    public static string For(string[] texts, int languageId) => texts[languageId == 0 ? 0 : 1];
 }
