@@ -10,8 +10,6 @@ namespace DigitDash.Desktop.Tests.Render;
 [Collection(WindowCollection.Name)]
 public sealed class SceneRendererTests
 {
-    private static Raylib_cs.Color At(Image image, Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
-
     private static bool Near(Raylib_cs.Color c, EngineColor expected, int tolerance) =>
         Math.Abs(c.R - expected.R * 255f) <= tolerance && Math.Abs(c.G - expected.G * 255f) <= tolerance && Math.Abs(c.B - expected.B * 255f) <= tolerance;
 
@@ -24,14 +22,14 @@ public sealed class SceneRendererTests
         try
         {
             RenderWindow.Keep(image, "lit-box-in-fog");
-            var box = At(image, scene.Camera.WorldToScreen(scene.Box.Transform.Position));
+            var box = RenderWindow.At(image, scene.Camera.WorldToScreen(scene.Box.Transform.Position));
             Assert.True(box.R > 120 && box.R > box.G * 2 && box.R > box.B * 2, $"box centre is {box}");
 
-            var far = At(image, scene.Camera.WorldToScreen(scene.Far.Transform.Position));
+            var far = RenderWindow.At(image, scene.Camera.WorldToScreen(scene.Far.Transform.Position));
             Assert.True(Near(far, TestScene.Fog, 6), $"far object is {far}, fog is {TestScene.Fog.ToHex()}");
 
             // The top of the picture is sky, in the tint's blue.
-            var sky = At(image, new Vector2(image.Width / 2f, 2f));
+            var sky = RenderWindow.At(image, new Vector2(image.Width / 2f, 2f));
             Assert.True(sky.B > sky.R + 40, $"sky is {sky}");
             Assert.True(window.Renderer.DrawnLastFrame >= 3);
         }
@@ -60,9 +58,9 @@ public sealed class SceneRendererTests
         {
             var right = camera.WorldToScreen(facing.Transform.Position);
             Assert.True(right.X > image.Width / 2f);
-            var seen = At(image, right);
+            var seen = RenderWindow.At(image, right);
             Assert.True(seen.G > 150 && seen.R < 60, $"front face is {seen}");
-            var hidden = At(image, camera.WorldToScreen(away.Transform.Position));
+            var hidden = RenderWindow.At(image, camera.WorldToScreen(away.Transform.Position));
             Assert.True(hidden.G < hidden.R + 20, $"back face is {hidden}");
         }
         finally
@@ -131,7 +129,7 @@ public sealed class SceneRendererTests
         try
         {
             RenderWindow.Keep(image, "glass-and-sparks");
-            var through = At(image, scene.Camera.WorldToScreen(glass.Transform.Position));
+            var through = RenderWindow.At(image, scene.Camera.WorldToScreen(glass.Transform.Position));
             // Red from the box behind and blue from the glass both show.
             Assert.True(through.R > 60 && through.B > 90, $"box through glass is {through}");
             Assert.True(window.Renderer.ParticlesLastFrame > 0);

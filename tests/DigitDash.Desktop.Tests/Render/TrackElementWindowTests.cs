@@ -82,8 +82,6 @@ public sealed class TrackElementWindowTests
         return camera;
     }
 
-    private static Raylib_cs.Color At(Image image, Vector2 pixel) => Raylib.GetImageColor(image, (int)pixel.X, (int)pixel.Y);
-
     private static void Look(Camera camera, float z) => camera.Transform.Position = new Vector3(0f, 7.2f, z - 7.6f - 7f);
 
     [WindowFact]
@@ -107,9 +105,9 @@ public sealed class TrackElementWindowTests
                 RenderWindow.Keep(image, "track-" + name);
                 if (name == "pickups-gates")
                 {
-                    var blue = At(image, camera.WorldToScreen(new Vector3(-1.5f, 0.45f, 10f)));
+                    var blue = RenderWindow.At(image, camera.WorldToScreen(new Vector3(-1.5f, 0.45f, 10f)));
                     Assert.True(blue.B > blue.R + 40, $"a pickup you can take is blue: {blue}");
-                    var refused = At(image, camera.WorldToScreen(new Vector3(1.5f - 0.45f, 0.45f, 10f)));
+                    var refused = RenderWindow.At(image, camera.WorldToScreen(new Vector3(1.5f - 0.45f, 0.45f, 10f)));
                     Assert.True(refused.R > refused.B + 40, $"a pickup you cannot take is red: {refused}");
                 }
             }
