@@ -21,7 +21,7 @@ public sealed class AdSettingsTests : IDisposable
     {
         var path = Path.Combine(folder, AdSettings.FileName);
         if (file is not null) File.WriteAllText(path, file);
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var key = AdSettings.ReadAppKey(path, name => name == AdSettings.EnvironmentVariable ? environment : null, logs.CreateLogger("Settings"));
         Assert.Equal(expected, key);
         if (logged is null) Assert.Empty(logs.Lines);
@@ -32,7 +32,7 @@ public sealed class AdSettingsTests : IDisposable
     public void The_shipped_settings_file_holds_a_well_formed_key()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", AdSettings.FileName);
-        var key = AdSettings.ReadAppKey(shipped, _ => null, new CapturingLogs().CreateLogger("Settings"));
+        var key = AdSettings.ReadAppKey(shipped, _ => null, new CapturingLoggerFactory().CreateLogger("Settings"));
         Assert.True(AdSettings.IsValidKey(key));
     }
 

@@ -19,14 +19,14 @@ public sealed class LevelFilesTests : IDisposable
     public void Every_shipped_level_loads_and_the_level_bot_finishes_it()
     {
         var output = new StringWriter();
-        var passed = LevelCheck.Run(Shipped, new CapturingLogs(), output);
+        var passed = LevelCheck.Run(Shipped, new CapturingLoggerFactory(), output);
         Assert.True(passed, output.ToString());
     }
 
     [Fact]
     public void The_shipped_levels_are_fifteen_or_more_each_with_its_own_sky_and_every_kind_in_two_of_them()
     {
-        var set = LevelCatalog.Load(Shipped, new CapturingLogs());
+        var set = LevelCatalog.Load(Shipped, new CapturingLoggerFactory());
         Assert.Empty(set.Problems);
         Assert.True(set.Levels.Count >= 15, $"{set.Levels.Count} levels");
         Assert.Equal(set.Levels.Count, set.Levels.Select(l => (l.SkyColor, l.FogColor)).Distinct().Count());
@@ -47,7 +47,7 @@ public sealed class LevelFilesTests : IDisposable
               { "kind": "PickNumber", "at": [0, 0, 20], "values": { "numberValu": 3 } } ] }
             """);
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["broken.json", "good.json"] }""");
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var world = new World(new WorldOptions { Logs = logs });
 
         var scene = GameScene.Build(world, new GameSceneOptions { LevelsFolder = folder });
@@ -75,7 +75,7 @@ public sealed class LevelFilesTests : IDisposable
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json", "walled.json", "typo.json"] }""");
         var output = new StringWriter();
 
-        var passed = LevelCheck.Run(folder, new CapturingLogs(), output);
+        var passed = LevelCheck.Run(folder, new CapturingLoggerFactory(), output);
 
         Assert.False(passed);
         var lines = output.ToString();
@@ -88,7 +88,7 @@ public sealed class LevelFilesTests : IDisposable
     public void With_no_level_that_loads_the_game_starts_on_its_built_in_level()
     {
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["missing.json"] }""");
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var world = new World(new WorldOptions { Logs = logs });
 
         var scene = GameScene.Build(world, new GameSceneOptions { LevelsFolder = folder, Autoplay = true });

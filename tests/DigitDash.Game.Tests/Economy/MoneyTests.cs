@@ -122,7 +122,7 @@ public sealed class MoneyTests
     [Fact]
     public void A_restart_shows_the_saved_balance_without_counting_it_as_income()
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         prefs.SetInt("currentMoney", 5000);
         prefs.SetInt("totalMoney", 7000);
         using var game = new TestGame(prefs: prefs);

@@ -62,7 +62,7 @@ public sealed class TutorialTests
     [Fact]
     public void In_the_game_scene_a_stored_balance_is_kept_beside_the_gift()
     {
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var prefs = PreferenceStore.InMemory(logs);
         prefs.SetInt("currentLevel", LevelManager.TutorialLevel);
         prefs.SetInt("currentMoney", 130);

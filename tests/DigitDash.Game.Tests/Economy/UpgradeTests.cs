@@ -165,7 +165,7 @@ public sealed class UpgradeTests
     public void A_purchase_reaches_the_disk_at_once_so_a_crash_keeps_it()
     {
         using var folder = new TempDirectory();
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var prefs = PreferenceStore.Open(folder.Path, logs);
         var game = Shop(1000, prefs: prefs);
         game.Shop.NumberButton.Click();

@@ -15,7 +15,7 @@ public sealed class AudioPlayerTests
     /// <summary>An audio player in a world of its own, with a few plain clips of known lengths.</summary>
     private sealed class Stage : IDisposable
     {
-        public readonly CapturingLogs Logs = new();
+        public readonly CapturingLoggerFactory Logs = new();
         public readonly World World;
         public readonly AudioPlayer Player;
 

@@ -51,7 +51,7 @@ public sealed class SettingsTests
     [InlineData(0, 0, 0)]
     public void The_stored_switches_are_applied_at_start_and_shown_on_their_icons(int sound, int music, int vibration)
     {
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var prefs = PreferenceStore.InMemory(logs);
         prefs.SetInt("soundVolume", sound);
         prefs.SetInt("musicVolume", music);

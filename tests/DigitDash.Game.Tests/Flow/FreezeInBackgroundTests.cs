@@ -10,7 +10,7 @@ public sealed class FreezeInBackgroundTests
     [Fact]
     public void A_run_sent_to_the_background_stands_still_with_its_music_paused_and_goes_on_where_it_was()
     {
-        using var world = new World(new WorldOptions { Logs = new CapturingLogs() });
+        using var world = new World(new WorldOptions { Logs = new CapturingLoggerFactory() });
         GameScene.Build(world);
         world.Frame(TestGame.FrameTime);
         AudioPlayer.Instance.PlayMusic("main_0", 1f, 1f);

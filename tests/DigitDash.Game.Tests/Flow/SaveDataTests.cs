@@ -28,7 +28,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Slots_survive_a_save_and_a_load_negative_ones_included()
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         using (var first = new TestGame(prefs: prefs))
         {
             first.Save.universalKeys[0] = -7;
@@ -51,7 +51,7 @@ public sealed class SaveDataTests
     [InlineData("99999999999.4.", 2, "unreadable")]
     public void Malformed_universal_keys_keep_what_can_be_read_say_so_and_the_rest_of_the_save_loads(string stored, int pieces, string problem)
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         prefs.SetString("UniversalKeys", stored);
         prefs.SetInt("currentMoney", 321);
         prefs.SetInt("currentLevel", 4);
@@ -75,7 +75,7 @@ public sealed class SaveDataTests
     {
         using var folder = new TempDirectory();
         File.WriteAllText(Path.Combine(folder.Path, "prefs.json"), contents, new UTF8Encoding(false));
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         using var prefs = PreferenceStore.Open(folder.Path, logs);
         using var game = new TestGame(prefs: prefs, logs: logs);
         game.Frames(3);
@@ -99,7 +99,7 @@ public sealed class SaveDataTests
     [InlineData("vibrationState", 9, 1)]
     public void A_stored_whole_number_the_game_cannot_play_with_becomes_the_nearest_one_that_it_can(string key, int stored, int used)
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         prefs.SetInt("currentMoney", 321);
         prefs.SetFloat("incomeMultiplier", 1.5f);
         prefs.SetInt(key, stored);
@@ -121,7 +121,7 @@ public sealed class SaveDataTests
     [InlineData(float.NegativeInfinity, 1f)]
     public void A_stored_multiplier_the_game_cannot_pay_with_becomes_the_nearest_one_that_it_can(float stored, float used)
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         prefs.SetInt("startNumber", 7);
         prefs.SetFloat("incomeMultiplier", stored);
         using var game = PlayableGame(prefs);
@@ -138,7 +138,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Sound_stored_values_are_kept_without_a_word()
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         (string Key, int Value)[] stored = [("currentLevel", 12), ("startNumber", 9999), ("currentMoney", int.MaxValue), ("totalTime", 0), ("musicVolume", 0)];
         foreach (var (key, value) in stored) prefs.SetInt(key, value);
         prefs.SetFloat("incomeMultiplier", 3.2f);
@@ -168,7 +168,7 @@ public sealed class SaveDataTests
     [InlineData(PlatformKind.IPhonePlayer, true)]
     public void A_pause_writes_the_state_only_on_a_phone_and_a_quit_always_does(PlatformKind platform, bool pauseWrites)
     {
-        var prefs = PreferenceStore.InMemory(new CapturingLogs());
+        var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
         using var game = new TestGame(prefs: prefs, platform: platform);
         game.Frames(2);
         game.Save.currentMoney = 77;
@@ -209,7 +209,7 @@ public sealed class SaveDataTests
     public void The_state_reaches_the_disk_after_each_payout_so_a_crash_keeps_the_finished_level()
     {
         using var folder = new TempDirectory();
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var prefs = PreferenceStore.Open(folder.Path, logs);
         var game = new TestGame(prefs: prefs, logs: logs);
         game.Frames(2);

@@ -31,7 +31,7 @@ public sealed class TestGame : IDisposable
 
     public TestGame(int levels = 5, PreferenceStore? prefs = null, ILoggerFactory? logs = null, PlatformKind platform = PlatformKind.Other, bool withColours = true, Func<World, IAdSdk>? ads = null, string? language = null)
     {
-        Logs = logs ?? new CapturingLogs();
+        Logs = logs ?? new CapturingLoggerFactory();
         World = new World(new WorldOptions
         {
             Logs = Logs,
@@ -132,7 +132,7 @@ public sealed class TestGame : IDisposable
     public PlayerController Player => Runner.Controller;
     public CameraFollow Camera => Rig.Follow;
 
-    public IReadOnlyList<string> LogLines => (Logs as CapturingLogs)?.Lines ?? [];
+    public IReadOnlyList<string> LogLines => (Logs as CapturingLoggerFactory)?.Lines ?? [];
 
     public void Frames(int count = 1)
     {
@@ -165,33 +165,4 @@ public sealed class TestGame : IDisposable
         }
         return root;
     });
-}
-
-/// <summary>Keeps every log line so that tests can look for them.</summary>
-public sealed class CapturingLogs : ILoggerFactory
-{
-    private readonly List<string> lines = new();
-
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (lines) return lines.ToArray(); }
-    }
-
-    public void AddProvider(ILoggerProvider provider) { }
-
-    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-
-    public void Dispose() { }
-
-    private sealed class Logger(CapturingLogs owner, string category) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            lock (owner.lines) owner.lines.Add($"{logLevel} {category}: {formatter(state, exception)}");
-        }
-    }
 }

@@ -14,7 +14,7 @@ public sealed class GameSceneTests
 
     private static (World World, GameSceneParts Scene) Build(string? language = null, bool autoplay = false)
     {
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var world = new World(new WorldOptions
         {
             Logs = logs,
@@ -60,7 +60,7 @@ public sealed class GameSceneTests
         var (world, _) = Build();
         for (var i = 0; i < 70; i++) world.Frame(TestGame.FrameTime);
         var properties = LevelManager.Instance.currentLevelObject!.GetComponent<LevelProperties>()!;
-        var level = LevelCatalog.Load(Shipped, new CapturingLogs()).Levels[0];
+        var level = LevelCatalog.Load(Shipped, new CapturingLoggerFactory()).Levels[0];
         Assert.Equal(level.SkyColor, properties.skyBoxColor);
         Assert.Equal(level.FogColor, properties.fogColor);
         Assert.Equal(properties.skyBoxColor, world.Render.SkyMaterial.Tint);

@@ -13,7 +13,7 @@ public sealed class SceneSoundsTests
 {
     private static (World World, GameSceneParts Parts) Scene()
     {
-        var world = new World(new WorldOptions { Logs = new CapturingLogs() });
+        var world = new World(new WorldOptions { Logs = new CapturingLoggerFactory() });
         var level = new Template("Flat", static (w, parent) => w.CreateObject("Flat", parent));
         var parts = GameScene.Build(world, new GameSceneOptions { Levels = [level] });
         world.Frame(TestGame.FrameTime);

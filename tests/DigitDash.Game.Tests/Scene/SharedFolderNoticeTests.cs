@@ -7,7 +7,7 @@ namespace DigitDash.Game.Tests.Scene;
 
 public sealed class SharedFolderNoticeTests
 {
-    private static (TestGame Game, SharedFolderNotice Notice) GameOn(PreferenceStore prefs, CapturingLogs logs, string language)
+    private static (TestGame Game, SharedFolderNotice Notice) GameOn(PreferenceStore prefs, CapturingLoggerFactory logs, string language)
     {
         var game = new TestGame(prefs: prefs, logs: logs, language: language);
         var notice = SharedFolderNoticeBuilder.Build(game.World, game.Game.StartPanel.Transform);
@@ -24,7 +24,7 @@ public sealed class SharedFolderNoticeTests
     public void A_second_copy_on_the_same_folder_says_so_on_the_start_panel_until_the_first_copy_quits(string language, string text)
     {
         using var folder = new TempDirectory();
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var first = PreferenceStore.Open(folder.Path, logs);
         using var second = PreferenceStore.Open(folder.Path, logs);
         var (game, notice) = GameOn(second, logs, language);
@@ -45,7 +45,7 @@ public sealed class SharedFolderNoticeTests
             // This copy's progress now reaches the disk.
             game.Save.currentMoney = 55;
             game.Save.SaveToDisk();
-            using var reader = PreferenceStore.Open(folder.Path, new CapturingLogs());
+            using var reader = PreferenceStore.Open(folder.Path, new CapturingLoggerFactory());
             Assert.Equal(55, reader.GetInt("currentMoney"));
         }
     }
@@ -54,7 +54,7 @@ public sealed class SharedFolderNoticeTests
     public void The_only_copy_on_a_folder_shows_no_notice()
     {
         using var folder = new TempDirectory();
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         using var prefs = PreferenceStore.Open(folder.Path, logs);
         var (game, notice) = GameOn(prefs, logs, "en");
         using (game)
@@ -69,7 +69,7 @@ public sealed class SharedFolderNoticeTests
     public void A_copy_that_takes_the_folder_over_on_a_payout_save_hides_the_notice_as_well()
     {
         using var folder = new TempDirectory();
-        var logs = new CapturingLogs();
+        var logs = new CapturingLoggerFactory();
         var first = PreferenceStore.Open(folder.Path, logs);
         using var second = PreferenceStore.Open(folder.Path, logs);
         var (game, notice) = GameOn(second, logs, "en");

@@ -26,7 +26,8 @@ public sealed class CapturingLoggerFactory : ILoggerFactory
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
-            var line = $"{logLevel} {category}: {formatter(state, exception)} {exception?.Message}";
+            var text = $"{logLevel} {category}: {formatter(state, exception)}";
+            var line = exception is null ? text : text + " " + exception.Message;
             lock (owner.lines) owner.lines.Add(line);
         }
     }
