@@ -57,8 +57,7 @@ public sealed class ArithmeticNumber : Component
             case Operators.Multiplication: Slot.Show(operatorFilter, defaultOperatorModels[0]); break;
             case Operators.Division: Slot.Show(operatorFilter, defaultOperatorModels[1]); break;
         }
-        for (var i = 1; i <= numberFilters.Length; i++)
-            Slot.Show(numberFilters[i - 1], i <= n ? defaultNumberModels[DigitLayout.DigitAt(numberString, i - 1)] : null);
+        Slot.ShowDigits(numberFilters, defaultNumberModels, numberString);
         ChangeColor();
     }
 
@@ -71,9 +70,7 @@ public sealed class ArithmeticNumber : Component
             Operators.Division => yellowMaterial,
             _ => null,
         };
-        if (material is null) return;
-        foreach (var renderer in meshRenderers)
-            if (renderer is not null) renderer.Material = material;
+        if (material is not null) Slot.Recolour(meshRenderers, material);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -67,8 +67,7 @@ public sealed class PickNumber : Component
         var n = numberString.Length;
         DigitLayout.PlaceRow(numberModel, numberModelPositions, sizePoint, sizePointPositions, n);
         DigitLayout.Resize(Transform, _collider, sizesColider[n - 1], numberValue);
-        for (var i = 0; i < numberFilters.Length; i++)
-            Slot.Show(numberFilters[i], i < n ? defaultNumberModels[DigitLayout.DigitAt(numberString, i)] : null);
+        Slot.ShowDigits(numberFilters, defaultNumberModels, numberString);
     }
 
     /// <summary>Re-decides whether the pickup can be taken; the material changes only when that changes.</summary>
@@ -81,13 +80,13 @@ public sealed class PickNumber : Component
         {
             if (_pick) return;
             _pick = true;
-            Recolour(blueMaterial);
+            Slot.Recolour(meshRenderers, blueMaterial);
         }
         else
         {
             if (!_pick) return;
             _pick = false;
-            Recolour(redMaterial);
+            Slot.Recolour(meshRenderers, redMaterial);
         }
     }
 
@@ -103,11 +102,5 @@ public sealed class PickNumber : Component
         // Solid from now on, so the number stops against it.
         _collider.IsTrigger = false;
         PlayerController.Instance.Death(0);
-    }
-
-    private void Recolour(Material material)
-    {
-        foreach (var renderer in meshRenderers)
-            if (renderer is not null) renderer.Material = material;
     }
 }
