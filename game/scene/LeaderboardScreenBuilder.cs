@@ -184,7 +184,9 @@ public static class LeaderboardScreenBuilder
         const float width = 300f;
         var stepTop = PodiumHeight - stepHeight;
         var place = ui.CreateElement("TopPlace" + rank.ToString(DBManager.NumberCulture), podium, x, stepTop - 132f, width, 128f);
-        Line(ui.CreateElement(LeaderboardScreen.RowNameChild, place.Transform, 0f, 0f, width, 66f), "\u2014", LeaderboardLook.NameSize, InterfaceLook.Ink);
+        var name = Line(ui.CreateElement(LeaderboardScreen.RowNameChild, place.Transform, -6f, 0f, width + 12f, 66f), "\u2014", LeaderboardLook.NameSize, InterfaceLook.Ink);
+        // The longest names (24 wide letters) must still fit the step's width, if small.
+        name.MinFontSize = LeaderboardLook.NameSize * 0.28f;
         Line(ui.CreateElement(LeaderboardScreen.RowRecordChild, place.Transform, 0f, 68f, width, 56f), "", LeaderboardLook.RecordSize, InterfaceLook.Ink);
         if (rank == 1)
             ui.CreateElement("TopTrophy", podium, x + width * 0.5f - 60f, stepTop - 252f, 120f, 120f).AddImage(GameSprites.Trophy, Color.White, catchesPointer: false);
