@@ -187,6 +187,25 @@ public sealed class ClientAgainstServiceTests
     }
 
     [Fact]
+    public async Task A_table_request_stopped_by_the_next_one_is_never_read_even_when_the_service_answers_it()
+    {
+        await using var service = await RealService.StartAsync();
+        Assert.Equal("success", await service.RegisterAsync("Timer", 10, 7200));
+        using var game = Player(service, name: "Timer");
+
+        // The money table is asked for, then at once the time table: only the time table's reply may be read.
+        game.Client.tableVariant = 0;
+        game.Client.GetRecordsPublic();
+        game.Client.tableVariant = 1;
+        game.Client.GetRecordsPublic();
+        game.Until(() => game.Client.users[0].name == "Timer", "the time table");
+        game.Idle(TimeSpan.FromMilliseconds(300));
+
+        Assert.Equal(7200f, game.Client.users[0].record);
+        Assert.DoesNotContain(game.Logs.Lines, l => l.Contains("table cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task An_outdated_version_sees_the_update_page_and_nothing_else()
     {
         await using var service = await RealService.StartAsync(minimumVersion: 110);
