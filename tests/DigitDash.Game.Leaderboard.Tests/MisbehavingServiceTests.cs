@@ -38,7 +38,7 @@ public sealed class MisbehavingServiceTests
             save.playerName = "Zoë & Co=1";
         });
         game.OpenAndSettle();
-        game.Until(() => game.Screen.PlayerNameText.Text == "7. Zoë & Co=1", "the own row");
+        game.Until(() => game.Screen.PlayerNameText.Text == "7. Zoë & Co=1" && game.Screen.scrollObj.ActiveSelf, "the own row and the table");
         game.Client.AddNewUserAndScorePublic("Новое имя");
         game.Until(() => service.Requests.Any(r => r.Path.EndsWith("addNew.php", StringComparison.Ordinal)), "the registration");
 
