@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
+using DigitDash.Leaderboard.Tests.Support;
 
 namespace DigitDash.Leaderboard.Bench;
 
@@ -74,28 +73,7 @@ internal static class FloodRun
         return (int)reply.StatusCode;
     }
 
-    private static HttpClient ClientFrom(string address, Uri baseAddress)
-    {
-        var from = IPAddress.Parse(address);
-        var handler = new SocketsHttpHandler
-        {
-            MaxConnectionsPerServer = 256,
-            ConnectCallback = async (context, cancellation) =>
-            {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    socket.Bind(new IPEndPoint(from, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, cancellation).ConfigureAwait(false);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        return new HttpClient(handler) { BaseAddress = baseAddress };
-    }
+    private const int ConnectionsPerPlayer = 256;
+
+    private static HttpClient ClientFrom(string address, Uri baseAddress) => LoopbackClient.From(address, baseAddress, ConnectionsPerPlayer);
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Storage;
@@ -120,26 +118,7 @@ public sealed class TestBoard : IAsyncDisposable
     public HttpClient ClientFrom(string localAddress)
     {
         if (!onSocket) throw new InvalidOperationException("Addresses need a board on a socket.");
-        var from = IPAddress.Parse(localAddress);
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (context, cancellation) =>
-            {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    socket.Bind(new IPEndPoint(from, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, cancellation).ConfigureAwait(false);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        return new HttpClient(handler) { BaseAddress = BaseAddress };
+        return LoopbackClient.From(localAddress, BaseAddress);
     }
 
     public async ValueTask DisposeAsync()
