@@ -102,11 +102,7 @@ public sealed class Money : Component
         SetMoney(credited);
         incomeValue = SaturatingMath.Add(incomeValue, credited);
         IncomeUIText.SetNumber(incomeValue, "+");
-        if (incomeAnimation is not null)
-        {
-            incomeAnimation.Stop();
-            incomeAnimation.Play();
-        }
+        incomeAnimation?.Play();
         if (incomeCount <= 0) setSound?.Stop();
     }
 

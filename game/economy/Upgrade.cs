@@ -190,11 +190,5 @@ public sealed class Upgrade : Component
     /// <summary>A purchase is not lost to a crash or a power cut: the stored state reaches the disk now.</summary>
     private static void Keep() => SaveData.Instance.SaveToDisk();
 
-    private static void Replay(GameObject button)
-    {
-        var clip = button.GetComponent<ClipPlayer>();
-        if (clip is null) return;
-        clip.Stop();
-        clip.Play();
-    }
+    private static void Replay(GameObject button) => button.GetComponent<ClipPlayer>()?.Play();
 }

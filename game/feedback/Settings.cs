@@ -217,11 +217,7 @@ public sealed class Settings : Component
     /// <summary>A switch's press: its animation from the start, then the bubble, before the switch changes.</summary>
     private static void Pressed(ClipPlayer? animation)
     {
-        if (animation is not null)
-        {
-            animation.Stop();
-            animation.Play();
-        }
+        animation?.Play();
         AudioPlayer.Instance.PlaySound(SwitchSound, SwitchSoundVolume, 1f, true);
     }
 

@@ -64,14 +64,12 @@ public static class SettingsMenuBuilder
         shadow.AddImage(Sprites.Circle, ShopLook.Shadow, catchesPointer: false);
         var face = ui.CreateElement("SettingsButtonFace", buttonRect.Transform).Stretch();
         var button = face.AddButton(Sprites.Circle, ShopLook.Round);
-        face.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Press());
+        var press = face.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Press());
         ui.CreateElement("SettingsGear", face.Transform).Stretch(24f, 24f, 24f, 24f).AddImage(GameSprites.Gear, ShopLook.Ink, catchesPointer: false);
         face.GameObject.Name = SettingsButtonName;
         buttonRect.GameObject.Name = SettingsButtonName + "Slot";
         button.Clicked += () =>
         {
-            var press = button.GameObject.GetComponent<ClipPlayer>()!;
-            press.Stop();
             press.Play();
             Settings.Instance.SettingsButton();
         };
