@@ -80,7 +80,7 @@ public sealed class Money : Component
     {
         numberValue = NumberSystem.Instance.numberValue;
         incomeMultiplier = SaveData.Instance.incomeMultiplier;
-        IncomeMultiplierUIText.Text = "x" + incomeMultiplier.ToString("0.0", CultureInfo.InvariantCulture);
+        IncomeMultiplierUIText.Text = Upgrade.MultiplierText(incomeMultiplier);
         IncomeMultiplierUIText.GameObject.SetActive(true);
         var t = Math.Clamp((numberValue - (float)SingleCellLimit) / (ManyCellsFrom - SingleCellLimit), 0f, 1f);
         incomeCount = (int)(1f + (MostCells - 1) * t);
