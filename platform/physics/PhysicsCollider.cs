@@ -41,8 +41,9 @@ public abstract class PhysicsCollider : Collider
     /// <summary>Waiting in the physics' list of colliders to bring in line before the next step.</summary>
     internal bool OutOfStep;
 
-    /// <summary>Steps in a row that a driven collider has stood still.</summary>
+    /// <summary>Steps in a row that a driven collider's transform has stayed at <see cref="DrivenVersion"/>.</summary>
     internal int StillSteps;
+    internal int DrivenVersion;
 
     /// <summary>False while the collider has nothing to collide with (a hull without points).</summary>
     internal abstract bool HasGeometry { get; }

@@ -128,10 +128,11 @@ public sealed partial class PhysicsWorld
     {
         body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
         collider.StillSteps = 0;
+        collider.DrivenVersion = collider.Transform.Version;
         driven.Add(collider, ref collider.DrivenSlot);
     }
 
-    /// <summary>Steps in a row a driven collider stands still before it is still scenery again (a door that has opened, a wall slid into place).</summary>
+    /// <summary>Steps in a row a driven collider's transform stays put before it is still scenery again (a door that has opened, a wall slid into place).</summary>
     private const int SettleAfterSteps = 50;
 
     /// <summary>
@@ -158,6 +159,17 @@ public sealed partial class PhysicsWorld
     {
         var body = collider.OwnBody!;
         var transform = collider.Transform;
+        if (transform.Version != collider.DrivenVersion)
+        {
+            collider.DrivenVersion = transform.Version;
+            collider.StillSteps = 0;
+        }
+        else if (++collider.StillSteps >= SettleAfterSteps)
+        {
+            Settle(collider);
+            return;
+        }
+
         var position = transform.Position;
         var rotation = transform.Rotation;
         if (Vector3.DistanceSquared(body.Position, position) > KinematicDrive.MaxSweep * KinematicDrive.MaxSweep)
@@ -166,24 +178,17 @@ public sealed partial class PhysicsWorld
             body.Orientation = rotation;
             body.Velocity = Jitter2.LinearMath.JVector.Zero;
             body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            collider.StillSteps = 0;
         }
         else if (Vector3.DistanceSquared(body.Position, position) < ArrivedDistance * ArrivedDistance && Quaternion.Dot(body.Orientation, rotation) is > 1f - 1e-9f or < -1f + 1e-9f)
         {
             // Standing still where it was carried to (within rounding): it is not moving, and not sweeping.
             body.Velocity = Jitter2.LinearMath.JVector.Zero;
             body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            if (++collider.StillSteps >= SettleAfterSteps)
-            {
-                Settle(collider);
-                return;
-            }
         }
         else
         {
             body.Velocity = KinematicDrive.Linear(body.Position, position, dt);
             body.AngularVelocity = KinematicDrive.Angular(body.Orientation, rotation, dt);
-            collider.StillSteps = 0;
         }
         collider.OwnStart.Record(body);
     }

@@ -92,25 +92,30 @@ public sealed class MovedColliderTests
         Assert.Equal(0, log.Count("exit"));
     }
 
-    // A wall slid into place and left there goes back to being still scenery; sliding it again
-    // later must push what is in its way as the first slide did.
-    [Fact]
-    public void A_wall_that_stopped_long_ago_pushes_again_when_it_slides_again()
+    // A wall slid into place and left there goes back to being still scenery, also far down a long
+    // track where positions are coarse; sliding it again later must push what is in its way as the
+    // first slide did.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3000f)]
+    public void A_wall_that_stopped_long_ago_pushes_again_when_it_slides_again(float z)
     {
         var world = new World();
-        Floor(world);
-        var wall = Box(world, "wall", new Vector3(-4f, 1f, 0f), new Vector3(0.5f, 1f, 3f));
-        var crate = Box(world, "crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        var along = new Vector3(0f, 0f, z);
+        Box(world, "floor", along, new Vector3(10f, 1f, 10f));
+        var wall = Box(world, "wall", along + new Vector3(-4f, 1f, 0f), new Vector3(0.5f, 1f, 3f));
+        var crate = Box(world, "crate", along + new Vector3(0f, 1f, 0f), Vector3.One);
         Body(crate);
-        MoveTo(world, wall.Transform, new Vector3(-2f, 1f, 0f), Move.Slide);
+        MoveTo(world, wall.Transform, along + new Vector3(-2f, 1f, 0f), Move.Slide);
         Run(world, 200);
         Assert.InRange(crate.Transform.Position.X, -0.05f, 0.05f);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, wall.OwnBody!.MotionType);
 
-        MoveTo(world, wall.Transform, new Vector3(1f, 1f, 0f), Move.Slide);
+        MoveTo(world, wall.Transform, along + new Vector3(1f, 1f, 0f), Move.Slide);
         Run(world, 25);
 
         Assert.InRange(crate.Transform.Position.X, 1f + 0.25f + 0.45f, 4f);
-        Assert.True(world.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f, out var hit));
+        Assert.True(world.Physics.Raycast(along + new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f, out var hit));
         Assert.Same(wall, hit.Collider);
         Assert.Equal(0.75f, hit.Point.X, 1e-3f);
     }
