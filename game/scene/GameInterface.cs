@@ -106,7 +106,8 @@ public static class GameInterface
 
     private static (Label Money, GameObject End) BuildMoneyCounter(ObjectWorld world, Transform parent)
     {
-        var pill = world.Ui.CreateElement("MoneyCounter", parent).Place(TopRight, new Vector2(-40f, 250f), new Vector2(320f, 100f), new Vector2(1f, 0f));
+        // Its coin lines up with the round buttons on the left (tops at 250) and clears the finish star above it.
+        var pill = world.Ui.CreateElement("MoneyCounter", parent).Place(TopRight, new Vector2(-40f, 262f), new Vector2(320f, 100f), new Vector2(1f, 0f));
         Card(world, pill, Sprites.Pill, InterfaceLook.Card);
         var coin = world.Ui.CreateElement("MoneyCoin", pill.Transform).Place(new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(124f, 124f), new Vector2(0f, 0.5f));
         Picture(coin, GameSprites.Coin, InterfaceLook.White);
