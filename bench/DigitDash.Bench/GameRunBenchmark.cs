@@ -36,8 +36,10 @@ public class GameRunBenchmark
         world?.Dispose();
         world = new World(new WorldOptions { Seed = 7 });
         GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
-        // The bot taps after its start delay; let the run get going and the first pairs settle.
-        for (var i = 0; i < 120; i++) world.Frame(FrameTime);
+        // The bot taps once the start-up panel is gone and its own delay has passed; then the run
+        // gets going and the first pairs settle.
+        for (var i = 0; i < 600 && !PlayerController.Instance._play; i++) world.Frame(FrameTime);
+        for (var i = 0; i < 60; i++) world.Frame(FrameTime);
         if (!PlayerController.Instance._play) throw new InvalidOperationException("The bot did not start the run; the benchmark would measure the start panel.");
     }
 
