@@ -54,9 +54,9 @@ public sealed class LevelManager : Component
     {
         if (!_changeColor) return;
         timer += Time.DeltaTime;
-        var t = Math.Clamp(timer, 0f, 1f);
-        skyBox.SetColor(Material.TintProperty, Blend(currentSkyColor, newSkyColor, t));
-        World.Render.FogColor = Blend(currentFogColor, newFogColor, t);
+        var t = timer / ColorBlendSeconds;
+        skyBox.SetColor(Material.TintProperty, Color.Lerp(currentSkyColor, newSkyColor, t));
+        World.Render.FogColor = Color.Lerp(currentFogColor, newFogColor, t);
         if (timer >= ColorBlendSeconds)
         {
             _changeColor = false;
@@ -169,8 +169,4 @@ public sealed class LevelManager : Component
 
     private static string Caption(int number) =>
         string.Concat(Settings.Instance.levelStr, " ", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    // At t = 1 the target itself, so the blend ends exactly on the level's colours despite rounding.
-    private static Color Blend(Color from, Color to, float t) => t >= 1f ? to :
-        new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
 }

@@ -16,9 +16,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>The colour a fraction <paramref name="t"/> of the way from a to b; from t = 1 on b itself, so that a blend ends exactly on its target.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        if (t >= 1f) return b;
+        t = Math.Max(t, 0f);
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
