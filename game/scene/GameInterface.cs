@@ -185,7 +185,7 @@ public static class GameInterface
         var textSlot = world.Ui.CreateElement("HintSlot", zone.Transform).Place(BottomCentre, new Vector2(0f, -10f), new Vector2(720f, 112f));
         Picture(textSlot, Sprites.Pill, InterfaceLook.HintBack);
         var text = ShadowedText(world, "HintText", textSlot.Transform, HintEnglish, InterfaceLook.HintSize, InterfaceLook.White, inset: 36f);
-        Localise(text, HintRussian, HintEnglish);
+        LanguageText.Attach(text, HintRussian, HintEnglish);
     }
 
     private static (GameObject Banner, Image Image, Label Text) BuildLevelComplete(ObjectWorld world, Transform parent)
@@ -197,7 +197,7 @@ public static class GameInterface
         var image = Picture(faceRect, Sprites.Panel, InterfaceLook.Banner);
         var textSlot = world.Ui.CreateElement("BannerSlot", banner.Transform).Stretch(40f, 24f, 40f, 24f);
         var text = ShadowedText(world, "BannerText", textSlot.Transform, CompleteEnglish, InterfaceLook.BannerSize, InterfaceLook.White);
-        Localise(text, CompleteRussian, CompleteEnglish);
+        LanguageText.Attach(text, CompleteRussian, CompleteEnglish);
         var stars = world.Ui.CreateElement("BannerStars", banner.Transform).Place(TopCentre, new Vector2(0f, -64f), new Vector2(300f, 110f));
         for (var i = -1; i <= 1; i++)
         {
@@ -207,15 +207,6 @@ public static class GameInterface
         }
         banner.GameObject.SetActive(false);
         return (banner.GameObject, image, text);
-    }
-
-    /// <summary>Writes the label in the player's language now (a hidden banner gets no callbacks until it is shown) and keeps both texts on it.</summary>
-    private static void Localise(Label label, string russian, string english)
-    {
-        var language = label.GameObject.AddComponent<LanguageText>();
-        language.russian = russian;
-        language.english = english;
-        label.Text = LanguageText.IsRussian(label.World) ? russian : english;
     }
 
     private static Label Text(ObjectWorld world, string name, Transform parent, string text, float size, Color color)

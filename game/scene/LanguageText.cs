@@ -22,5 +22,15 @@ public sealed class LanguageText : Component
         if (label is not null) label.Text = IsRussian(World) ? russian : english;
     }
 
+    /// <summary>Keeps both texts on the label and writes it in the player's language now: a hidden label gets no callbacks until it is shown.</summary>
+    public static LanguageText Attach(Label label, string russian, string english)
+    {
+        var language = label.GameObject.AddComponent<LanguageText>();
+        language.russian = russian;
+        language.english = english;
+        label.Text = IsRussian(label.World) ? russian : english;
+        return language;
+    }
+
     public static bool IsRussian(ObjectWorld world) => LanguageTexts.IndexFor(world.Device.SystemLanguage) == LanguageTexts.Russian;
 }

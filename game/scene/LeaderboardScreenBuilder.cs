@@ -158,7 +158,7 @@ public static class LeaderboardScreenBuilder
 
         var own = ui.CreateElement("OwnPlace", page.Transform, 0f, 1236f, PageWidth, 170f);
         var caption = Line(ui.CreateElement("OwnCaption", own.Transform, 30f, 0f, PageWidth - 60f, 46f), YourPlace[1], 36f, LeaderboardLook.Muted, HorizontalAlign.Left);
-        Localise(caption, YourPlace[0], YourPlace[1]);
+        LanguageText.Attach(caption, YourPlace[0], YourPlace[1]);
         var card = ui.CreateElement("OwnCard", own.Transform, 0f, 50f, PageWidth, 112f);
         ui.CreateElement("OwnEdge", card.Transform).Stretch(-4f, -4f, -4f, -4f).AddImage(Sprites.Pill, LeaderboardLook.OwnEdge, catchesPointer: false);
         ui.CreateElement("OwnFace", card.Transform).Stretch().AddImage(Sprites.Pill, LeaderboardLook.OwnCard, catchesPointer: false);
@@ -217,7 +217,7 @@ public static class LeaderboardScreenBuilder
         var header = Line(ui.CreateElement("LoadingText", page.Transform).Place(TopCentre, new Vector2(0f, 520f), new Vector2(860f, 90f)), "We are trying to connect\u2026", LeaderboardLook.TextSize, InterfaceLook.Ink);
         settings.loadingPageHeaderTxt = header;
         var hint = Paragraph(ui.CreateElement("NoInternetText", page.Transform).Place(TopCentre, new Vector2(0f, 640f), new Vector2(820f, 140f)), "", 40f, LeaderboardLook.Muted);
-        Localise(hint, SlowConnection[0], SlowConnection[1]);
+        LanguageText.Attach(hint, SlowConnection[0], SlowConnection[1]);
         hint.GameObject.SetActive(false);
 
         screen.LoadingPanel = page.GameObject;
@@ -339,12 +339,5 @@ public static class LeaderboardScreenBuilder
         var label = rect.AddLabel(text, size, color, HorizontalAlign.Center, bestFit: true);
         label.MinFontSize = size * 0.5f;
         return label;
-    }
-
-    private static void Localise(Label label, string russian, string english)
-    {
-        var language = label.GameObject.AddComponent<LanguageText>();
-        language.russian = russian;
-        language.english = english;
     }
 }

@@ -31,11 +31,7 @@ public static class SharedFolderNoticeBuilder
 
         var text = ui.CreateElement("NoticeText", card.Transform).Stretch(44f, 8f, 44f, 10f).AddLabel(SharedFolderNotice.English, TextSize, InterfaceLook.Ink, bestFit: true);
         text.MinFontSize = TextSize * 0.6f;
-        var language = text.GameObject.AddComponent<LanguageText>();
-        language.russian = SharedFolderNotice.Russian;
-        language.english = SharedFolderNotice.English;
-        // A hidden card gets no callbacks until it is shown: the text is written now.
-        text.Text = LanguageText.IsRussian(world) ? SharedFolderNotice.Russian : SharedFolderNotice.English;
+        LanguageText.Attach(text, SharedFolderNotice.Russian, SharedFolderNotice.English);
 
         var notice = holder.GameObject.AddComponent<SharedFolderNotice>();
         notice.card = card.GameObject;
