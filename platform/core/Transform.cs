@@ -16,6 +16,9 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    // The colliders on this object, told of every change to it or an ancestor, so that the physics
+    // brings only those up to date. Each leaves the transform up to date once it has caught up: a
+    // transform that is already out of date does not pass the next change on to its children.
     private Collider? followers;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -207,11 +210,6 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
-    /// <summary>
-    /// Tells the colliders on this object that it changed, so that the physics brings only those up
-    /// to date. A collider that is told leaves this transform clean once it has caught up: then the
-    /// next change here or above reaches it again (a dirty transform's children are not told).
-    /// </summary>
     internal void AddFollower(Collider collider)
     {
         collider.NextFollower = followers;

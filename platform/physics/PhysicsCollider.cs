@@ -8,7 +8,7 @@ namespace DigitDash.Platform.Physics;
 /// collider on an object with a <see cref="Rigidbody"/>, or below one, is part of that body; any
 /// other collider is static scenery, which game code may still move through its transform: from
 /// its first move on it is carried to its transform during each step, as a kinematic body is (a
-/// jump of more than 5 units in one step is a placement).
+/// jump of more than 5 units in one step is a placement), until it has stood still for a second.
 /// </summary>
 public abstract class PhysicsCollider : Collider
 {

@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
             body.Orientation = collider.Transform.Rotation;
             shape.SetMassOffset(System.Numerics.Vector3.Zero);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Still scenery sleeps: the engine's per-step work (islands, body updates, bounds) skips
+            // it, and pairs of two sleeping colliders leave the broad phase.
             engine.ForceSleepIsland(body.Island);
             collider.OwnBody = body;
             collider.OwnStart = default;
