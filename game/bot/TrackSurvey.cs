@@ -65,7 +65,13 @@ public sealed class TrackSurvey
         foreach (var c in Components<DoorAndButton>(level))
         {
             if (c.Variant >= c.doorModels.Length) continue;
-            var opener = buttons.Find(b => b._mainScript == c);
+            ButtonTrigger? opener = null;
+            foreach (var b in buttons)
+                if (b._mainScript == c)
+                {
+                    opener = b;
+                    break;
+                }
             colliders.Clear();
             c.doorModels[c.Variant].GetComponentsInChildren(colliders);
             foreach (var box in colliders) Add(ObstacleKind.Door, box, c.GameObject, button: opener, door: c);
@@ -89,7 +95,8 @@ public sealed class TrackSurvey
             Finish ??= c._finish;
         }
 
-        Array.Sort(entries, 0, count, EntryOrder.Instance);
+        // A static comparison is made once; sorting through a comparer object would make a new delegate on every read.
+        entries.AsSpan(0, count).Sort(static (a, b) => a.Obstacle.MinZ.CompareTo(b.Obstacle.MinZ));
         for (var i = 0; i < count; i++) obstacles[i] = entries[i].Obstacle;
     }
 
@@ -141,11 +148,18 @@ public sealed class TrackSurvey
     private static bool Pressed(ButtonTrigger button) =>
         button.buttonRenderer is not null && button.activateMat is not null && button.buttonRenderer.Material == button.activateMat;
 
-    private List<T> Components<T>(GameObject level) where T : Component
+    // One list per kind, filled anew on each read: reading the track at a run's start allocates nothing once the lists have grown.
+    private static List<T> Components<T>(GameObject level) where T : Component
     {
-        var list = new List<T>();
+        var list = Found<T>.List;
+        list.Clear();
         level.GetComponentsInChildren(list);
         return list;
+    }
+
+    private static class Found<T>
+    {
+        public static readonly List<T> List = new();
     }
 
     private void Add(ObstacleKind kind, Collider box, GameObject source, int amount = 0, MinusBlock? minus = null,
@@ -191,12 +205,5 @@ public sealed class TrackSurvey
         public ButtonTrigger? Button;
         public DoorAndButton? Door;
         public float StopZ;
-    }
-
-    private sealed class EntryOrder : IComparer<Entry>
-    {
-        public static readonly EntryOrder Instance = new();
-
-        public int Compare(Entry a, Entry b) => a.Obstacle.MinZ.CompareTo(b.Obstacle.MinZ);
     }
 }
