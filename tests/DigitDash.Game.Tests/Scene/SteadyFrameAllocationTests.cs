@@ -1,4 +1,4 @@
-using DigitDash.Game.Player;
+using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Engine;
@@ -10,11 +10,13 @@ namespace DigitDash.Game.Tests.Scene;
 /// A level in progress allocates nothing from frame to frame: the real scene with the level bot
 /// playing, its pickups, gates, walls, saws, jumps, platforms and holes all reacting. The first
 /// run of the level warms everything up (first sounds, first effects, lists reaching their size);
-/// the second run of the same level is measured frame by frame from its start to the finish line.
+/// the second run of the same level is measured frame by frame, from the start panel waiting for
+/// the tap, through the tap and the bot's reading of the track, to the finish line.
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
-    private const int WarmUpFramesOfRun = 60;
+    /// <summary>Frames after the rebuilt level's start panel appears before measuring: its panels finish settling in.</summary>
+    private const int SettleFrames = 10;
     private const int LeastFramesMeasured = 300;
     private const int FrameBudget = 60 * 120;
 
@@ -31,7 +33,7 @@ public sealed class SteadyFrameAllocationTests
         using var world = new World(new WorldOptions { Seed = 11 });
         // One template: the level after the first run is the same level again.
         var scene = GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
-        // As the window host does: the built-in sounds are made before play, not at their first use.
+        // As both hosts do: the built-in sounds are made in the background, not at their first use.
         await world.Audio.Clips.WarmUpAsync();
         var bot = scene.Bot!;
         var player = scene.Runner.Controller;
@@ -39,24 +41,25 @@ public sealed class SteadyFrameAllocationTests
         var frame = 0;
         for (; frame < FrameBudget && bot.Runs.Count == 0; frame++) world.Frame(TestGame.FrameTime);
         Assert.NotEmpty(bot.Runs);
-        for (; frame < FrameBudget && !player._play; frame++) world.Frame(TestGame.FrameTime);
-        for (var i = 0; i < WarmUpFramesOfRun; i++, frame++) world.Frame(TestGame.FrameTime);
+        for (; frame < FrameBudget && !GameManager.Instance.getReady; frame++) world.Frame(TestGame.FrameTime);
+        for (var i = 0; i < SettleFrames; i++, frame++) world.Frame(TestGame.FrameTime);
 
         var measured = 0;
+        var played = 0;
         var allocating = new List<(int Frame, long Bytes)>();
-        while (player._play && frame < FrameBudget)
+        while (frame++ < FrameBudget)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(TestGame.FrameTime);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // A frame that ended the run (the finish line, a death) is the run's end, not its steady part.
-            if (!player._play) break;
+            if (!player._play && played > 0) break;
+            if (player._play) played++;
             if (bytes != 0 && allocating.Count < 10) allocating.Add((measured, bytes));
             measured++;
-            frame++;
         }
 
-        Assert.True(measured >= LeastFramesMeasured, $"only {measured} frames of the second run were played (death variant {player.deathVariant})");
+        Assert.True(played >= LeastFramesMeasured, $"only {played} frames of the second run were played (death variant {player.deathVariant})");
         Assert.Empty(allocating);
     }
 }
