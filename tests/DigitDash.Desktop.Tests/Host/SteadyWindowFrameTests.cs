@@ -1,4 +1,5 @@
 using DigitDash.Desktop.Host;
+using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Levels;
@@ -10,7 +11,8 @@ namespace DigitDash.Desktop.Tests.Host;
 /// <summary>
 /// A window frame of a level in progress allocates nothing: the game's scene with the level bot
 /// playing, drawn and heard through the window host's own renderers. The first run of the level
-/// warms up what a first sight or sound costs; the second run of the same level is measured.
+/// warms up what a first sight or sound costs; the second run of the same level is measured from
+/// its start panel to the finish line.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SteadyWindowFrameTests
@@ -51,20 +53,23 @@ public sealed class SteadyWindowFrameTests
             var frame = 0;
             for (; frame < FrameBudget && scene.Bot!.Runs.Count == 0; frame++) Frame();
             Assert.NotEmpty(scene.Bot!.Runs);
-            for (; frame < FrameBudget && !player._play; frame++) Frame();
-            for (var i = 0; i < 60; i++, frame++) Frame();
+            for (; frame < FrameBudget && !GameManager.Instance.getReady; frame++) Frame();
+            for (var i = 0; i < 10; i++, frame++) Frame();
 
+            // From the rebuilt level's start panel, through the tap, to the end of the run.
             var measured = 0;
+            var played = 0;
             var allocating = new List<(int Frame, long Bytes)>();
-            while (player._play && frame++ < FrameBudget)
+            while (frame++ < FrameBudget)
             {
                 var bytes = Frame();
-                if (!player._play) break;
+                if (!player._play && played > 0) break;
+                if (player._play) played++;
                 if (bytes != 0 && allocating.Count < 10) allocating.Add((measured, bytes));
                 measured++;
             }
 
-            Assert.True(measured >= LeastFramesMeasured, $"only {measured} frames of the second run were played");
+            Assert.True(played >= LeastFramesMeasured, $"only {played} frames of the second run were played");
             Assert.Empty(allocating);
         }
         finally
