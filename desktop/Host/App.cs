@@ -1,4 +1,5 @@
 using DigitDash.Game.Ads;
+using DigitDash.Game.Flow;
 using DigitDash.Game.Leaderboard;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Ads;
@@ -73,9 +74,10 @@ internal static partial class App
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
         using var builtInLeaderboard = new BuiltInLeaderboard(dataFolder, logs);
-        var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Environment.GetEnvironmentVariable, log);
+        var settingsFile = SettingsFile.Read(Path.Combine(AppContext.BaseDirectory, SettingsFile.FileName));
+        var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, settingsFile, Environment.GetEnvironmentVariable, log);
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-        MyADS.appKey = AdSettings.ReadAppKey(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName), Environment.GetEnvironmentVariable, log);
+        MyADS.appKey = AdSettings.ReadAppKey(settingsFile, Environment.GetEnvironmentVariable, log);
         GameScene.Build(world, new GameSceneOptions
         {
             Autoplay = options.Autoplay,

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using DigitDash.Game.Flow;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Ads;
@@ -12,7 +12,7 @@ public static partial class AdSettings
 {
     public const string SettingName = "adsAppKey";
     public const string EnvironmentVariable = "DIGITDASH_ADS_APP_KEY";
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     public const int KeyLength = 48;
 
     /// <summary>48 lowercase hexadecimal characters.</summary>
@@ -28,25 +28,19 @@ public static partial class AdSettings
     /// The key as configured, or "" when neither place has one (a file that cannot be read is
     /// logged). Whether it is well formed is checked where it is used.
     /// </summary>
-    public static string ReadAppKey(string settingsFile, Func<string, string?> environment, ILogger log)
+    public static string ReadAppKey(string settingsFile, Func<string, string?> environment, ILogger log) =>
+        ReadAppKey(SettingsFile.Read(settingsFile), environment, log);
+
+    /// <inheritdoc cref="ReadAppKey(string, Func{string, string?}, ILogger)"/>
+    public static string ReadAppKey(SettingsFile settings, Func<string, string?> environment, ILogger log)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(log);
         if (environment(EnvironmentVariable) is { Length: > 0 } fromEnvironment) return fromEnvironment.Trim();
-        try
-        {
-            using var stream = File.OpenRead(settingsFile);
-            using var document = JsonDocument.Parse(stream);
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty(SettingName, out var value)
-                && value.ValueKind == JsonValueKind.String)
-                return value.GetString() ?? "";
-            LogNoSetting(log, settingsFile, SettingName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
-        {
-            LogUnreadable(log, settingsFile, e.Message);
-        }
+        if (settings.Problem is { } problem) LogUnreadable(log, settings.Path, problem);
+        else if (settings.Text(SettingName) is { } key) return key;
+        else LogNoSetting(log, settings.Path, SettingName);
         return "";
     }
 

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using DigitDash.Game.Flow;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Leaderboard;
@@ -14,33 +14,24 @@ public static partial class LeaderboardSettings
     public const string SettingName = "leaderboard";
     public const string EnvironmentVariable = "DIGITDASH_LEADERBOARD";
 
-    public static string ReadAddress(string? commandLine, string settingsFile, Func<string, string?> environment, ILogger log)
+    public static string ReadAddress(string? commandLine, string settingsFile, Func<string, string?> environment, ILogger log) =>
+        ReadAddress(commandLine, SettingsFile.Read(settingsFile), environment, log);
+
+    /// <inheritdoc cref="ReadAddress(string?, string, Func{string, string?}, ILogger)"/>
+    public static string ReadAddress(string? commandLine, SettingsFile settings, Func<string, string?> environment, ILogger log)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(log);
         if (!string.IsNullOrWhiteSpace(commandLine)) return commandLine.Trim();
         if (environment(EnvironmentVariable) is { } fromEnvironment && !string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
-        return FromFile(settingsFile, log) ?? DBManager.EmbeddedAddress;
-    }
-
-    private static string? FromFile(string settingsFile, ILogger log)
-    {
-        if (!File.Exists(settingsFile)) return null;
-        try
+        // No settings file is no setting; one that cannot be read is said.
+        if (settings.Problem is { } problem)
         {
-            using var stream = File.OpenRead(settingsFile);
-            using var document = JsonDocument.Parse(stream);
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty(SettingName, out var value)
-                && value.ValueKind == JsonValueKind.String
-                && !string.IsNullOrWhiteSpace(value.GetString()))
-                return value.GetString()!.Trim();
+            if (!settings.Missing) LogUnreadable(log, settings.Path, problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            LogUnreadable(log, settingsFile, e.Message);
-        }
-        return null;
+        else if (settings.Text(SettingName) is { } address && !string.IsNullOrWhiteSpace(address)) return address.Trim();
+        return DBManager.EmbeddedAddress;
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The leaderboard setting cannot be read from {File}: {Reason}; the built-in leaderboard is used")]
