@@ -9,6 +9,8 @@ namespace DigitDash.Platform.Physics;
 /// other collider is static scenery, which game code may still move through its transform: from
 /// its first move on it is carried to its transform during each step, as a kinematic body is (a
 /// jump of more than 5 units in one step is a placement), until it has stood still for a second.
+/// While it is far from every rigid body the engine leaves it asleep (nothing there can meet it);
+/// its bounds and rays still find it where its transform is.
 /// </summary>
 public abstract class PhysicsCollider : Collider
 {
@@ -44,6 +46,9 @@ public abstract class PhysicsCollider : Collider
     /// <summary>Steps in a row that a driven collider's transform has stayed at <see cref="DrivenVersion"/>.</summary>
     internal int StillSteps;
     internal int DrivenVersion;
+
+    /// <summary>A driven collider far from every body: left asleep where it was until one comes near.</summary>
+    internal bool Dormant;
 
     /// <summary>False while the collider has nothing to collide with (a hull without points).</summary>
     internal abstract bool HasGeometry { get; }

@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
             engine.ForceSleepIsland(body.Island);
             collider.OwnBody = body;
             collider.OwnStart = default;
+            collider.Dormant = false;
         }
         collider.ShapeInEngine = true;
     }

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         var length = direction.Length();
         if (engine is null || !(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
         var unit = direction / length;
+        PlaceDormant();
         rayLayerMask = layerMask;
         rayHitsTriggers = hitTriggers;
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
@@ -35,10 +36,25 @@ public sealed partial class PhysicsWorld
     {
         var body = collider.EngineBody;
         if (body is null) return new Bounds(collider.Transform.Position, Vector3.Zero);
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
+        // A dormant collider is where its transform is, though the engine has not been told.
+        JQuaternion orientation = collider.Dormant ? collider.Transform.Rotation : body.Orientation;
+        JVector position = collider.Dormant ? collider.Transform.Position : body.Position;
         collider.Shape!.CalculateBoundingBox(orientation, position, out var box);
         return Bounds.FromMinMax(box.Min, box.Max);
+    }
+
+    /// <summary>Moves the dormant colliders to where their transforms are, so that a ray meets them there.</summary>
+    private void PlaceDormant()
+    {
+        for (var i = 0; i < driven.End; i++)
+        {
+            if (driven[i] is not { Dormant: true, OwnBody: { } body } collider) continue;
+            var transform = collider.Transform;
+            if ((Vector3)body.Position == transform.Position && (Quaternion)body.Orientation == transform.Rotation) continue;
+            body.Position = transform.Position;
+            body.Orientation = transform.Rotation;
+            engine!.ForceSleepIsland(body.Island);
+        }
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace DigitDash.Platform.Physics;
 
@@ -25,8 +26,9 @@ public sealed partial class PhysicsWorld
             BodySync.Prepare(body, Gravity, dt);
             body.Start.Record(body.Body!);
         }
+        var near = NearTheBodies();
         for (var i = 0; i < driven.End; i++)
-            if (driven[i] is { } collider) Drive(collider, dt);
+            if (driven[i] is { } collider) Drive(collider, near, dt);
         engine.Step(dt, multiThread: false);
         for (var i = 0; i < bodies.End; i++)
         {
@@ -149,13 +151,63 @@ public sealed partial class PhysicsWorld
         if ((Quaternion)body.Orientation != transform.Rotation) body.Orientation = transform.Rotation;
         engine!.ForceSleepIsland(body.Island);
         driven.Remove(ref collider.DrivenSlot);
+        collider.Dormant = false;
         collider.OwnStart.Record(body);
+    }
+
+    /// <summary>
+    /// Farther than this from every body, a driven collider is left asleep where it was: no body can
+    /// reach it within a step (a longer jump is a placement), so nothing can meet it, and a long
+    /// level's moving elements cost only near the number.
+    /// </summary>
+    private const float WakeDistance = 2f * KinematicDrive.MaxSweep;
+
+    /// <summary>The box around every body's colliders, widened by <see cref="WakeDistance"/>; empty without bodies.</summary>
+    private JBoundingBox NearTheBodies()
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < bodies.End; i++)
+        {
+            if (bodies[i] is not { Body: { } body } owner) continue;
+            var carried = owner.Colliders;
+            for (var k = 0; k < carried.Count; k++)
+            {
+                if (!carried[k].ShapeInEngine) continue;
+                carried[k].Shape!.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+        }
+        return new JBoundingBox(min - new Vector3(WakeDistance), max + new Vector3(WakeDistance));
+    }
+
+    /// <summary>Puts a driven collider far from every body to sleep where the last step left it.</summary>
+    private void Doze(PhysicsCollider collider)
+    {
+        var body = collider.OwnBody!;
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        engine!.ForceSleepIsland(body.Island);
+        collider.Dormant = true;
+        collider.OwnStart.Record(body);
+    }
+
+    /// <summary>A body came near a dormant collider: it is placed where its transform is now and driven from there.</summary>
+    private static void Wake(PhysicsCollider collider, Vector3 position, Quaternion rotation)
+    {
+        var body = collider.OwnBody!;
+        collider.Dormant = false;
+        body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+        body.Position = position;
+        body.Orientation = rotation;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
     }
 
     /// <summary>Closer than this to its transform, a driven collider has arrived: what is left is rounding.</summary>
     private const float ArrivedDistance = 1e-5f;
 
-    private void Drive(PhysicsCollider collider, float dt)
+    private void Drive(PhysicsCollider collider, in JBoundingBox near, float dt)
     {
         var body = collider.OwnBody!;
         var transform = collider.Transform;
@@ -172,6 +224,20 @@ public sealed partial class PhysicsWorld
 
         var position = transform.Position;
         var rotation = transform.Rotation;
+        var shape = collider.Shape!;
+        shape.CalculateBoundingBox(rotation, position, out var goal);
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out var now);
+        var close = !JBoundingBox.Disjoint(goal, near) || !JBoundingBox.Disjoint(now, near);
+        if (collider.Dormant)
+        {
+            if (!close) return;
+            Wake(collider, position, rotation);
+        }
+        else if (!close)
+        {
+            Doze(collider);
+            return;
+        }
         if (Vector3.DistanceSquared(body.Position, position) > KinematicDrive.MaxSweep * KinematicDrive.MaxSweep)
         {
             body.Position = position;

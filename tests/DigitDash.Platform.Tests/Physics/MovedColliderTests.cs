@@ -157,4 +157,34 @@ public sealed class MovedColliderTests
             world.Frame(Step);
         }
     }
+
+    // Far down the track a sliding saw is left asleep until the runner comes near; where it is must
+    // not depend on that: the runner meets it once on the way through, and its bounds and a ray find
+    // it where its transform is all along.
+    [Fact]
+    public void A_volume_sliding_far_from_the_runner_is_met_where_it_is_when_the_runner_arrives()
+    {
+        var world = new World();
+        var saw = Box(world, "saw", new Vector3(0f, 0f, 60f), new Vector3(1f, 1f, 0.2f), trigger: true);
+        var log = saw.GameObject.AddComponent<TriggerLog>();
+        var runner = Box(world, "runner", Vector3.Zero, new Vector3(6f, 1f, 1f));
+        Body(runner, kinematic: true);
+
+        for (var k = 1; k <= 240; k++)
+        {
+            var sawAt = new Vector3(2f * MathF.Sin(k * 0.1f), 0f, 60f);
+            saw.Transform.Position = sawAt;
+            runner.Transform.Position = new Vector3(0f, 0f, 0.5f * k);
+            world.Frame(Step);
+            Assert.True(Vector3.Distance(sawAt, saw.Bounds.Center) < 1e-4f, $"step {k}: bounds at {saw.Bounds.Center}, saw at {sawAt}");
+            if (MathF.Abs(0.5f * k - 60f) < 2f) continue; // the ray would meet the runner as well
+            Assert.True(world.Physics.Raycast(sawAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit, hitTriggers: true), $"step {k}");
+            Assert.Same(saw, hit.Collider);
+        }
+
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal("enter runner", log.Calls[0]);
+        Assert.Equal("exit runner", log.Calls[^1]);
+    }
 }
