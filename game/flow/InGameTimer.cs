@@ -36,10 +36,8 @@ public sealed class InGameTimer : Component
 
     public void StopTimer()
     {
-        SaveData.Instance.totalTime = SaturatingMath.Add(SaveData.Instance.totalTime, time);
+        SaveTime();
         work = false;
-        time = 0;
-        currTime = 0f;
     }
 
     public int GetValue() => time;
