@@ -104,19 +104,41 @@ public sealed partial class SaveData : Component
     public void SaveGame()
     {
         var prefs = World.Prefs;
-        prefs.SetInt("totalMoney", totalMoney);
-        prefs.SetInt("currentMoney", currentMoney);
-        prefs.SetInt("startNumber", startNumber);
-        prefs.SetFloat("incomeMultiplier", incomeMultiplier);
-        prefs.SetInt("currentLevel", currentLevel);
-        prefs.SetInt("languageID", languageID);
-        prefs.SetString("UniversalKeys", WriteUniversalKeys(universalKeys));
-        prefs.SetString("playerName", playerName);
-        prefs.SetInt("totalTime", totalTime);
-        prefs.SetString("deviceID", deviceID);
-        prefs.SetInt("soundVolume", soundVolume);
-        prefs.SetInt("musicVolume", musicVolume);
-        prefs.SetInt("vibrationState", vibrationState);
+        PutInt(prefs, "totalMoney", totalMoney, 0);
+        PutInt(prefs, "currentMoney", currentMoney, 0);
+        PutInt(prefs, "startNumber", startNumber, DefaultStartNumber);
+        PutFloat(prefs, "incomeMultiplier", incomeMultiplier, 1f);
+        PutInt(prefs, "currentLevel", currentLevel, 0);
+        PutInt(prefs, "languageID", languageID, 0);
+        PutString(prefs, "UniversalKeys", WriteUniversalKeys(universalKeys), FreshUniversalKeys);
+        PutString(prefs, "playerName", playerName, "");
+        PutInt(prefs, "totalTime", totalTime, 0);
+        PutString(prefs, "deviceID", deviceID, World.Device.DeviceId);
+        PutInt(prefs, "soundVolume", soundVolume, 1);
+        PutInt(prefs, "musicVolume", musicVolume, 1);
+        PutInt(prefs, "vibrationState", vibrationState, 1);
+    }
+
+    private static readonly string FreshUniversalKeys = WriteUniversalKeys(new int[UniversalKeyCount]);
+
+    // While another copy holds the folder, a key this copy never read and still holds at a fresh
+    // game's value is not this copy's progress: written, it would be laid over what the other copy
+    // saved when this copy takes the folder over (two windows opened on a fresh install).
+    private static bool LeavesToOtherCopy(PreferenceStore prefs, string key, bool fresh) => fresh && prefs.HeldByAnotherCopy && !prefs.HasKey(key);
+
+    private static void PutInt(PreferenceStore prefs, string key, int value, int fresh)
+    {
+        if (!LeavesToOtherCopy(prefs, key, value == fresh)) prefs.SetInt(key, value);
+    }
+
+    private static void PutFloat(PreferenceStore prefs, string key, float value, float fresh)
+    {
+        if (!LeavesToOtherCopy(prefs, key, value.Equals(fresh))) prefs.SetFloat(key, value);
+    }
+
+    private static void PutString(PreferenceStore prefs, string key, string value, string fresh)
+    {
+        if (!LeavesToOtherCopy(prefs, key, value == fresh)) prefs.SetString(key, value);
     }
 
     public void LoadDefault()

@@ -6,8 +6,8 @@ namespace DigitDash.Game.Scene;
 /// <summary>
 /// The start panel's word to a player who opened the game twice on the same data folder: while
 /// the other copy holds the folder, this copy's progress is kept in memory only, and the card says
-/// so. It asks the store now and then whether the other copy has quit, and goes once this copy has
-/// taken the folder over.
+/// so. It asks the store now and then whether the other copy has quit, and goes as soon as it has
+/// (this copy's next save then takes the folder over) or this copy has taken the folder over.
 /// </summary>
 public sealed class SharedFolderNotice : Component
 {
@@ -35,7 +35,7 @@ public sealed class SharedFolderNotice : Component
         retryIn -= Time.UnscaledDeltaTime;
         if (retryIn > 0f) return;
         retryIn = RetrySeconds;
-        World.Prefs.TryTakeOver();
+        if (World.Prefs.OtherCopyHasQuit()) Hide();
     }
 
     protected override void OnDestroyed()

@@ -155,17 +155,27 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// True once the copy that held the folder has quit and let its lock go, so that this store's
+    /// next save will take the folder over (a game may ask now and then to update what it shows).
+    /// The folder is only looked at here, not taken: the game's own copies of the stored values
+    /// were read before the other copy's last save, and the save that takes over lays only this
+    /// copy's changes over that copy's file.
+    /// </summary>
+    public bool OtherCopyHasQuit()
+    {
+        if (!HeldByAnotherCopy) return false;
+        using var probe = PreferenceLock.TryTake(files!.Folder, out _, out _);
+        return probe is not null;
+    }
+
+    /// <summary>
     /// Takes the folder's lock once the other copy has let it go, then reads what that copy saved
     /// last and lays this copy's own changes over it, so that neither copy's progress is lost.
-    /// Each save tries this itself; a game that shows <see cref="HeldByAnotherCopy"/> may also try
-    /// now and then, so that its notice goes as soon as the other copy has quit. True when this
-    /// store holds the folder afterwards.
     /// </summary>
-    public bool TryTakeOver()
+    private void TryTakeOver()
     {
-        if (!HeldByAnotherCopy) return fileLock is not null;
         var taken = PreferenceLock.TryTake(files!.Folder, out _, out _);
-        if (taken is null) return false;
+        if (taken is null) return;
         files.RemoveLeftovers();
         var onDisk = files.Load(mayMoveFiles: true, out var unsafeToWrite);
         if (unsafeToWrite)
@@ -173,7 +183,7 @@ public sealed class PreferenceStore : IDisposable
             taken.Dispose();
             readOnlyReason = "an unreadable preference file could not be moved aside";
             HeldByAnotherCopy = false;
-            return false;
+            return;
         }
         // With nothing readable on disk, what this copy holds is the best there is.
         var merged = clearedAll ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) : onDisk ?? new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
@@ -190,7 +200,6 @@ public sealed class PreferenceStore : IDisposable
         clearedAll = false;
         log.LogTookOver(files.Folder);
         TookOver?.Invoke();
-        return true;
     }
 
     private static ILogger CreateLog(ILoggerFactory logs) => logs.CreateLogger("Preferences");

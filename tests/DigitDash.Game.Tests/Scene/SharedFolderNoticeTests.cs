@@ -40,7 +40,6 @@ public sealed class SharedFolderNoticeTests
             first.Dispose();
             game.Seconds(SharedFolderNotice.RetrySeconds + 0.1f);
             Assert.False(notice.card.ActiveSelf);
-            Assert.False(second.HeldByAnotherCopy);
 
             // This copy's progress now reaches the disk.
             game.Save.currentMoney = 55;
@@ -48,6 +47,34 @@ public sealed class SharedFolderNoticeTests
             using var reader = PreferenceStore.Open(folder.Path, new CapturingLoggerFactory());
             Assert.Equal(55, reader.GetInt("currentMoney"));
         }
+    }
+
+    [Fact]
+    public void A_second_copy_left_on_its_start_panel_keeps_what_the_first_copy_saved_when_both_have_quit()
+    {
+        using var folder = new TempDirectory();
+        var logs = new CapturingLoggerFactory();
+        var first = PreferenceStore.Open(folder.Path, logs);
+        first.SetInt("currentLevel", 2);
+        first.Save();
+        using var second = PreferenceStore.Open(folder.Path, logs);
+        var (game, notice) = GameOn(second, logs, "en");
+        using (game)
+        {
+            game.Seconds(TestGame.StartUpSeconds);
+            // The first copy plays on to level 11 and quits; the notice goes, and the second copy quits too.
+            first.SetInt("currentLevel", 10);
+            first.SetInt("totalMoney", 900);
+            first.Save();
+            first.Dispose();
+            game.Seconds(SharedFolderNotice.RetrySeconds + 0.1f);
+            Assert.False(notice.card.ActiveSelf);
+            game.World.SendAppQuit();
+        }
+        using var reader = PreferenceStore.Open(folder.Path, new CapturingLoggerFactory());
+        Assert.Equal(10, reader.GetInt("currentLevel"));
+        Assert.Equal(900, reader.GetInt("totalMoney"));
+        Assert.InRange(reader.GetInt("totalTime"), 1, 100);
     }
 
     [Fact]

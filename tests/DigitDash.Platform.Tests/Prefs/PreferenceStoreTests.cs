@@ -336,7 +336,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_with_nothing_to_save_takes_over_when_asked_once_the_first_has_quit()
+    public void A_second_copy_can_see_that_the_first_has_quit_and_takes_over_only_when_it_saves()
     {
         SaveState(10);
         var first = Open();
@@ -344,18 +344,23 @@ public sealed class PreferenceStoreTests : IDisposable
         var tookOver = 0;
         second.TookOver += () => tookOver++;
 
-        Assert.False(second.TryTakeOver());
-        Assert.True(second.HeldByAnotherCopy);
+        Assert.False(second.OtherCopyHasQuit());
         first.SetInt("totalMoney", 12);
         first.Save();
         first.Dispose();
 
-        Assert.True(second.TryTakeOver());
-        Assert.True(second.TryTakeOver());
+        Assert.True(second.OtherCopyHasQuit());
+        Assert.True(second.OtherCopyHasQuit());
+        // Looking did not take the folder: a third copy started now may still have it.
+        using (var third = Open()) Assert.False(third.HeldByAnotherCopy);
+        Assert.True(second.HeldByAnotherCopy);
+        Assert.Equal(0, tookOver);
+
+        second.SetInt("upgradeLevel", 2);
+        second.Save();
         Assert.Equal(1, tookOver);
         Assert.False(second.HeldByAnotherCopy);
-        Assert.False(second.IsReadOnly);
-        // What the first copy saved last is what this copy now holds.
+        Assert.False(second.OtherCopyHasQuit());
         Assert.Equal(12, second.GetInt("totalMoney"));
     }
 
