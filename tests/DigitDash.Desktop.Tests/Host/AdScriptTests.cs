@@ -18,9 +18,9 @@ public sealed class AdScriptTests : IDisposable
     // The free offer needs the video's 30 s and a redraw of the buttons, which a level end brings.
     private const string UntilTheFreeOffer = "wait 31\n" + PlayALevel;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-adscript-").FullName;
+    private readonly HeadlessGame headless = new("adscript");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => headless.Dispose();
 
     [Theory]
     [InlineData("wait 5.2\npress AdCloseButton", 1)]
@@ -64,15 +64,10 @@ public sealed class AdScriptTests : IDisposable
 
     private List<JsonElement> Run(string script, params string[] more)
     {
-        var path = Path.Combine(folder, "script.txt");
-        File.WriteAllText(path, script);
-        var options = CommandLine.Parse(["--headless", "--data-dir", folder, "--seed", "3", "--log-level", "none", "--script", path, .. more], out var error, out _);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        Assert.Equal(0, App.Run(options, output, errors));
-        Assert.Equal("", errors.ToString());
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var (code, output, errors) = headless.Run(["--seed", "3", "--script", headless.Script(script), .. more]);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 
     private static List<string> Buttons(JsonElement line) => line.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()!).ToList();

@@ -12,9 +12,9 @@ namespace DigitDash.Desktop.Tests.Host;
 [Collection(WindowCollection.Name)]
 public sealed class AutoplayTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-autoplay-").FullName;
+    private readonly HeadlessGame headless = new("autoplay");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => headless.Dispose();
 
     /// <summary>What each of the first levels pays when the bot plays it from the start panel (the number left at the stop, at a multiplier of 1).</summary>
     private static int[] Credits(int levels)
@@ -25,18 +25,11 @@ public sealed class AutoplayTests : IDisposable
 
     private (int Code, string Output) Run(params string[] args)
     {
-        var options = CommandLine.Parse(["--headless", "--data-dir", folder, "--log-level", "none", .. args], out var error, out _);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var code = App.Run(options, output, new StringWriter());
-        return (code, output.ToString());
+        var (code, output, _) = headless.Run(args);
+        return (code, output);
     }
 
-    private Dictionary<string, JsonElement> Stored()
-    {
-        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
-        return file.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.EnumerateObject().First().Value.Clone());
-    }
+    private Dictionary<string, JsonElement> Stored() => headless.Stored();
 
     [Fact]
     public void Five_levels_played_in_a_fresh_data_folder_are_all_in_the_saved_game_after_the_quit()
@@ -69,12 +62,12 @@ public sealed class AutoplayTests : IDisposable
     {
         var credits = Credits(6);
         var exe = Path.Combine(AppContext.BaseDirectory, "DigitDash.dll");
-        using var game = Process.Start(new ProcessStartInfo("dotnet", ["exec", exe, "--headless", "--autoplay", "--seed", "3", "--data-dir", folder, "--log-level", "none"])
+        using var game = Process.Start(new ProcessStartInfo("dotnet", ["exec", exe, "--headless", "--autoplay", "--seed", "3", "--data-dir", headless.Folder, "--log-level", "none"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        var prefs = Path.Combine(folder, "prefs.json");
+        var prefs = Path.Combine(headless.Folder, "prefs.json");
         var watch = Stopwatch.StartNew();
         // Wait until at least two levels have been paid out, then kill the game wherever it is.
         while (watch.Elapsed < TimeSpan.FromSeconds(60))
@@ -104,11 +97,11 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void The_same_seed_and_script_give_the_same_dump_lines_with_ads_on_and_off()
     {
-        var script = Path.Combine(folder, "dumps.txt");
+        var script = Path.Combine(headless.Folder, "dumps.txt");
         File.WriteAllText(script, string.Concat(Enumerable.Repeat("wait 0.5\ndump\n", 60)) + "quit\n");
         string Play(string ads)
         {
-            foreach (var file in Directory.GetFiles(folder, "prefs*")) File.Delete(file);
+            foreach (var file in Directory.GetFiles(headless.Folder, "prefs*")) File.Delete(file);
             var (code, output) = Run("--autoplay", "--seed", "11", "--ads", ads, "--script", script);
             Assert.Equal(0, code);
             return output;

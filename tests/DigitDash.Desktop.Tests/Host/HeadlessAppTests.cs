@@ -9,26 +9,13 @@ namespace DigitDash.Desktop.Tests.Host;
 [Collection(WindowCollection.Name)]
 public sealed class HeadlessAppTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-headless-").FullName;
+    private readonly HeadlessGame headless = new("headless");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => headless.Dispose();
 
-    private (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var options = CommandLine.Parse(["--headless", "--data-dir", folder, "--log-level", "none", .. args], out var error, out _);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = App.Run(options, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private (int Code, string Output, string Errors) Run(params string[] args) => headless.Run(args);
 
-    private string Script(string text)
-    {
-        var path = Path.Combine(folder, "script.txt");
-        File.WriteAllText(path, text);
-        return path;
-    }
+    private string Script(string text) => headless.Script(text);
 
     [Fact]
     public void A_script_drives_the_scene_and_dumps_state_as_json_lines()
@@ -45,13 +32,13 @@ public sealed class HeadlessAppTests : IDisposable
         Assert.True(dump.RootElement.GetProperty("frame").GetInt32() >= 15);
         Assert.True(dump.RootElement.GetProperty("play").GetBoolean());
         // The device identifier is made once and kept in the data folder.
-        Assert.True(File.Exists(Path.Combine(folder, "device-id")));
+        Assert.True(File.Exists(Path.Combine(headless.Folder, "device-id")));
     }
 
     [Fact]
     public void Rendering_the_sounds_writes_every_built_in_clip_as_a_readable_wav_and_quits()
     {
-        var target = Path.Combine(folder, "sounds");
+        var target = Path.Combine(headless.Folder, "sounds");
         var (code, output, errors) = Run("--render-sounds", target);
         Assert.Equal(0, code);
         Assert.Equal("", errors);
@@ -61,13 +48,13 @@ public sealed class HeadlessAppTests : IDisposable
         var music = DigitDash.Platform.Audio.WavFile.Read("main_0", Path.Combine(target, "Music", "main_0.wav"));
         Assert.True(music.Length > 60f);
         // Nothing was played: no world, no saved game.
-        Assert.False(File.Exists(Path.Combine(folder, "device-id")));
+        Assert.False(File.Exists(Path.Combine(headless.Folder, "device-id")));
     }
 
     [Fact]
     public void Rendering_the_sounds_into_a_file_instead_of_a_folder_fails_with_a_message()
     {
-        var file = Path.Combine(folder, "taken");
+        var file = Path.Combine(headless.Folder, "taken");
         File.WriteAllText(file, "");
         var (code, _, errors) = Run("--render-sounds", file);
         Assert.Equal(1, code);

@@ -12,33 +12,23 @@ namespace DigitDash.Desktop.Tests.Host;
 [Collection(WindowCollection.Name)]
 public sealed class ShopScriptTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("digitdash-shop-").FullName;
+    private readonly HeadlessGame headless = new("shop");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => headless.Dispose();
 
     private List<JsonDocument> Run(string saved, string script, params string[] args)
     {
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), saved);
-        var path = Path.Combine(folder, "script.txt");
-        File.WriteAllText(path, script);
-        var options = CommandLine.Parse(["--headless", "--data-dir", folder, "--log-level", "none", "--ads", "off", "--script", path, .. args], out var error, out _);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = App.Run(options, output, errors);
-        Assert.True(code == 0, errors.ToString());
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l)).ToList();
+        File.WriteAllText(Path.Combine(headless.Folder, "prefs.json"), saved);
+        var (code, output, errors) = headless.Run(["--ads", "off", "--script", headless.Script(script), .. args]);
+        Assert.True(code == 0, errors);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l)).ToList();
     }
 
     /// <summary>A saved game holding whole numbers, as the store writes them.</summary>
     private static string Ints(params (string Key, int Value)[] values) =>
         JsonSerializer.Serialize(values.ToDictionary(v => v.Key, v => new Dictionary<string, int> { ["int"] = v.Value }));
 
-    private JsonElement Saved(string key)
-    {
-        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
-        return file.RootElement.GetProperty(key).EnumerateObject().Single().Value.Clone();
-    }
+    private JsonElement Saved(string key) => headless.Stored()[key];
 
     [Theory]
     // money → left after both presses, start number, multiplier
