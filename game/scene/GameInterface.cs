@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using static DigitDash.Platform.Ui.Anchors;
 
 namespace DigitDash.Game.Scene;
 
@@ -46,12 +47,6 @@ public static class GameInterface
     public const string HintEnglish = "Drag to start";
     public const string CompleteRussian = "УРОВЕНЬ ПРОЙДЕН!";
     public const string CompleteEnglish = "LEVEL COMPLETE!";
-
-    private static readonly Vector2 TopLeft = new(0f, 0f);
-    private static readonly Vector2 TopCentre = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
     public static InterfaceParts Build(ObjectWorld world)
     {

@@ -5,6 +5,7 @@ using DigitDash.Game.Leaderboard;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Ui;
 using static DigitDash.Game.Leaderboard.LeaderboardTexts;
+using static DigitDash.Platform.Ui.Anchors;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
 namespace DigitDash.Game.Scene;
@@ -50,10 +51,6 @@ public static class LeaderboardScreenBuilder
     private const float PageWidth = 940f;
     private const float RowHeight = 96f;
     private const float PodiumHeight = 440f;
-
-    private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 TopCentre = new(0.5f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static LeaderboardScreenParts Build(ObjectWorld world, Transform canvas, Transform startPanel, Component steering, Settings settings)
     {

@@ -5,6 +5,7 @@ using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using static DigitDash.Platform.Ui.Anchors;
 
 namespace DigitDash.Game.Scene;
 
@@ -21,8 +22,6 @@ public static class LoadingPanelBuilder
     public const string StartPanelName = "StartLoadingPanel";
     public const string AdPanelName = "LoadingADPanel";
     private const int GradientBands = 16;
-
-    private static readonly Vector2 Centre = new(0.5f);
 
     /// <summary>Build this last under the canvas, so that the panels lie over the rest of the interface.</summary>
     public static LoadingParts Build(ObjectWorld world, Transform canvas, Settings settings, MyADS ads)

@@ -3,6 +3,7 @@ using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using static DigitDash.Platform.Ui.Anchors;
 
 namespace DigitDash.Game.Scene;
 
@@ -29,8 +30,6 @@ public static class SettingsMenuBuilder
     public const float OpenSeconds = 0.32f;
     public const float CloseSeconds = 0.22f;
 
-    private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 LeftCentre = new(0f, 0.5f);
     private static readonly string[] SwitchNames = [SoundSwitchName, MusicSwitchName, VibrationSwitchName];
 
     public static SettingsMenuParts Build(ObjectWorld world, Transform startPanel, Settings settings)

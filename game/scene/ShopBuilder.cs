@@ -4,6 +4,7 @@ using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using static DigitDash.Platform.Ui.Anchors;
 
 namespace DigitDash.Game.Scene;
 
@@ -29,9 +30,6 @@ public static class ShopBuilder
     public const float CardWidth = 470f;
     public const float CardHeight = 340f;
     public const float CardGap = 56f;
-
-    private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
     public static ShopParts Build(ObjectWorld world, Transform startPanel, Upgrade upgrade, Tutorial tutorial, Settings settings, GameObject? fingerStart)
     {
