@@ -66,12 +66,7 @@ public sealed class Finish : Component
     public void CheckPanel()
     {
         currentFinishPanel?.CheckNumber();
-        var t = Math.Clamp(currentPanel / PanelsToEndColor, 0f, 1f);
-        panelsMaterial.Color = new Color(
-            startColor.R + (endColor.R - startColor.R) * t,
-            startColor.G + (endColor.G - startColor.G) * t,
-            startColor.B + (endColor.B - startColor.B) * t,
-            startColor.A + (endColor.A - startColor.A) * t);
+        panelsMaterial.Color = Color.Lerp(startColor, endColor, currentPanel / PanelsToEndColor);
         if (currentPanel >= panels.Length - 1)
         {
             _active = false;
