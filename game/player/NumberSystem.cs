@@ -17,6 +17,9 @@ public sealed class NumberSystem : Component
     public const int SawDrain = -3;
     public const int ShiverFieldOfView = 58;
     public const int NormalFieldOfView = 60;
+    /// <summary>The pick sound's pitch at a number of 1; it rises by <see cref="PickPitchRise"/> up to <see cref="HighValue"/>.</summary>
+    public const float PickPitchLowest = 0.6f;
+    public const float PickPitchRise = 0.8f;
 
     public int numberValue;
     public Animator _animatorBody = null!;
@@ -139,8 +142,8 @@ public sealed class NumberSystem : Component
         {
             _animatorBody.SetTrigger("pick");
             FXPlus.Play();
-            var t = Math.Clamp((numberValue - 1) / 999f, 0f, 1f);
-            PlayerController.Instance.PlaySoundPick(0.6f + 0.8f * t);
+            var t = Math.Clamp((numberValue - 1) / (HighValue - 1f), 0f, 1f);
+            PlayerController.Instance.PlaySoundPick(PickPitchLowest + PickPitchRise * t);
             VibrationControl.Instance.Later(nameof(VibrationControl.SingleSoftShort));
         }
         else PlayerController.Instance.PlaySoundMinus();
