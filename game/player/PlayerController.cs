@@ -26,6 +26,17 @@ public sealed class PlayerController : Component
     public const float StoppedCameraSmoothZ = 5f;
     public const int BoostFieldOfView = 90;
     public const int NormalFieldOfView = 60;
+    /// <summary>A jump's speed has settled once it is this close to the running speed.</summary>
+    public const float JumpSettledWithin = 0.1f;
+    /// <summary>After the finish line the body comes back to the middle this many times slower than it steers.</summary>
+    public const float FinishCentringSlowdown = 10f;
+    public const float CrashShakeSeconds = 0.1f;
+    public const float CrashShakeStrength = 0.1f;
+    public const float BoostSoundVolume = 0.5f;
+    public const float MinusSoundVolume = 0.8f;
+    public const float GlassSoundVolume = 0.8f;
+    /// <summary>The panels' glass sounds take turns in this many.</summary>
+    public const int GlassSoundTurns = 3;
 
     public float followSpeed = 10f;
     public float jumpSpeed = 14f;
@@ -86,7 +97,7 @@ public sealed class PlayerController : Component
         {
             var target = followSpeed - attemptFollowSpeed;
             currentSpeed = MoveTowards(currentSpeed, target, motion * dt);
-            if (currentSpeed <= target + 0.1f)
+            if (currentSpeed <= target + JumpSettledWithin)
             {
                 currentSpeed = followSpeed;
                 _jump = false;
@@ -94,7 +105,7 @@ public sealed class PlayerController : Component
         }
         if (_finish)
         {
-            playerBody.LocalPosition = Vector3.Lerp(playerBody.LocalPosition, Vector3.Zero, Math.Clamp(controlSpeed / 10f * dt, 0f, 1f));
+            playerBody.LocalPosition = Vector3.Lerp(playerBody.LocalPosition, Vector3.Zero, Math.Clamp(controlSpeed / FinishCentringSlowdown * dt, 0f, 1f));
             Transform.Position += Transform.Forward * (currentSpeed * dt);
         }
         if (!soundReady)
@@ -144,7 +155,7 @@ public sealed class PlayerController : Component
                 VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
                 PlaySoundDeath();
                 numbers.DeathEffect();
-                CameraFollow.Instance.CameraShake(0.1f, 0.1f);
+                CameraFollow.Instance.CameraShake(CrashShakeSeconds, CrashShakeStrength);
                 break;
             case 1:
                 VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
@@ -196,7 +207,7 @@ public sealed class PlayerController : Component
     {
         if (_acceleration) return;
         _acceleration = true;
-        AudioPlayer.Instance.PlaySound("acceleration", 0.5f, 1f, true);
+        AudioPlayer.Instance.PlaySound("acceleration", BoostSoundVolume, 1f, true);
         ParticleManager.Instance.SpeedLines(true);
         CameraFollow.Instance.Acceleration();
         CameraFollow.Instance.ChangeFOV(BoostFieldOfView);
@@ -278,7 +289,7 @@ public sealed class PlayerController : Component
     {
         soundInterval = MinusSoundInterval;
         if (!soundReady) return;
-        AudioPlayer.Instance.PlaySound("minusNumber_1", 0.8f, 1f, true);
+        AudioPlayer.Instance.PlaySound("minusNumber_1", MinusSoundVolume, 1f, true);
         soundReady = false;
     }
 
@@ -290,10 +301,10 @@ public sealed class PlayerController : Component
         {
             audioSource.Clip = finishGlass[finishGlassSound % finishGlass.Length];
             audioSource.Pitch = 1f;
-            audioSource.Volume = 0.8f;
+            audioSource.Volume = GlassSoundVolume;
             audioSource.Play();
         }
-        finishGlassSound = (finishGlassSound + 1) % 3;
+        finishGlassSound = (finishGlassSound + 1) % GlassSoundTurns;
     }
 
     public void PlaySoundStopCrush()
