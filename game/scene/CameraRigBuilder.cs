@@ -31,11 +31,13 @@ public static class CameraRigBuilder
     public const float NearClip = 0.1f;
     public const float FarClip = 160f;
 
-    // The finish run rises to see the panels; the win swings low in front of the stopped number.
+    // The finish run rises to see the panels. The win comes down to a three-quarter view from behind
+    // the stopped number: it stays far enough back that the panel it stopped at reads as a panel,
+    // with the sky above it for the banner, and the number sits just below the middle, clear of it.
     private static readonly Vector3 FinishOffset = new(0f, 1.2f, -1.6f);
     private static readonly Vector3 FinishTilt = new(6f, 0f, 0f);
-    private static readonly Vector3 WinOffset = new(1.8f, -4.6f, 3.4f);
-    private static readonly Vector3 WinTilt = new(-13f, -23f, 0f);
+    private static readonly Vector3 WinOffset = new(1.3f, -1.7f, 1.6f);
+    private static readonly Vector3 WinTilt = new(0f, -12f, 0f);
     private const float FinishSeconds = 0.8f;
     private const float WinSeconds = 1.8f;
     /// <summary>When the level-complete banner appears, and when the payout starts.</summary>

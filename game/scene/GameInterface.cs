@@ -43,6 +43,13 @@ public static class GameInterface
     /// <summary>How far below its label a drop shadow lies, in canvas units.</summary>
     private const float ShadowDrop = 7f;
 
+    // The payout, top to bottom: the banner in the upper third (its stars clear the money counter),
+    // the multiplier hanging under it and what has been paid so far, then the number the cells leave from.
+    private const float BannerY = 520f;
+    private const float IncomeY = 805f;
+    private const float MultiplierY = 685f;
+    private const float IncomeFromBelowMiddle = 200f;
+
     public const string HintRussian = "Ведите пальцем, чтобы начать";
     public const string HintEnglish = "Drag to start";
     public const string CompleteRussian = "УРОВЕНЬ ПРОЙДЕН!";
@@ -58,6 +65,9 @@ public static class GameInterface
         var touch = ui.CreateElement(TouchAreaName, root).Stretch();
         touch.GameObject.AddComponent<PointerArea>();
 
+        // The banner lies under the game's interface, so that the payout's coins fly over it.
+        var (complete, completeImage, completeText) = BuildLevelComplete(world, root);
+
         var gameUi = ui.CreateElement("GameUI", root).Stretch().GameObject;
         var progressFill = BuildProgressBar(world, gameUi.Transform, out var levelNumber);
         var (moneyText, moneyEnd) = BuildMoneyCounter(world, gameUi.Transform);
@@ -66,8 +76,6 @@ public static class GameInterface
         var start = ui.CreateElement(StartPanelName, root).Stretch().GameObject;
         var (caption, prev, next) = BuildLevelSelector(world, start.Transform);
         BuildDragHint(world, start.Transform);
-
-        var (complete, completeImage, completeText) = BuildLevelComplete(world, root);
 
         return new InterfaceParts(canvas, gameUi, touch.GameObject, start, caption, levelNumber, prev, next,
             moneyText, moneyEnd, incomeText, multiplierText, setPoint, progressFill, complete, completeImage, completeText);
@@ -119,16 +127,17 @@ public static class GameInterface
 
     private static (Label Income, Label Multiplier, Transform SetPoint) BuildPayoutLabels(ObjectWorld world, Transform parent)
     {
-        var incomeSlot = world.Ui.CreateElement("IncomeSlot", parent).Place(TopCentre, new Vector2(0f, 420f), new Vector2(800f, 150f));
+        // Under the banner and above the number, which the win framing keeps just below the middle.
+        var incomeSlot = world.Ui.CreateElement("IncomeSlot", parent).Place(TopCentre, new Vector2(0f, IncomeY), new Vector2(800f, 140f));
         var income = ShadowedText(world, "IncomeText", incomeSlot.Transform, "0", InterfaceLook.IncomeSize, InterfaceLook.Income);
         income.GameObject.SetActive(false);
 
-        var multiplierSlot = world.Ui.CreateElement("MultiplierSlot", parent).Place(TopCentre, new Vector2(0f, 560f), new Vector2(500f, 100f));
+        var multiplierSlot = world.Ui.CreateElement("MultiplierSlot", parent).Place(TopCentre, new Vector2(0f, MultiplierY), new Vector2(300f, 104f));
         var multiplier = ShadowedText(world, "IncomeMultiplierText", multiplierSlot.Transform, "x1.0", InterfaceLook.MoneySize, InterfaceLook.Multiplier);
         multiplier.GameObject.SetActive(false);
 
-        // Cells leave from the middle of the screen, below the counter they fly to.
-        var point = world.Ui.CreateElement("IncomeSetPoint", parent).Place(Centre, new Vector2(0f, 120f), new Vector2(10f, 10f));
+        // Cells leave from where the number stands in the win framing, so that it is seen to pour out.
+        var point = world.Ui.CreateElement("IncomeSetPoint", parent).Place(Centre, new Vector2(0f, IncomeFromBelowMiddle), new Vector2(10f, 10f));
         point.GameObject.AddComponent<CanvasPoint>();
         return (income, multiplier, point.Transform);
     }
@@ -185,7 +194,7 @@ public static class GameInterface
 
     private static (GameObject Banner, Image Image, Label Text) BuildLevelComplete(ObjectWorld world, Transform parent)
     {
-        var banner = world.Ui.CreateElement("LevelCompleteText", parent).Place(TopCentre, new Vector2(0f, 800f), new Vector2(940f, 210f));
+        var banner = world.Ui.CreateElement("LevelCompleteText", parent).Place(TopCentre, new Vector2(0f, BannerY), new Vector2(940f, 190f));
         var edge = world.Ui.CreateElement("BannerEdge", banner.Transform).Stretch(0f, 14f, 0f, -14f);
         Picture(edge, Sprites.Panel, InterfaceLook.BannerEdge);
         var faceRect = world.Ui.CreateElement("BannerFace", banner.Transform).Stretch();
