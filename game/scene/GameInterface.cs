@@ -132,8 +132,10 @@ public static class GameInterface
         var income = ShadowedText(world, "IncomeText", incomeSlot.Transform, "0", InterfaceLook.IncomeSize, InterfaceLook.Income);
         income.GameObject.SetActive(false);
 
+        // Gold on the panels' glass would melt into it: the multiplier sits on a dark pill.
         var multiplierSlot = world.Ui.CreateElement("MultiplierSlot", parent).Place(TopCentre, new Vector2(0f, MultiplierY), new Vector2(300f, 104f));
-        var multiplier = ShadowedText(world, "IncomeMultiplierText", multiplierSlot.Transform, "x1.0", InterfaceLook.MoneySize, InterfaceLook.Multiplier);
+        var multiplier = ShadowedText(world, "IncomeMultiplierText", multiplierSlot.Transform, "x1.0", InterfaceLook.MoneySize, InterfaceLook.Multiplier,
+            inset: 34f, backing: InterfaceLook.HintBack);
         multiplier.GameObject.SetActive(false);
 
         // Cells leave from where the number stands in the win framing, so that it is seen to pour out.
@@ -226,10 +228,18 @@ public static class GameInterface
 
     /// <summary>
     /// A label over a soft dark copy of itself a little lower, so that white text reads on a bright
-    /// sky. The copy follows the label's text and visibility.
+    /// sky, and over a pill of <paramref name="backing"/> when given. Both follow the label's
+    /// visibility, the copy its text too.
     /// </summary>
-    private static Label ShadowedText(ObjectWorld world, string name, Transform slot, string text, float size, Color color, float inset = 0f)
+    private static Label ShadowedText(ObjectWorld world, string name, Transform slot, string text, float size, Color color, float inset = 0f, Color? backing = null)
     {
+        GameObject? back = null;
+        if (backing is { } backColor)
+        {
+            var backRect = world.Ui.CreateElement(name + "Back", slot).Stretch();
+            Picture(backRect, Sprites.Pill, backColor);
+            back = backRect.GameObject;
+        }
         var shadow = Text(world, name + "Shadow", slot, text, size, InterfaceLook.InkShadow);
         shadow.Rect!.Stretch(inset, ShadowDrop, inset, -ShadowDrop);
         var label = Text(world, name, slot, text, size, color);
@@ -242,6 +252,7 @@ public static class GameInterface
         var follow = slot.GameObject.AddComponent<ShadowText>();
         follow.label = label;
         follow.shadow = shadow;
+        follow.backing = back;
         return label;
     }
 

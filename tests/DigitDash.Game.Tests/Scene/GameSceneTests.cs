@@ -55,6 +55,22 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_multipliers_dark_pill_shows_with_the_multiplier_and_goes_with_it()
+    {
+        var (world, scene) = Build();
+        var pill = scene.Interface.MultiplierText.Transform.Parent!.GameObject.GetComponent<ShadowText>()!.backing!;
+        Assert.False(pill.ActiveInHierarchy);
+
+        scene.Interface.MultiplierText.GameObject.SetActive(true);
+        world.Frame(TestGame.FrameTime);
+        Assert.True(pill.ActiveInHierarchy);
+
+        scene.Interface.MultiplierText.GameObject.SetActive(false);
+        world.Frame(TestGame.FrameTime);
+        Assert.False(pill.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_second_after_the_start_the_sky_and_fog_are_the_first_levels_own()
     {
         var (world, _) = Build();
