@@ -11,6 +11,15 @@ namespace DigitDash.Game.Economy;
 public sealed class MoneyIncomeCell : Component
 {
     public const string EndTag = "MoneyEnd";
+    /// <summary>The speed a cell works up to, in screen heights a second.</summary>
+    public const float ScreenHeightsPerSecond = 2f;
+    /// <summary>The most sideways drift, as a share of that speed.</summary>
+    public const float DriftShare = 0.1f;
+    /// <summary>A cell's scale at either end of its flight; between them it adds <see cref="MidwaySwell"/> times the share of the flight to the nearer end (most half way).</summary>
+    public const float EndScale = 0.5f;
+    public const float MidwaySwell = 0.3f;
+    /// <summary>A cell this close below the counter (in pixels) has arrived.</summary>
+    public const float ArrivalMargin = 0.1f;
 
     public int incomeValue;
     public float speed;
@@ -46,8 +55,8 @@ public sealed class MoneyIncomeCell : Component
     {
         _transform = Transform;
         var h = World.Screen.Height;
-        speed = 2f * h;
-        lateralSpeed = 0.1f * 2f * h;
+        speed = ScreenHeightsPerSecond * h;
+        lateralSpeed = DriftShare * ScreenHeightsPerSecond * h;
         currentLateralSpeed = World.Random.Range(-lateralSpeed, lateralSpeed);
         endPoint = World.FindWithTag(EndTag)?.Transform;
         defaultPosition = _transform.Position;
@@ -67,10 +76,10 @@ public sealed class MoneyIncomeCell : Component
         var progress = span == 0f ? 0f : Math.Clamp((y - defaultPosition.Y) / span, 0f, 1f);
         var p = Math.Clamp(progress - MathF.Floor(progress), 0f, 1f);
         var wave = 0.5f - MathF.Abs(p - 0.5f);
-        var scale = 0.5f + 0.3f * Math.Clamp(wave, 0f, 1f);
+        var scale = EndScale + MidwaySwell * Math.Clamp(wave, 0f, 1f);
         _transform.LocalScale = new Vector3(scale);
 
-        if (y > end.Y - 0.1f)
+        if (y > end.Y - ArrivalMargin)
         {
             Money.Instance.SetMoneyInCell(incomeValue);
             endPoint = null;

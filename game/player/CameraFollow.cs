@@ -17,6 +17,9 @@ public sealed class CameraFollow : Component
     /// <summary>The side offset held once the number is farther out.</summary>
     public const float HeldSideOffset = 0.3f;
     public const float ShakeFadePerFrame = 0.005f;
+    /// <summary>The field of view a new screen shape starts from, before the easing brings the view back: this at a square or wider screen, widening on narrower ones.</summary>
+    public const float ReshapedFieldOfView = 11.5f;
+    public const float NarrowScreenWidening = 0.95f;
 
     public float smoothX = 0.1f;
     public float smoothZ = 0.1f;
@@ -110,7 +113,7 @@ public sealed class CameraFollow : Component
         var h = World.Screen.Height;
         lastWidth = w;
         var aspect = h == 0 ? 1f : Math.Min((float)w / h, 1f);
-        MainCamera.FieldOfView = 11.5f / ((aspect - 1f) * 0.95f + 1f);
+        MainCamera.FieldOfView = ReshapedFieldOfView / ((aspect - 1f) * NarrowScreenWidening + 1f);
     }
 
     public void ChangeFOV(int value) => cameraFOV = value;
