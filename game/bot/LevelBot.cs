@@ -41,6 +41,12 @@ public sealed class LevelBot : Component
     /// <summary>The close button of a full-screen advertisement, which the bot taps as a person would once it can be closed.</summary>
     public const string AdCloseButtonName = "AdCloseButton";
 
+    /// <summary>The finger stays put while the marker is this close (in track units) to the planned lane.</summary>
+    public const float AimTolerance = 0.02f;
+
+    /// <summary>Within this share of the screen's width from either edge the finger lifts and grips again in the middle.</summary>
+    public const float EdgeMargin = 0.06f;
+
     private readonly LanePlanner planner = new();
     private readonly TrackSurvey survey = new();
     private readonly List<BotRun> runs = new();
@@ -159,7 +165,7 @@ public sealed class LevelBot : Component
         var touch = TouchControl.Instance;
         if (camera is null || touch is null) return;
         var error = target - touch.controlSphere.Position.X;
-        if (MathF.Abs(error) < 0.02f) return;
+        if (MathF.Abs(error) < AimTolerance) return;
         // World x the marker moves per screen pixel of drag, measured as the steering measures it.
         var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
         var perPixel = (camera.ScreenToWorld(centre + Vector2.UnitX, 1f).X - camera.ScreenToWorld(centre, 1f).X) * TouchControl.DragGain;
@@ -170,7 +176,7 @@ public sealed class LevelBot : Component
         pointer.X += step;
         World.Input.PointerMove(pointer);
         // Near the edge a person lifts the finger and puts it down again in the middle.
-        if (pointer.X < World.Screen.Width * 0.06f || pointer.X > World.Screen.Width * 0.94f)
+        if (pointer.X < World.Screen.Width * EdgeMargin || pointer.X > World.Screen.Width * (1f - EdgeMargin))
         {
             Lift();
             regrip = true;

@@ -10,6 +10,12 @@ namespace DigitDash.Game.Scene;
 /// </summary>
 public sealed class BusyIndicator : Component
 {
+    /// <summary>The share of a pass during which one dot swells and fades back.</summary>
+    public const float PulseShare = 0.4f;
+    /// <summary>A dot's size at rest, and how much it adds at the top of its pulse, as shares of its built size.</summary>
+    public const float RestSize = 0.75f;
+    public const float PulseGrowth = 0.35f;
+
     public Image[] dots = [];
     public Image? arc;
     /// <summary>Seconds for one pass along the dots, or one fill and empty of the ring.</summary>
@@ -39,9 +45,9 @@ public sealed class BusyIndicator : Component
         for (var i = 0; i < dots.Length; i++)
         {
             var local = (phase - (float)i / dots.Length + 1f) % 1f;
-            var pulse = local < 0.4f ? MathF.Sin(local / 0.4f * MathF.PI) : 0f;
+            var pulse = local < PulseShare ? MathF.Sin(local / PulseShare * MathF.PI) : 0f;
             dots[i].Alpha = restAlpha + (1f - restAlpha) * pulse;
-            var size = dotSize * (0.75f + 0.35f * pulse);
+            var size = dotSize * (RestSize + PulseGrowth * pulse);
             dotRects[i].SizeDelta = new System.Numerics.Vector2(size, size);
         }
     }

@@ -16,6 +16,8 @@ public sealed class Scenery : Component
     public const float BehindDistance = 16f;
     /// <summary>Share of the fog colour in the ground's colour.</summary>
     public const float GroundFogShare = 0.6f;
+    /// <summary>The ground's middle runs this share of its depth ahead of the runner, so more of it lies ahead.</summary>
+    public const float GroundLead = 0.3f;
 
     public Transform ground = null!;
     public Material groundMaterial = null!;
@@ -32,7 +34,7 @@ public sealed class Scenery : Component
         if (runner is null) return;
         var z = runner.Transform.Position.Z;
         var at = ground.Position;
-        ground.Position = new Vector3(at.X, at.Y, z + Ground.GroundDepth * 0.3f);
+        ground.Position = new Vector3(at.X, at.Y, z + Ground.GroundDepth * GroundLead);
         Loop(props, z, loopLength);
         Loop(tiles, z, tileLoop);
         groundMaterial.Color = Color.Lerp(GroundBase, World.Render.FogColor, GroundFogShare);
