@@ -25,11 +25,14 @@ public static class ShopBuilder
     public const string TutorialPanelName = "TutorialPanel";
     public const string TutorialBuyName = "TutorialBuy";
 
-    // The row sits above the banner strip (150 high) with a margin.
-    public const float RowBottom = 200f;
+    /// <summary>The height of the ad banner along the bottom, in canvas units; nothing of the shop may go under it.</summary>
+    public const float BannerStrip = 150f;
+    // The row sits above the banner strip with a margin.
+    public const float RowBottom = BannerStrip + 50f;
     public const float CardWidth = 470f;
     public const float CardHeight = 340f;
     public const float CardGap = 56f;
+    private const float FingerSize = 150f;
 
     public static ShopParts Build(ObjectWorld world, Transform startPanel, Upgrade upgrade, Tutorial tutorial, Settings settings, GameObject? fingerStart)
     {
@@ -156,10 +159,12 @@ public static class ShopBuilder
         buy.NormalColor = Color.Clear;
         buy.PressedColor = Color.Clear;
 
-        // The hand comes from below and to the right, its fingertip on the card's value row.
-        var rest = new Vector2(130f, 150f);
-        var touch = new Vector2(96f, 96f);
-        var finger = ui.CreateElement("TutorialFinger", panel.Transform).Place(Centre, rest, new Vector2(170f, 170f), new Vector2(0.35f, 0.05f));
+        // The hand comes in from the right, its fingertip onto the value after the upgrade. The
+        // fingertip stays in the card's upper half, so that the hand below it, even at rest, ends
+        // above the banner strip.
+        var rest = new Vector2(175f, 30f);
+        var touch = new Vector2(110f, 0f);
+        var finger = ui.CreateElement("TutorialFinger", panel.Transform).Place(Centre, rest, new Vector2(FingerSize, FingerSize), new Vector2(0.35f, 0.05f));
         finger.AddImage(GameSprites.Finger, ShopLook.White, catchesPointer: false).PreserveAspect = true;
         finger.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Tap(rest, touch)).PlayOnStart = true;
 

@@ -4,6 +4,7 @@ using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Engine;
 using DigitDash.Platform.Prefs;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Tests.Economy;
 
@@ -18,6 +19,30 @@ public sealed class TutorialTests
         game.Save.currentMoney = money;
         game.Seconds(TestGame.StartUpSeconds);
         return game;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 1300)]
+    [InlineData(900, 1400)]
+    public void The_hints_hand_stays_whole_on_screen_and_above_the_banner_strip_as_it_taps(int width, int height)
+    {
+        using var game = AtFourthLevel(startNumber: 2);
+        game.World.Screen.Resize(width, height);
+        // The shop's row hangs from the start panel, which covers the screen in the game.
+        game.Game.StartPanel.GetComponent<UiRect>()!.Stretch();
+        var canvas = game.World.Find("Canvas")!.GetComponent<UiRect>()!.Rect;
+        var finger = game.World.Find("TutorialFinger")!.GetComponent<UiRect>()!;
+        // Through a whole tap and a little more, a frame at a time.
+        for (var t = 0f; t < 1.3f; t += TestGame.FrameTime)
+        {
+            game.World.Frame(TestGame.FrameTime);
+            var hand = finger.Rect;
+            Assert.True(hand.Bottom <= canvas.Bottom - ShopBuilder.BannerStrip, $"the hand reaches {hand.Bottom:0} of {canvas.Bottom:0} at {t:0.00} s");
+            Assert.True(hand.Left >= canvas.Left && hand.Right <= canvas.Right && hand.Top >= canvas.Top);
+        }
     }
 
     [Fact]
