@@ -109,14 +109,14 @@ public sealed class AudioOutput : IDisposable
                 var stream = new PcmStreamVoice(source);
                 return stream.IsValid ? stream : null;
             }
-            return SoundsOf(clip) is { } pcm ? new SoundVoice(source, pcm) : null;
+            return SoundsOf(clip)?.Voice(source);
         }
         if (source.Loop || clip.Length is null or > StreamFilesLongerThan || source.PlaybackTime > LateStart)
         {
             var music = new MusicFileVoice(source);
             return music.IsValid ? music : null;
         }
-        return SoundsOf(clip) is { } file ? new SoundVoice(source, file) : null;
+        return SoundsOf(clip)?.Voice(source);
     }
 
     private ClipSounds? SoundsOf(AudioClip clip)

@@ -13,6 +13,7 @@ internal sealed unsafe class ClipSounds : IDisposable
     private readonly Sound sound;
     private readonly Stack<Sound> free = new();
     private readonly List<Sound> aliases = new();
+    private readonly Stack<SoundVoice> idleVoices = new();
 
     private ClipSounds(Sound sound) => this.sound = sound;
 
@@ -54,11 +55,23 @@ internal sealed unsafe class ClipSounds : IDisposable
 
     public void Return(Sound alias) => free.Push(alias);
 
+    /// <summary>A voice for the next play of a source: one set aside after its last play, else a new one.</summary>
+    public SoundVoice Voice(AudioSource source)
+    {
+        if (!idleVoices.TryPop(out var voice)) return new SoundVoice(source, this);
+        voice.Reuse(source);
+        return voice;
+    }
+
+    /// <summary>Sets a released voice aside for the next play.</summary>
+    public void Retire(SoundVoice voice) => idleVoices.Push(voice);
+
     public void Dispose()
     {
         foreach (var alias in aliases) Raylib.UnloadSoundAlias(alias);
         aliases.Clear();
         free.Clear();
+        idleVoices.Clear();
         Raylib.UnloadSound(sound);
     }
 }

@@ -13,16 +13,22 @@ internal abstract class OutputVoice
     private float appliedPitch = -1f;
     private bool appliedPause;
 
-    protected OutputVoice(AudioSource source)
+    protected OutputVoice(AudioSource source) => Bind(source);
+
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+    public int PlayCount { get; private set; }
+
+    /// <summary>Ties the voice to the play of a source; a voice set aside after its play is bound again for the next one.</summary>
+    protected void Bind(AudioSource source)
     {
         Source = source;
         Clip = source.Clip!;
         PlayCount = source.PlayCount;
+        appliedGain = -1f;
+        appliedPitch = -1f;
+        appliedPause = false;
     }
-
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public int PlayCount { get; }
 
     /// <summary>True while this voice still sounds the play it was started for.</summary>
     public bool Matches(AudioSource source) =>

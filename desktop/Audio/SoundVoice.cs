@@ -3,17 +3,29 @@ using Raylib_cs;
 
 namespace DigitDash.Desktop.Audio;
 
-/// <summary>A clip played from its start as a raylib sound alias: the usual way a short sound is heard.</summary>
+/// <summary>
+/// A clip played from its start as a raylib sound alias: the usual way a short sound is heard.
+/// A released voice goes back to its clip's sounds and is bound again for the next play, so a
+/// sound during a run allocates nothing.
+/// </summary>
 internal sealed class SoundVoice : OutputVoice
 {
     private readonly ClipSounds sounds;
-    private readonly Sound alias;
+    private Sound alias;
     private bool paused;
 
     public SoundVoice(AudioSource source, ClipSounds sounds) : base(source)
     {
         this.sounds = sounds;
         alias = sounds.Rent();
+    }
+
+    /// <summary>Binds a voice set aside after its last play to the next play of a source.</summary>
+    public void Reuse(AudioSource source)
+    {
+        Bind(source);
+        alias = sounds.Rent();
+        paused = false;
     }
 
     public override bool IsSounding => Raylib.IsSoundPlaying(alias);
@@ -30,6 +42,7 @@ internal sealed class SoundVoice : OutputVoice
     {
         Raylib.StopSound(alias);
         sounds.Return(alias);
+        sounds.Retire(this);
     }
 
     protected override void SetGain(float gain) => Raylib.SetSoundVolume(alias, gain);
