@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Glyphs;
 using DigitDash.Game.Player;
+using DigitDash.Game.Scene.Elements;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Audio;
 using DigitDash.Platform.Core;
@@ -86,6 +87,17 @@ public static class RunnerBuilder
             sensor.defaultPosition = at;
             sensor.sagPosition = at - new Vector3(0f, RunnerTuning.SagDepth / DigitMeshes.RunnerScale, 0f);
             sensors[i] = sensor;
+
+            // Its shadow hangs from the body, so that it stays on the ground while the digit hops.
+            var shadow = world.CreateObject("Digit shadow " + i, body.Transform);
+            var look = shadow.AddComponent<MeshFilter>();
+            look.Mesh = TrackMeshes.Disc;
+            var shade = shadow.AddComponent<DigitShadow>();
+            shade.digit = slot.Transform;
+            shade.sensor = sensor;
+            shade.look = shadow.AddComponent<MeshRenderer>();
+            shade.look.Material = TrackMaterials.PickShadow;
+            shade.size = RunnerTuning.DigitShadowSize;
         }
 
         var number = body.AddComponent<NumberSystem>();

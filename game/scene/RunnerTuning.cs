@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace DigitDash.Game.Scene;
 
 /// <summary>How the runner moves and how its number is laid out.</summary>
@@ -26,6 +27,9 @@ public static class RunnerTuning
     public const float SagSpeed = 10f;
     /// <summary>Size of the volume at a digit's foot that feels a hole, in glyph units.</summary>
     public const float PitSensorSize = 0.35f;
+
+    /// <summary>Each digit's ground shadow: about as wide as a digit's step, so that neighbours just meet.</summary>
+    public static readonly Vector3 DigitShadowSize = new(DigitMeshes.Advance * 1.05f, 1f, 0.42f);
 
     /// <summary>Local x of the row for 1 to 4 digits.</summary>
     public static float[] RowPositions() => [0f, -DigitSpacing / 2f, -DigitSpacing, -DigitSpacing * 1.5f];
