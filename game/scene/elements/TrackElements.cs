@@ -12,7 +12,7 @@ public static class TrackElements
     public static LevelKinds Register(LevelKinds kinds)
     {
         ArgumentNullException.ThrowIfNull(kinds);
-        return kinds
+        kinds
             .Add(PickNumberElement.Build)
             .Add(ArithmeticNumberElement.Build, ArithmeticNumberElement.Dress)
             .Add(WallElements.BuildSimple)
@@ -28,5 +28,6 @@ public static class TrackElements
             .Add(HoleElements.BuildHole)
             .Add(HoleElements.BuildSafeZone)
             .Add(nameof(Finish), FinishElement.Build, FinishElement.Assemble);
+        return ShatterElements.Register(kinds);
     }
 }

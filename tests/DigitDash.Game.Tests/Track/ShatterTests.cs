@@ -1,6 +1,5 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
-using DigitDash.Game.Scene.Elements;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
@@ -99,7 +98,7 @@ public sealed class ShatterTests
     /// <summary>A level with one shatterable object beside the track, once the start-up panel (which holds every press) has gone.</summary>
     private static TrackGame Level(string kind, int cascades, float force)
     {
-        var track = new TrackGame($"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}", moreKinds: ShatterElements.Register);
+        var track = new TrackGame($"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}");
         track.Game.Seconds(2.5f);
         return track;
     }

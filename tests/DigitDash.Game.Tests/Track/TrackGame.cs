@@ -13,12 +13,11 @@ namespace DigitDash.Game.Tests.Track;
 /// </summary>
 public sealed class TrackGame : IDisposable
 {
-    public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other, Func<LevelKinds, LevelKinds>? moreKinds = null)
+    public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other)
     {
         Game = new TestGame(levels: 1, platform: platform);
         var problems = new List<LevelProblem>();
-        var kinds = TrackElements.Register(new LevelKinds());
-        var loader = new LevelLoader(moreKinds is null ? kinds : moreKinds(kinds));
+        var loader = new LevelLoader(TrackElements.Register(new LevelKinds()));
         var level = loader.Parse("test.json", "{ \"elements\": [" + elements + "] }", problems);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
         Game.Levels.Levels = [level!];
