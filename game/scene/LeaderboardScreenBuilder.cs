@@ -293,9 +293,8 @@ public static class LeaderboardScreenBuilder
     {
         var ui = world.Ui;
         var slot = ui.CreateElement(OpenButtonName + "Slot", startPanel).Place(TopLeft, OpenButtonPosition, new Vector2(OpenButtonSize, OpenButtonSize));
-        ui.CreateElement(OpenButtonName + "Shadow", slot.Transform).Stretch(0f, 8f, 0f, -8f).AddImage(Sprites.Circle, InterfaceLook.CardShadow, catchesPointer: false);
-        var face = ui.CreateElement(OpenButtonName, slot.Transform).Stretch();
-        var button = face.AddButton(Sprites.Circle, InterfaceLook.Card);
+        var (face, button, press) = RoundButton.Build(world, slot, OpenButtonName, shadowDrop: 8f);
+        button.Clicked += () => press.Play();
         ui.CreateElement("LeaderboardPodium", face.Transform).Stretch(22f, 20f, 22f, 26f).AddImage(GameSprites.Podium, InterfaceLook.Accent, catchesPointer: false);
         return button;
     }

@@ -58,15 +58,9 @@ public static class SettingsMenuBuilder
         animator.Controller = MenuController();
         menu.GameObject.AddComponent<SettingsMenuRestore>().menuAnimator = animator;
 
-        var buttonRect = ui.CreateElement(SettingsButtonName, startPanel).Place(TopLeft, ButtonPosition, new Vector2(ButtonSize, ButtonSize));
-        var shadow = ui.CreateElement("SettingsButtonShadow", buttonRect.Transform).Stretch(0f, 8f, 0f, -8f);
-        shadow.AddImage(Sprites.Circle, ShopLook.Shadow, catchesPointer: false);
-        var face = ui.CreateElement("SettingsButtonFace", buttonRect.Transform).Stretch();
-        var button = face.AddButton(Sprites.Circle, ShopLook.Round);
-        var press = face.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Press());
+        var buttonSlot = ui.CreateElement(SettingsButtonName + "Slot", startPanel).Place(TopLeft, ButtonPosition, new Vector2(ButtonSize, ButtonSize));
+        var (face, button, press) = RoundButton.Build(world, buttonSlot, SettingsButtonName, shadowDrop: 8f);
         ui.CreateElement("SettingsGear", face.Transform).Stretch(24f, 24f, 24f, 24f).AddImage(GameSprites.Gear, ShopLook.Ink, catchesPointer: false);
-        face.GameObject.Name = SettingsButtonName;
-        buttonRect.GameObject.Name = SettingsButtonName + "Slot";
         button.Clicked += () =>
         {
             press.Play();
@@ -100,12 +94,8 @@ public static class SettingsMenuBuilder
         var ui = world.Ui;
         // Each switch sits in a slot that the menu's clips move; the switch itself punches when pressed.
         var slot = ui.CreateElement(name + "Slot", menu).Place(LeftCentre, ClosedPosition, new Vector2(SwitchSize, SwitchSize), LeftCentre);
-        var shadow = ui.CreateElement(name + "Shadow", slot.Transform).Stretch(0f, 7f, 0f, -7f);
-        shadow.AddImage(Sprites.Circle, ShopLook.Shadow, catchesPointer: false);
-        var rect = ui.CreateElement(name, slot.Transform).Stretch();
-        var button = rect.AddButton(Sprites.Circle, ShopLook.Round);
-        var press = rect.GameObject.AddComponent<ClipPlayer>().AddClip(InterfaceClips.Press());
-        var image = ui.CreateElement(name + "Icon", rect.Transform).Stretch(22f, 22f, 22f, 22f).AddImage(icon, ShopLook.Ink, catchesPointer: false);
+        var (face, button, press) = RoundButton.Build(world, slot, name, shadowDrop: 7f);
+        var image = ui.CreateElement(name + "Icon", face.Transform).Stretch(22f, 22f, 22f, 22f).AddImage(icon, ShopLook.Ink, catchesPointer: false);
         image.PreserveAspect = true;
         return new SwitchParts(button, image, press);
     }

@@ -13,7 +13,6 @@ internal static class ShopLook
     public static readonly Color NextValue = Color.FromHex("#FFE066");
     public static readonly Color PriceRed = Color.FromHex("#FF5C5C");
     public static readonly Color ShineGold = Color.FromHex("#FFE27AE6");
-    public static readonly Color Round = Color.FromHex("#FFFFFFF0");
     public static readonly Color Tray = Color.FromHex("#1E2A4A4D");
     public static readonly Color TutorialRing = Color.FromHex("#FFE066");
     public static readonly Color LoadingTop = Color.FromHex("#5B6CFF");
