@@ -82,6 +82,7 @@ internal static partial class App
         {
             Autoplay = options.Autoplay,
             AutoplayLevels = options.AutoplayLevels,
+            BuyUpgrades = options.BuyUpgrades,
             LeaderboardAddress = leaderboardAddress,
             EmbeddedLeaderboard = builtInLeaderboard.Service,
         });
