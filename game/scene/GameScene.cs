@@ -42,6 +42,8 @@ public sealed record GameSceneOptions
 public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot)
 {
     public LeaderboardScreenParts Leaderboard { get; init; } = null!;
+
+    public PauseMenuParts Pause { get; init; } = null!;
 }
 
 /// <summary>
@@ -132,6 +134,7 @@ public static class GameScene
         settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
         settings.levelCompleteTxt = ui.LevelCompleteText;
         LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var pause = PauseMenuBuilder.Build(world, settings);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
@@ -145,7 +148,7 @@ public static class GameScene
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board };
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Pause = pause };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>
