@@ -104,13 +104,14 @@ public sealed class PauseMenu : Component
     /// payout) the game goes back to the start panel by itself, and leaving then would cut the
     /// payout short.
     /// </summary>
-    public static bool CanQuitToStart => PlayerController.Instance is { _play: true, _finish: false };
+    public static bool CanQuitToStart => PlayerController.Instance is { _play: true };
 
     /// <summary>Gives the run up: the level is laid out again and the start panel waits, as after a death but with no advertisement.</summary>
     public void QuitToStart()
     {
         if (!open || !CanQuitToStart) return;
         Resume();
+        PlayerController.Instance.StopRun();
         LevelManager.Instance.LevelLoad();
         GameManager.Instance.ResetSequence();
     }
