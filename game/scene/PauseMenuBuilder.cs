@@ -129,16 +129,7 @@ public static class PauseMenuBuilder
 
     private static Button WideButton(ObjectWorld world, Transform sheet, string name, float y, string[] text, Color face, Color edge)
     {
-        var ui = world.Ui;
-        var slot = ui.CreateElement(name, sheet).Place(TopCentre, new Vector2(0f, y), new Vector2(ButtonWidth, ButtonHeight));
-        ui.CreateElement(name + "Edge", slot.Transform).Stretch(0f, 10f, 0f, -10f).AddImage(Sprites.Pill, edge, catchesPointer: false);
-        var faceImage = ui.CreateElement(name + "Face", slot.Transform).Stretch().AddImage(Sprites.Pill, face, catchesPointer: false);
-        var button = slot.GameObject.AddComponent<Button>();
-        button.TargetImage = faceImage;
-        var caption = ui.CreateElement(name + "Caption", faceImage.Rect!.Transform).Stretch(36f, 14f, 36f, 14f)
-            .AddLabel(text[LanguageTexts.English], LeaderboardLook.ButtonSize, Color.White, bestFit: true);
-        caption.Wrap = false;
-        caption.MinFontSize = LeaderboardLook.ButtonSize * 0.4f;
+        var (button, caption) = Scene.WideButton.Build(world, sheet, name, y, text[LanguageTexts.English], face, edge, new Vector2(ButtonWidth, ButtonHeight));
         LanguageText.Attach(caption, text[LanguageTexts.Russian], text[LanguageTexts.English]);
         return button;
     }
