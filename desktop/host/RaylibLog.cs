@@ -30,6 +30,19 @@ internal static unsafe partial class RaylibLog
         if (!attached) Attach(NullLoggerFactory.Instance);
     }
 
+    /// <summary>Lets through only raylib's lines of <paramref name="level"/> and above (fewer, never more, than the log keeps) until the scope is disposed.</summary>
+    public static ThresholdScope Threshold(TraceLogLevel level)
+    {
+        var kept = attached ? NativeThreshold(log) : TraceLogLevel.None;
+        Raylib.SetTraceLogLevel((TraceLogLevel)Math.Max((int)level, (int)kept));
+        return new ThresholdScope(kept);
+    }
+
+    public readonly struct ThresholdScope(TraceLogLevel restore) : IDisposable
+    {
+        public void Dispose() => Raylib.SetTraceLogLevel(restore);
+    }
+
     /// <summary>Raylib's chatter at start-up (driver, extensions, buffers) is debug detail to us; its warnings and errors are ours too.</summary>
     public static LogLevel Map(TraceLogLevel level) => level switch
     {
