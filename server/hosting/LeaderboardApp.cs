@@ -125,6 +125,7 @@ public static class LeaderboardApp
         services.AddSingleton(provider => backends.CreateRankIndex(provider, options));
         services.AddSingleton(new WordFilter(options.ForbiddenWords ?? ForbiddenWords.Default));
         services.AddSingleton(new VersionPolicy(options.MinimumVersion.Android, options.MinimumVersion.iOS));
+        services.AddSingleton<ISubmissionRule>(KeepBestRule.Instance);
         services.AddSingleton<LeaderboardService>();
         services.AddHealthChecks().AddCheck<BackendHealthCheck>("backend");
         AddRateLimits(services, options);
