@@ -48,7 +48,7 @@ public sealed class Upgrade : Component
     public bool rewardIncome;
     public int buttonPress;
 
-    public static Upgrade Instance { get; private set; } = null!;
+    public static Upgrade Instance => WorldInstances.OfCurrent<Upgrade>()!;
 
     /// <summary>What a number upgrade costs at start number <paramref name="startNumber"/>.</summary>
     public static int NumberPrice(int startNumber) => SaturatingMath.Multiply(startNumber, NumberPricePerPoint);
@@ -70,7 +70,7 @@ public sealed class Upgrade : Component
     /// <summary>A multiplier as it is shown: "x" and one decimal.</summary>
     public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.0", CultureInfo.InvariantCulture);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart() => StartRoutine(FirstRefresh());
 

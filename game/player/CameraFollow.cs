@@ -41,9 +41,9 @@ public sealed class CameraFollow : Component
     public float shakeTime;
     public bool shake;
 
-    public static CameraFollow Instance { get; private set; } = null!;
+    public static CameraFollow Instance => WorldInstances.OfCurrent<CameraFollow>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

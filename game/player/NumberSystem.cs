@@ -53,9 +53,9 @@ public sealed class NumberSystem : Component
     public BoxCollider _collider = null!;
     public int lastNumberValue;
 
-    public static NumberSystem Instance { get; private set; } = null!;
+    public static NumberSystem Instance => WorldInstances.OfCurrent<NumberSystem>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -69,9 +69,9 @@ public sealed class PlayerController : Component
 
     private StratLevel? onLevelStarted;
 
-    public static PlayerController Instance { get; private set; } = null!;
+    public static PlayerController Instance => WorldInstances.OfCurrent<PlayerController>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnBecameActive() => MyEvents.StratLevelEvent += onLevelStarted ??= StartLevel;
 

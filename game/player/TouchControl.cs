@@ -25,9 +25,9 @@ public sealed class TouchControl : Component, IPointerDownHandler, IBeginDragHan
     public float maxXLeft = -CorridorHalfWidth;
     public float maxXRight = CorridorHalfWidth;
 
-    public static TouchControl Instance { get; private set; } = null!;
+    public static TouchControl Instance => WorldInstances.OfCurrent<TouchControl>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {
