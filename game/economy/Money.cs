@@ -26,7 +26,7 @@ public sealed class Money : Component
     public Label IncomeUIText = null!;
     public Label IncomeMultiplierUIText = null!;
     public AudioSource? setSound;
-    public float incomeTime = 0.05f;
+    public float incomeTime;
     public ITemplate incomeCellTemplate = null!;
     public Transform incomeSetPoint = null!;
     public int money;

@@ -42,8 +42,8 @@ public sealed class Upgrade : Component
     public Sprite videoSprite = null!;
     public Image moneyNumberImg = null!;
     public Image moneyIncomeImg = null!;
-    public Color colorWite = Color.White;
-    public Color colorRed = Color.FromHex("#FF4B4B");
+    public Color colorWite;
+    public Color colorRed;
     public bool rewardNumber;
     public bool rewardIncome;
     public int buttonPress;

@@ -31,8 +31,8 @@ public sealed class Leaderboard : Component
     public GameObject scrollObj = null!;
     public Label PlayerNameText = null!;
     public Label PlayerRecordText = null!;
-    public Color defaultNameColor = Color.White;
-    public Color playerNameColor = Color.White;
+    public Color defaultNameColor;
+    public Color playerNameColor;
     public ITemplate userCell = null!;
     public UiRect content = null!;
     public GameObject refreshPanel = null!;

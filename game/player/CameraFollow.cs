@@ -21,9 +21,9 @@ public sealed class CameraFollow : Component
     public const float ReshapedFieldOfView = 11.5f;
     public const float NarrowScreenWidening = 0.95f;
 
-    public float smoothX = 0.1f;
-    public float smoothZ = 0.1f;
-    public float fowSmooth = 4f;
+    public float smoothX;
+    public float smoothZ;
+    public float fowSmooth;
     public Transform? target;
     public Transform shakeHandler = null!;
     public Camera MainCamera = null!;

@@ -17,7 +17,7 @@ public sealed class TouchControl : Component, IPointerDownHandler, IBeginDragHan
     /// <summary>A finger movement, measured on a plane one unit in front of the camera, moves the marker this many times as far.</summary>
     public const float DragGain = 6.3f;
 
-    public float speedMod = 1f;
+    public float speedMod;
     public Transform controlSphere = null!;
     public Transform player = null!;
     public int direction;

@@ -31,7 +31,7 @@ public sealed partial class MeshDestroy : Component
     private Plane edgePlane;
 
     [LevelRange(0, 6)]
-    public int CutCascades = 1;
+    public int CutCascades;
 
     [LevelRange(0, 5000)]
     public float ExplodeForce;
