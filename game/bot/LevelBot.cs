@@ -61,7 +61,7 @@ public sealed class LevelBot : Component
     private int completed;
     private float target;
 
-    public static LevelBot? Instance { get; private set; }
+    public static LevelBot? Instance => WorldInstances.OfCurrent<LevelBot>();
 
     /// <summary>Every run played so far, oldest first.</summary>
     public IReadOnlyList<BotRun> Runs => runs;
@@ -71,7 +71,7 @@ public sealed class LevelBot : Component
     /// <summary>The world x the bot steers to now.</summary>
     public float Target => target;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnFrame()
     {
