@@ -179,7 +179,7 @@ internal sealed class BenchBoard : IAsyncDisposable
         builder.Configuration.AddInMemoryCollection(Settings(realLimits));
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        var app = await LeaderboardApp.BuildAsync(builder, CancellationToken.None).ConfigureAwait(false);
+        var app = await LeaderboardApp.BuildAsync(builder, SharedBackends.All(), CancellationToken.None).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         return new RunningServer(app, LeaderboardApp.BaseAddress(app));
     }
