@@ -50,6 +50,10 @@ public static class LanguageTexts
         "Сервер ответил неожиданно, попробуйте ещё раз.",
         "Не удалось связаться с сервером, проверьте подключение.",
         "Имя содержит недопустимое слово.",
+        "В имени есть невидимые символы.",
+        "Пробелы — только по одному и не по краям имени.",
+        "В имени нужна хотя бы одна буква или цифра.",
+        "Не смешивайте алфавиты в одном слове.",
     ];
 
     public static readonly string[] NameErrorsEnglish =
@@ -60,6 +64,10 @@ public static class LanguageTexts
         "The server gave an unexpected reply, please try again.",
         "Could not reach the server, check your connection.",
         "The name contains a word that is not allowed.",
+        "The name contains invisible characters.",
+        "Use single spaces, and none at the start or end.",
+        "The name needs at least one letter or digit.",
+        "Do not mix alphabets within one word.",
     ];
 
     /// <summary>The language index for a system language: 0 for Russian, 1 for any other (Ukrainian and Belarusian included).</summary>

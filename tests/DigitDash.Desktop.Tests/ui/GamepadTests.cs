@@ -158,9 +158,9 @@ public sealed class GamepadTests
         // With a button focused, A presses it and does not start a run.
         s.Press(GamepadButtons.A);
         Assert.True(GameManager.Instance.getReady);
-        Assert.True(s.Parts.Leaderboard.Root.ActiveSelf);
+        Assert.True(s.Parts.Leaderboard!.Root.ActiveSelf);
         s.Press(GamepadButtons.B);
-        Assert.False(s.Parts.Leaderboard.Root.ActiveSelf);
+        Assert.False(s.Parts.Leaderboard!.Root.ActiveSelf);
         s.Press(GamepadButtons.B);
         Assert.True(PauseMenu.Instance.asking);
     }
