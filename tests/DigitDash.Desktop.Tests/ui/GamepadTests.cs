@@ -166,6 +166,19 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void B_while_an_advertisement_is_up_leaves_it_to_its_own_close_button()
+    {
+        var s = new Session();
+        s.Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds);
+        DigitDash.Game.Ads.MyADS.Instance.loadingADPanel!.SetActive(true);
+        s.Press(GamepadButtons.B);
+        Assert.False(PauseMenu.Instance.asking);
+        DigitDash.Game.Ads.MyADS.Instance.loadingADPanel.SetActive(false);
+        s.Press(GamepadButtons.B);
+        Assert.True(PauseMenu.Instance.asking);
+    }
+
+    [Fact]
     public void A_held_d_pad_repeats_its_arrow_after_a_pause_and_no_pad_is_no_input()
     {
         var pad = new FakePad();
