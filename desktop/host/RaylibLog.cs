@@ -30,11 +30,15 @@ internal static unsafe partial class RaylibLog
         if (!attached) Attach(NullLoggerFactory.Instance);
     }
 
-    /// <summary>Lets through only raylib's lines of <paramref name="level"/> and above (fewer, never more, than the log keeps) until the scope is disposed.</summary>
+    /// <summary>
+    /// Lets through only raylib's lines of <paramref name="level"/> and above (fewer, never more,
+    /// than the log keeps) until the scope is disposed; a log that keeps debug detail keeps all of them.
+    /// </summary>
     public static ThresholdScope Threshold(TraceLogLevel level)
     {
         var kept = attached ? NativeThreshold(log) : TraceLogLevel.None;
-        Raylib.SetTraceLogLevel((TraceLogLevel)Math.Max((int)level, (int)kept));
+        var debugging = attached && log.IsEnabled(LogLevel.Debug);
+        Raylib.SetTraceLogLevel(debugging ? kept : (TraceLogLevel)Math.Max((int)level, (int)kept));
         return new ThresholdScope(kept);
     }
 
