@@ -20,6 +20,9 @@ internal sealed class GameSettings
     /// <summary>"ru" or "en" instead of the system's language; empty for the system's.</summary>
     public string Lang { get; set; } = "";
 
+    /// <summary>The folder of the saved game; empty for the user's data folder.</summary>
+    public string DataDir { get; set; } = "";
+
     /// <summary>A TrueType font file for the interface; empty to look for one on the system.</summary>
     public string Font { get; set; } = "";
 }

@@ -24,6 +24,7 @@ internal static class SettingsSources
     public const string LeaderboardKey = "leaderboard";
     public const string LangKey = "lang";
     public const string FontKey = "font";
+    public const string DataDirKey = "dataDir";
 
     public static readonly Setting[] All =
     [
@@ -32,6 +33,7 @@ internal static class SettingsSources
         new(LeaderboardKey, "DIGITDASH_LEADERBOARD", "--leaderboard"),
         new(LangKey, "DIGITDASH_LANG", "--lang"),
         new(FontKey, "DIGITDASH_FONT", "--font"),
+        new(DataDirKey, "DIGITDASH_DATA_DIR", "--data-dir"),
     ];
 
     /// <param name="folder">The folder of settings.json (the game's own).</param>
@@ -98,6 +100,8 @@ internal static class SettingsSources
 
         settings.Font = settings.Font.Trim();
         if (settings.Font.Length > 0 && !File.Exists(settings.Font)) Refuse(FontKey, $"names no font file: '{Echo(settings.Font)}'");
+        // Whether the folder can be used is found out when it is opened, with its own message.
+        settings.DataDir = settings.DataDir.Trim();
         return new LoadedSettings(settings, problems);
     }
 

@@ -35,6 +35,7 @@ internal static partial class App
             Ads = settings.Settings.Ads == "on",
             Language = settings.Settings.Lang.Length > 0 ? settings.Settings.Lang : null,
             FontFile = settings.Settings.Font.Length > 0 ? settings.Settings.Font : null,
+            DataDir = settings.Settings.DataDir.Length > 0 ? settings.Settings.DataDir : null,
             Leaderboard = settings.Settings.Leaderboard,
         };
 

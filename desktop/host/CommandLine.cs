@@ -116,7 +116,7 @@ internal static class CommandLine
     private static Dictionary<string, string> GivenSettings(ParseResult result)
     {
         var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (option, key) in new (Option<string?> Option, string Key)[] { (LeaderboardOption, Configuration.SettingsSources.LeaderboardKey), (Lang, Configuration.SettingsSources.LangKey), (Font, Configuration.SettingsSources.FontKey) })
+        foreach (var (option, key) in new (Option<string?> Option, string Key)[] { (LeaderboardOption, Configuration.SettingsSources.LeaderboardKey), (Lang, Configuration.SettingsSources.LangKey), (Font, Configuration.SettingsSources.FontKey), (DataDir, Configuration.SettingsSources.DataDirKey) })
             if (result.GetValue(option) is { } value) given[key] = value;
         if (result.GetResult(Ads) is { Implicit: false }) given[Configuration.SettingsSources.AdsKey] = result.GetValue(Ads)!;
         return given;

@@ -28,7 +28,7 @@ public sealed class SettingsSourcesTests : IDisposable
         var font = Path.Combine(folder, "font.ttf");
         File.WriteAllText(font, "");
         var loaded = Load($$"""{ "adsAppKey": "{{Key}}", "ads": "off", "lang": "en", "leaderboard": "http://file/" }""",
-            new() { ["DIGITDASH_LANG"] = "ru", ["DIGITDASH_FONT"] = font, ["DIGITDASH_LEADERBOARD"] = "http://env/" },
+            new() { ["DIGITDASH_LANG"] = "ru", ["DIGITDASH_FONT"] = font, ["DIGITDASH_LEADERBOARD"] = "http://env/", ["DIGITDASH_DATA_DIR"] = folder },
             new() { [SettingsSources.LeaderboardKey] = "https://cli/" });
         Assert.Empty(loaded.Problems);
         var s = loaded.Settings;
@@ -37,6 +37,7 @@ public sealed class SettingsSourcesTests : IDisposable
         Assert.Equal("ru", s.Lang);
         Assert.Equal(font, s.Font);
         Assert.Equal("https://cli/", s.Leaderboard);
+        Assert.Equal(folder, s.DataDir);
     }
 
     [Fact]
