@@ -134,6 +134,9 @@ public sealed class GamepadTests
         s.Press(GamepadButtons.A);
         Assert.Equal(0, Settings.Instance.musicVolume);
         Assert.True(PauseMenu.Instance.open);
+        // The menu's switch wears the same sign as the start panel's.
+        var icon = s.Parts.Pause.MusicSwitch.Transform.Find(PauseMenuBuilder.MusicSwitchName + "Icon")!.GameObject.GetComponent<Image>()!;
+        Assert.Same(GameSprites.MusicOff, icon.Sprite);
 
         // The d-pad moved the focus, not the number, and A pressed the switch rather than tapping.
         Assert.True(PlayerController.Instance._play);
