@@ -169,6 +169,24 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void Under_the_pause_menu_the_stick_does_not_steer_even_with_no_button_focused()
+    {
+        var s = new Session();
+        s.Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds);
+        s.Press(GamepadButtons.A);
+        s.Press(GamepadButtons.Start);
+        // A click elsewhere has let go of the focus: nothing holds the arrows but the menu itself.
+        s.World.Ui.Focus.Clear();
+        var marker = TouchControl.Instance.controlSphere.Position.X;
+        s.Hold(new GamepadState(new Vector2(1f, 0f), GamepadButtons.None), 20);
+        Assert.Equal(marker, TouchControl.Instance.controlSphere.Position.X);
+        s.Hold(default);
+        s.Press(GamepadButtons.Start);
+        s.Hold(new GamepadState(new Vector2(1f, 0f), GamepadButtons.None), 5);
+        Assert.True(TouchControl.Instance.controlSphere.Position.X > marker);
+    }
+
+    [Fact]
     public void B_while_an_advertisement_is_up_leaves_it_to_its_own_close_button()
     {
         var s = new Session();
