@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using DigitDash.Desktop.Tests.Host;
 
 namespace DigitDash.Desktop.Tests.Audio;
 
@@ -16,21 +16,11 @@ public sealed class NoSoundCardTests : IDisposable
         // An ALSA set-up whose only device is a card that is not there: what a machine without one looks like to the game.
         var alsa = Path.Combine(folder, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
-        var game = Path.Combine(AppContext.BaseDirectory, "DigitDash.dll");
-        var start = new ProcessStartInfo("dotnet", [game, "--data-dir", folder, "--ads", "off", "--screenshot", Path.Combine(folder, "shot.png"), "--after", "0.2"])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
+        var (code, output, errors) = await GameProcess.RunAsync(["--data-dir", folder, "--ads", "off", "--screenshot", Path.Combine(folder, "shot.png"), "--after", "0.2"],
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa }, TimeSpan.FromSeconds(60));
 
-        var lines = ((await errors) + (await output)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(process.ExitCode == 0, string.Join('\n', lines));
+        var lines = (errors + output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == 0, string.Join('\n', lines));
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
         var sound = lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
         Assert.True(sound.Count == 1, string.Join('\n', sound));
