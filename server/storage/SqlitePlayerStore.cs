@@ -105,13 +105,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
     internal GroupCommit Commits => commits ?? throw new InvalidOperationException("The store has not been initialised.");
 
-    private async Task<PlayerTotals?> ReadAsync(string nameKey, CancellationToken cancellation)
+    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
         using var select = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         select.Parameters.AddWithValue("@key", nameKey);
         using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
+        return new ReadRow(await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null, 0);
     }
 
     /// <summary>
