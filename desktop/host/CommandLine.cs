@@ -105,9 +105,21 @@ internal static class CommandLine
             AutoplayLevels = result.GetValue(Autoplay) ?? 0,
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
+            LevelCheck = LevelCheckArguments.Read(result),
+            GivenSettings = GivenSettings(result),
         };
-        error = Check(options, size);
+        error = LevelCheckArguments.Check(result, options.CheckLevels) ?? Check(options, size);
         return error is null ? options : null;
+    }
+
+    /// <summary>The settings the command line gives (the options given, not their defaults): they win over the environment and settings.json.</summary>
+    private static Dictionary<string, string> GivenSettings(ParseResult result)
+    {
+        var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (option, key) in new (Option<string?> Option, string Key)[] { (LeaderboardOption, Configuration.SettingsSources.LeaderboardKey), (Lang, Configuration.SettingsSources.LangKey), (Font, Configuration.SettingsSources.FontKey), (DataDir, Configuration.SettingsSources.DataDirKey) })
+            if (result.GetValue(option) is { } value) given[key] = value;
+        if (result.GetResult(Ads) is { Implicit: false }) given[Configuration.SettingsSources.AdsKey] = result.GetValue(Ads)!;
+        return given;
     }
 
     private static RootCommand Build()
@@ -119,6 +131,7 @@ internal static class CommandLine
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
         foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
+        foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
 

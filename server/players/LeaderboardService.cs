@@ -49,7 +49,7 @@ public sealed class LeaderboardService
     /// <summary>Null when the name was registered; otherwise why not.</summary>
     public async Task<NameProblem?> RegisterAsync(string? name, long money, long time, CancellationToken cancellation)
     {
-        var problem = PlayerName.Check(name);
+        var problem = NameRules.Check(name);
         var key = problem is null ? PlayerName.Key(name!) : null;
         if (key is not null && words.Refuses(key)) problem = NameProblem.Forbidden;
         if (problem is not null)
