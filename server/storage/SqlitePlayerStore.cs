@@ -12,6 +12,7 @@ namespace DigitDash.Leaderboard.Storage;
 public sealed class SqlitePlayerStore : IPlayerStore
 {
     private const int ConstraintFailed = 19;
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
 
     private readonly string connectionString;
     private readonly SemaphoreSlim writeTurn = new(1, 1);
@@ -41,28 +42,32 @@ public sealed class SqlitePlayerStore : IPlayerStore
         await SqliteSchema.MigrateAsync(writer, cancellation).ConfigureAwait(false);
     }
 
-    public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
+    public async Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation)
     {
         await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
             var connection = Writer;
             using var transaction = connection.BeginTransaction();
-            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key"))
+            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key OR name_skeleton = @skeleton"))
             {
-                taken.Parameters.AddWithValue("@key", nameKey);
+                taken.Parameters.AddWithValue("@key", player.NameKey);
+                taken.Parameters.AddWithValue("@skeleton", player.Skeleton);
                 if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
             }
             var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached) RETURNING id");
-            insert.Parameters.AddWithValue("@name", name);
-            insert.Parameters.AddWithValue("@key", nameKey);
-            insert.Parameters.AddWithValue("@money", money);
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted) RETURNING id");
+            insert.Parameters.AddWithValue("@name", player.Name);
+            insert.Parameters.AddWithValue("@key", player.NameKey);
+            insert.Parameters.AddWithValue("@skeleton", player.Skeleton);
+            insert.Parameters.AddWithValue("@money", player.Money);
             insert.Parameters.AddWithValue("@moneyReached", reached - 1);
-            insert.Parameters.AddWithValue("@time", time);
+            insert.Parameters.AddWithValue("@time", player.Time);
             insert.Parameters.AddWithValue("@timeReached", reached);
+            insert.Parameters.Add("@keyHash", SqliteType.Blob).Value = (object?)player.KeyHash ?? DBNull.Value;
+            insert.Parameters.AddWithValue("@accepted", player.RegisteredAt);
             long id;
             try
             {
@@ -74,7 +79,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 return null;
             }
             await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return new PlayerTotals(id, name, money, reached - 1, time, reached);
+            return new PlayerTotals(id, player.Name, player.Money, reached - 1, player.Time, reached) { KeyHash = player.KeyHash, LastAccepted = player.RegisteredAt };
         }
         finally
         {
@@ -82,44 +87,50 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation)
+    public async Task<SubmitOutcome> SubmitAsync(string nameKey, Func<PlayerTotals, Decision> decide, CancellationToken cancellation)
     {
+        ArgumentNullException.ThrowIfNull(decide);
         await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
             var connection = Writer;
             using var transaction = connection.BeginTransaction();
             PlayerTotals old;
-            using (var select = Command(connection, transaction,
-                "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players WHERE name_key = @key"))
+            using (var select = Command(connection, transaction, "SELECT " + Columns + " FROM players WHERE name_key = @key"))
             {
                 select.Parameters.AddWithValue("@key", nameKey);
                 using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-                if (!await reader.ReadAsync(cancellation).ConfigureAwait(false)) return null;
+                if (!await reader.ReadAsync(cancellation).ConfigureAwait(false)) return new SubmitOutcome(new Decision(Verdict.Unknown), null);
                 old = ReadTotals(reader);
             }
-            var raiseMoney = money > old.Money;
-            var raiseTime = time > old.Time;
-            if (!raiseMoney && !raiseTime) return old;
+            var decision = decide(old);
+            if (decision.Verdict != Verdict.Raised) return new SubmitOutcome(decision, old);
 
-            var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
+            var raiseMoney = decision.Money > old.Money;
+            var raiseTime = decision.Time > old.Time;
+            var reached = raiseMoney || raiseTime ? await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false) : 0;
             var updated = old with
             {
-                Money = raiseMoney ? money : old.Money,
+                Money = raiseMoney ? decision.Money : old.Money,
                 MoneyReached = raiseMoney ? reached - 1 : old.MoneyReached,
-                Time = raiseTime ? time : old.Time,
+                Time = raiseTime ? decision.Time : old.Time,
                 TimeReached = raiseTime ? reached : old.TimeReached,
+                KeyHash = decision.KeyHash,
+                LastAccepted = decision.AcceptedAt,
             };
             using var update = Command(connection, transaction,
-                "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached WHERE id = @id");
+                "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached, " +
+                "key_hash = @keyHash, last_accepted = @accepted WHERE id = @id");
             update.Parameters.AddWithValue("@money", updated.Money);
             update.Parameters.AddWithValue("@moneyReached", updated.MoneyReached);
             update.Parameters.AddWithValue("@time", updated.Time);
             update.Parameters.AddWithValue("@timeReached", updated.TimeReached);
+            update.Parameters.Add("@keyHash", SqliteType.Blob).Value = (object?)updated.KeyHash ?? DBNull.Value;
+            update.Parameters.AddWithValue("@accepted", updated.LastAccepted);
             update.Parameters.AddWithValue("@id", updated.Id);
             await update.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return updated;
+            return new SubmitOutcome(decision, updated);
         }
         finally
         {
@@ -127,12 +138,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<long?> FindAsync(string nameKey, CancellationToken cancellation)
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var find = Command(connection, null, "SELECT id FROM players WHERE name_key = @key");
+        using var find = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         find.Parameters.AddWithValue("@key", nameKey);
-        return await find.ExecuteScalarAsync(cancellation).ConfigureAwait(false) as long?;
+        using var reader = await find.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
     }
 
     public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
@@ -158,8 +170,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     public async IAsyncEnumerable<PlayerTotals> AllAsync([EnumeratorCancellation] CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var select = Command(connection, null,
-            "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players ORDER BY id");
+        using var select = Command(connection, null, "SELECT " + Columns + " FROM players ORDER BY id");
         using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
             yield return ReadTotals(reader);
@@ -176,10 +187,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
             using (var counter = Command(connection, transaction, "SELECT value FROM reach_counter WHERE id = 1"))
                 moment = (long)(await counter.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached)");
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted)");
             var name = insert.Parameters.Add("@name", SqliteType.Text);
             var key = insert.Parameters.Add("@key", SqliteType.Text);
+            var skeleton = insert.Parameters.Add("@skeleton", SqliteType.Text);
+            var keyHash = insert.Parameters.Add("@keyHash", SqliteType.Blob);
+            insert.Parameters.AddWithValue("@accepted", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             var money = insert.Parameters.Add("@money", SqliteType.Integer);
             var moneyReached = insert.Parameters.Add("@moneyReached", SqliteType.Integer);
             var time = insert.Parameters.Add("@time", SqliteType.Integer);
@@ -189,6 +203,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             {
                 name.Value = player.Name;
                 key.Value = PlayerName.Key(player.Name);
+                skeleton.Value = NameRules.Skeleton(player.Name);
+                keyHash.Value = (object?)player.KeyHash ?? DBNull.Value;
                 money.Value = player.Money;
                 moneyReached.Value = ++moment;
                 time.Value = player.Time;
@@ -241,7 +257,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     private static PlayerTotals ReadTotals(SqliteDataReader reader) => new(
-        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5))
+    {
+        KeyHash = reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6),
+        LastAccepted = reader.GetInt64(7),
+    };
 
     internal static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

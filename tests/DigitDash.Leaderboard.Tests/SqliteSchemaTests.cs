@@ -20,13 +20,13 @@ public sealed class SqliteSchemaTests : IDisposable
         await using (var store = new SqlitePlayerStore(path))
         {
             await store.InitialiseAsync(CancellationToken.None);
-            Assert.NotNull(await store.RegisterAsync("Ann", "ann", 5, 6, CancellationToken.None));
+            Assert.NotNull(await store.RegisterAsync(new NewPlayer("Ann", "ann", "ann", 5, 6, null, 0), CancellationToken.None));
         }
         await using (var again = new SqlitePlayerStore(path))
         {
             await again.InitialiseAsync(CancellationToken.None);
             Assert.NotNull(await again.FindAsync("ann", CancellationToken.None));
-            Assert.Null(await again.RegisterAsync("ANN", "ann", 1, 1, CancellationToken.None));
+            Assert.Null(await again.RegisterAsync(new NewPlayer("ANN", "ann", "ann", 1, 1, null, 0), CancellationToken.None));
         }
         await using var connection = new SqliteConnection("Data Source=" + path);
         await connection.OpenAsync();
