@@ -71,6 +71,15 @@ public static class LeaderboardApp
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(backends);
         var contentRoot = builder.Environment.ContentRootPath;
+        try
+        {
+            // A value of the wrong type ("many" connections) fails here, naming the setting.
+            builder.Configuration.GetSection(LeaderboardOptions.Section).Get<LeaderboardOptions>();
+        }
+        catch (InvalidOperationException unreadable)
+        {
+            throw new LeaderboardSettingsException(unreadable.Message);
+        }
         builder.Services.AddOptions<LeaderboardOptions>()
             .Bind(builder.Configuration.GetSection(LeaderboardOptions.Section))
             // A relative file name is kept beside the app's content, not wherever it was started from.
@@ -107,12 +116,10 @@ public static class LeaderboardApp
             app.Services.GetRequiredService<IStartupValidator>().Validate();
             options = app.Services.GetRequiredService<LeaderboardOptions>();
         }
-        catch (Exception e) when (e is OptionsValidationException or InvalidOperationException)
+        catch (OptionsValidationException invalid)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            // A value of the wrong type fails while the settings are read: its message names the setting.
-            var lines = e is OptionsValidationException invalid ? invalid.Failures : [e.Message];
-            throw new LeaderboardSettingsException(string.Join(Environment.NewLine, lines));
+            throw new LeaderboardSettingsException(string.Join(Environment.NewLine, invalid.Failures));
         }
         try
         {

@@ -33,7 +33,7 @@ internal static class SqliteSchema
         ALTER TABLE players ADD COLUMN name_skeleton TEXT;
         ALTER TABLE players ADD COLUMN last_accepted INTEGER NOT NULL DEFAULT 0;
         UPDATE players SET name_skeleton = name_skeleton(name),
-            last_accepted = CAST((julianday(registered_at) - 2440587.5) * 86400000 AS INTEGER);
+            last_accepted = CAST(round((julianday(registered_at) - 2440587.5) * 86400000) AS INTEGER);
         CREATE INDEX players_by_skeleton ON players (name_skeleton);
         """,
     ];
