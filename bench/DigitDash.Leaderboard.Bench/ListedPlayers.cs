@@ -17,7 +17,7 @@ internal sealed class ListedPlayers(IEnumerable<PlayerTotals> players) : IPlayer
 
     public Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation) => throw new NotSupportedException();
 
-    public Task<SubmitOutcome> SubmitAsync(string nameKey, Func<PlayerTotals, Decision> decide, CancellationToken cancellation) => throw new NotSupportedException();
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) => throw new NotSupportedException();
 
     public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => throw new NotSupportedException();
 

@@ -169,7 +169,8 @@ public static class LeaderboardApp
             var versions = provider.GetRequiredService<LeaderboardOptions>().MinimumVersion;
             return new VersionPolicy(versions.Android, versions.iOS);
         });
-        services.AddSingleton(provider => new SubmissionRules(provider.GetRequiredService<LeaderboardOptions>().Plausibility));
+        services.AddSingleton(provider => provider.GetRequiredService<LeaderboardOptions>().Plausibility);
+        services.AddSingleton<ISubmissionRule, SubmissionRules>();
         services.TryAddSingleton(TimeProvider.System);
         services.AddMetrics();
         services.AddSingleton<LeaderboardMetrics>();

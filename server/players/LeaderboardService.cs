@@ -33,16 +33,18 @@ public sealed class LeaderboardService
     private readonly IRankIndex index;
     private readonly WordFilter words;
     private readonly VersionPolicy versions;
-    private readonly SubmissionRules rules;
+    private readonly ISubmissionRule rules;
+    private readonly PlausibilityLimits limits;
     private readonly TimeProvider clock;
     private readonly LeaderboardMetrics metrics;
     private readonly ILogger log;
     private readonly ConcurrentDictionary<long, string> names = new();
     private readonly CachedTable?[] tables = new CachedTable?[2];
 
-    public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, SubmissionRules rules,
-        TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log)
+    public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ISubmissionRule rules,
+        PlausibilityLimits limits, TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log)
     {
+        this.limits = limits;
         this.store = store;
         this.index = index;
         this.words = words;
@@ -70,7 +72,7 @@ public sealed class LeaderboardService
             return problem;
         }
 
-        if (!rules.Limits.AllowsRegistration(money, time))
+        if (!limits.AllowsRegistration(money, time))
         {
             metrics.Refusal(LeaderboardMetrics.Reasons.Implausible);
             log.LogImplausibleRegistration();
@@ -106,22 +108,20 @@ public sealed class LeaderboardService
             log.LogUnknownSubmission();
             return false;
         }
-        var submission = new Submission(money, time, keyHash);
-        var now = Now();
         var started = Stopwatch.GetTimestamp();
-        var outcome = await store.SubmitAsync(key, row => rules.Decide(row, submission, now), cancellation).ConfigureAwait(false);
+        var outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).ConfigureAwait(false);
         metrics.Store("submit", started);
-        switch (outcome.Decision.Verdict)
+        switch (outcome.Verdict)
         {
-            case Verdict.Unknown:
+            case SubmissionVerdict.Unknown:
                 metrics.Refusal(LeaderboardMetrics.Reasons.UnknownName);
                 log.LogUnknownSubmission();
                 return false;
-            case Verdict.WrongKey:
+            case SubmissionVerdict.WrongKey:
                 metrics.Refusal(LeaderboardMetrics.Reasons.WrongKey);
                 log.LogWrongKey(outcome.Player!.Id);
                 return false;
-            case Verdict.Implausible:
+            case SubmissionVerdict.Implausible:
                 metrics.Refusal(LeaderboardMetrics.Reasons.Implausible);
                 log.LogImplausibleSubmission(outcome.Player!.Id);
                 return true;

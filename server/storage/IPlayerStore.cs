@@ -16,12 +16,12 @@ public interface IPlayerStore : IAsyncDisposable
     Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation);
 
     /// <summary>
-    /// Reads the player's current row, lets <paramref name="decide"/> (the submission rules) choose
-    /// what becomes of it, and writes the decision when it is <see cref="Verdict.Raised"/>: the
-    /// totals, the moments of the ones that rose, the owner key and the moment of acceptance. The
-    /// outcome's player is the row as it now stands; an unknown name gives <see cref="Verdict.Unknown"/>.
+    /// Decides the submission by the rule on the player's current row and, when the rule raises,
+    /// raises the totals to the sent ones where they are larger, sets the owner key of a name that
+    /// had none and the moment of acceptance. The outcome holds the verdict and the player's row
+    /// after it (null for an unknown name). A rise is on disk when this returns.
     /// </summary>
-    Task<SubmitOutcome> SubmitAsync(string nameKey, Func<PlayerTotals, Decision> decide, CancellationToken cancellation);
+    Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation);
 
     /// <summary>The player's row, or null for an unknown name.</summary>
     Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation);
@@ -46,8 +46,8 @@ public interface IPlayerStore : IAsyncDisposable
 /// </summary>
 public readonly record struct NewPlayer(string Name, string NameKey, string Skeleton, long Money, long Time, byte[]? KeyHash, long RegisteredAt);
 
-/// <summary>What a submission did, and the player's row as it now stands (null for an unknown name).</summary>
-public readonly record struct SubmitOutcome(Decision Decision, PlayerTotals? Player);
+/// <summary>What the rule made of a submission, and the player's row as it now stands (null for an unknown name).</summary>
+public readonly record struct SubmitOutcome(SubmissionVerdict Verdict, PlayerTotals? Player);
 
 /// <summary>A player to import: the totals are taken as reached in the order given; the owner key's hash comes along when there is one.</summary>
 public readonly record struct ImportedPlayer(string Name, long Money, long Time, byte[]? KeyHash = null);

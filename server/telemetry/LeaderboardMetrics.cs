@@ -5,8 +5,9 @@ namespace DigitDash.Leaderboard.Telemetry;
 
 /// <summary>
 /// The service's instruments, on the meter <see cref="MeterName"/>: requests by script and outcome,
-/// refusals by reason, how long the store and the rank index take, and how many submissions each
-/// commit of the store carries. The stand-alone server exports them at /metrics.
+/// refusals by reason, how long the store and the rank index take. The store's group commit has
+/// its instruments on a meter of its own (<see cref="Storage.GroupCommit.MeterName"/>); the
+/// stand-alone server exports both at /metrics.
 /// </summary>
 public sealed class LeaderboardMetrics
 {
@@ -16,7 +17,6 @@ public sealed class LeaderboardMetrics
     private readonly Counter<long> refusals;
     private readonly Histogram<double> store;
     private readonly Histogram<double> rankIndex;
-    private readonly Histogram<long> batch;
 
     public LeaderboardMetrics(IMeterFactory meters)
     {
@@ -27,8 +27,6 @@ public sealed class LeaderboardMetrics
         var seconds = new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5] };
         store = meter.CreateHistogram("leaderboard.store.duration", "s", "Time the store takes, by operation", advice: seconds);
         rankIndex = meter.CreateHistogram("leaderboard.rank_index.duration", "s", "Time the rank index takes, by operation", advice: seconds);
-        batch = meter.CreateHistogram("leaderboard.store.commit_size", "{submission}", "Submissions written by one commit of the store",
-            advice: new InstrumentAdvice<long> { HistogramBucketBoundaries = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512, 1024] });
     }
 
     /// <summary>One answered request: the script's name ("set.php") and what came of it (<see cref="Outcomes"/>).</summary>
@@ -44,9 +42,6 @@ public sealed class LeaderboardMetrics
 
     public void RankIndex(string operation, long started) =>
         rankIndex.Record(Stopwatch.GetElapsedTime(started).TotalSeconds, new KeyValuePair<string, object?>("operation", operation));
-
-    /// <summary>How many submissions one commit of the store wrote together.</summary>
-    public void CommitSize(int submissions) => batch.Record(submissions);
 
     /// <summary>What can come of a request.</summary>
     public static class Outcomes

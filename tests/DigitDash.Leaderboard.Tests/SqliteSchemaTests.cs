@@ -80,17 +80,17 @@ public sealed class SqliteSchemaTests : IDisposable
         // Both keep their totals and work without a key; a third look-alike is not let in.
         var rules = new SubmissionRules(new PlausibilityLimits());
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var legacy = await store.SubmitAsync("аdmin", row => rules.Decide(row, new Submission(80, 31, null), now), CancellationToken.None);
-        Assert.Equal(Verdict.Raised, legacy.Decision.Verdict);
+        var legacy = await store.SubmitAsync(new Submission("аdmin", 80, 31, null, now), rules, CancellationToken.None);
+        Assert.Equal(SubmissionVerdict.Raise, legacy.Verdict);
         Assert.Null(await store.RegisterAsync(new NewPlayer("admın", "admın", NameRules.Skeleton("admın"), 1, 1, null, now), CancellationToken.None));
 
         // The first keyed submission claims the name; after it a keyless one changes nothing.
         var key = new byte[32];
-        var claimed = await store.SubmitAsync("admin", row => rules.Decide(row, new Submission(50, 20, key), now), CancellationToken.None);
-        Assert.Equal(Verdict.Raised, claimed.Decision.Verdict);
+        var claimed = await store.SubmitAsync(new Submission("admin", 50, 20, key, now), rules, CancellationToken.None);
+        Assert.Equal(SubmissionVerdict.Raise, claimed.Verdict);
         Assert.Equal(key, claimed.Player!.KeyHash);
-        var after = await store.SubmitAsync("admin", row => rules.Decide(row, new Submission(99, 99, null), now), CancellationToken.None);
-        Assert.Equal(Verdict.WrongKey, after.Decision.Verdict);
+        var after = await store.SubmitAsync(new Submission("admin", 99, 99, null, now), rules, CancellationToken.None);
+        Assert.Equal(SubmissionVerdict.WrongKey, after.Verdict);
         Assert.Equal(50, (await store.FindAsync("admin", CancellationToken.None))!.Money);
     }
 

@@ -7,19 +7,28 @@ namespace DigitDash.Leaderboard.Storage;
 
 /// <summary>
 /// Players in PostgreSQL, for several instances behind a load balancer. The moments come from a
-/// database sequence, so every instance stamps from the same counter; the row lock of an update
-/// makes two submissions for one player apply one after the other, each against the latest totals.
+/// database sequence, so every instance stamps from the same counter; rises are written by a group
+/// commit whose row locks make two submissions for one player apply one after the other, each
+/// against the latest totals, also across instances.
 /// </summary>
 public sealed class PostgresPlayerStore : IPlayerStore
 {
     private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
 
-    private readonly NpgsqlDataSource source;
+    /// <summary>Batches written at once: PostgreSQL syncs commits of several connections together.</summary>
+    public const int Writers = 4;
 
-    public PostgresPlayerStore(string connectionString)
+    private readonly NpgsqlDataSource source;
+    private readonly GroupCommit commits;
+    private readonly TimeSpan batchTimeout;
+
+    /// <param name="batchTimeout">The longest one batch may take before its submissions are failed (30 s when not given).</param>
+    public PostgresPlayerStore(string connectionString, TimeSpan? batchTimeout = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
         source = NpgsqlDataSource.Create(connectionString);
+        this.batchTimeout = batchTimeout ?? TimeSpan.FromSeconds(30);
+        commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
     }
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
@@ -55,36 +64,78 @@ public sealed class PostgresPlayerStore : IPlayerStore
         return registered;
     }
 
-    public async Task<SubmitOutcome> SubmitAsync(string nameKey, Func<PlayerTotals, Decision> decide, CancellationToken cancellation)
-    {
-        ArgumentNullException.ThrowIfNull(decide);
-        while (true)
-        {
-            var old = await FindAsync(nameKey, cancellation).ConfigureAwait(false);
-            if (old is null) return new SubmitOutcome(new Decision(Verdict.Unknown), null);
-            var decision = decide(old);
-            if (decision.Verdict != Verdict.Raised) return new SubmitOutcome(decision, old);
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+        commits.SubmitAsync(submission, rule, FindAsync, cancellation);
 
-            // Written only if the row is still the one decided on; otherwise decided again on the
-            // newer row. nextval runs only for a total that rises.
-            await using var update = source.CreateCommand(
-                "UPDATE players SET " +
-                "total_money = $2, money_reached = CASE WHEN $2 > total_money THEN nextval('reach_moments') ELSE money_reached END, " +
-                "total_time = $3, time_reached = CASE WHEN $3 > total_time THEN nextval('reach_moments') ELSE time_reached END, " +
-                "key_hash = $4, last_accepted = $5 " +
-                "WHERE id = $1 AND total_money = $6 AND total_time = $7 AND last_accepted = $8 AND key_hash IS NOT DISTINCT FROM $9 " +
-                "RETURNING " + Columns);
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = old.Id });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = decision.Money });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = decision.Time });
-            update.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)decision.KeyHash ?? DBNull.Value });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = decision.AcceptedAt });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = old.Money });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = old.Time });
-            update.Parameters.Add(new NpgsqlParameter<long> { TypedValue = old.LastAccepted });
-            update.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)old.KeyHash ?? DBNull.Value });
-            if (await ReadOneAsync(update, cancellation).ConfigureAwait(false) is { } updated) return new SubmitOutcome(decision, updated);
+    /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
+    internal GroupCommit Commits => commits;
+
+    /// <summary>
+    /// One group commit: the batch's rows locked in id order (so that instances writing at once
+    /// never wait on each other in a circle), every submission decided in queue order on its
+    /// player's row as the batch has left it, then one statement raises all risen rows, keeping
+    /// the larger total as it always has and taking a moment for each total that rises.
+    /// </summary>
+    private async Task WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
+    {
+        using var limit = new CancellationTokenSource(batchTimeout);
+        var cancellation = limit.Token;
+        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
+        var rows = new Dictionary<string, PlayerTotals?>(batch.Count, StringComparer.Ordinal);
+        await using (var select = new NpgsqlCommand(
+            "SELECT " + Columns + ", name_key FROM players WHERE name_key = ANY($1) ORDER BY id FOR UPDATE", connection, transaction))
+        {
+            select.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = batch.Select(p => p.Submission.NameKey).Distinct(StringComparer.Ordinal).ToArray() });
+            await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                rows[reader.GetString(8)] = ReadTotals(reader);
         }
+
+        var risen = new Dictionary<long, PlayerTotals>();
+        foreach (var pending in batch)
+        {
+            var row = rows.GetValueOrDefault(pending.Submission.NameKey);
+            pending.Verdict = row is null ? SubmissionVerdict.Unknown : pending.Rule.Decide(pending.Submission, row);
+            if (pending.Verdict != SubmissionVerdict.Raise) continue;
+            // The moments are taken by the statement below; here only the totals, the owner and the moment of acceptance matter.
+            row = row! with
+            {
+                Money = Math.Max(row.Money, pending.Submission.Money),
+                Time = Math.Max(row.Time, pending.Submission.Time),
+                KeyHash = row.KeyHash ?? pending.Submission.KeyHash,
+                LastAccepted = pending.Submission.At,
+            };
+            rows[pending.Submission.NameKey] = row;
+            risen[row.Id] = row;
+        }
+        commits.At(BatchStage.Decided);
+
+        if (risen.Count > 0)
+        {
+            await using var update = new NpgsqlCommand(
+                "UPDATE players AS p SET " +
+                "total_money = GREATEST(p.total_money, u.money), " +
+                "money_reached = CASE WHEN u.money > p.total_money THEN nextval('reach_moments') ELSE p.money_reached END, " +
+                "total_time = GREATEST(p.total_time, u.time), " +
+                "time_reached = CASE WHEN u.time > p.total_time THEN nextval('reach_moments') ELSE p.time_reached END, " +
+                "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
+                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[]) AS u(id, money, time, key_hash, accepted) " +
+                "WHERE p.id = u.id RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.name_key",
+                connection, transaction);
+            update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
+            update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
+            update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Time).ToArray() });
+            update.Parameters.Add(new NpgsqlParameter<byte[]?[]> { TypedValue = risen.Values.Select(r => r.KeyHash).ToArray() });
+            update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.LastAccepted).ToArray() });
+            await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                rows[reader.GetString(8)] = ReadTotals(reader);
+        }
+        commits.At(BatchStage.Written);
+        await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+        commits.At(BatchStage.Committed);
+        foreach (var pending in batch) pending.Result = rows.GetValueOrDefault(pending.Submission.NameKey);
     }
 
     public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
@@ -157,7 +208,12 @@ public sealed class PostgresPlayerStore : IPlayerStore
         await check.ExecuteScalarAsync(cancellation).ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        // The submissions already queued are written before the connections close.
+        await commits.DisposeAsync().ConfigureAwait(false);
+        await source.DisposeAsync().ConfigureAwait(false);
+    }
 
     private static async Task<PlayerTotals?> ReadOneAsync(NpgsqlCommand command, CancellationToken cancellation)
     {
