@@ -26,6 +26,17 @@ public static class LanguageTexts
     public static readonly string[] UpdateButton = ["Обновить игру", "Update Game"];
     public static readonly string[] LoadingPageHeader = ["Пытаемся подключиться\u2026", "We are trying to connect\u2026"];
 
+    /// <summary>The pause menu of a run, and the question asked before the game quits from the start panel.</summary>
+    public static readonly string[] PauseTitle = ["Пауза", "Paused"];
+    public static readonly string[] Resume = ["Продолжить", "Resume"];
+    public static readonly string[] SettingsCaption = ["Настройки", "Settings"];
+    public static readonly string[] QuitToStart = ["Выйти в меню", "Quit to menu"];
+    public static readonly string[] QuitGame = ["Выйти из игры", "Quit the game"];
+    public static readonly string[] QuitQuestion = ["Выйти из игры?", "Quit the game?"];
+    public static readonly string[] QuitQuestionText = ["Прогресс сохранён.", "Your progress is saved."];
+    public static readonly string[] Quit = ["Выйти", "Quit"];
+    public static readonly string[] Stay = ["Остаться", "Stay"];
+
     /// <summary>The leaderboard's two tables: element 0 the money table, element 1 the play-time table.</summary>
     public static readonly string[] TableNamesRussian = ["Самые богатые", "Дольше всех в игре"];
     public static readonly string[] TableNamesEnglish = ["Richest players", "Longest played"];
