@@ -92,7 +92,8 @@ public sealed class RunningLeaderboard : IAsyncDisposable
     private readonly WebApplication app;
     private int stopped;
 
-    internal RunningLeaderboard(WebApplication app, Uri baseAddress)
+    /// <summary>Wraps an app from <see cref="LeaderboardApp.BuildAsync(WebApplicationBuilder, CancellationToken)"/> that has been started.</summary>
+    public RunningLeaderboard(WebApplication app, Uri baseAddress)
     {
         this.app = app;
         BaseAddress = baseAddress;
