@@ -30,13 +30,20 @@ namespace DigitDash.Leaderboard.Hosting;
 /// </summary>
 public static class LeaderboardApp
 {
-    public static async Task<int> RunAsync(string[] args, LeaderboardBackends backends)
+    /// <summary>
+    /// Runs the service until it is stopped. <paramref name="addOns"/> are what the stand-alone
+    /// server serves besides the five scripts (metrics, the API description).
+    /// </summary>
+    public static async Task<int> RunAsync(string[] args, LeaderboardBackends backends, params ILeaderboardAddOn[] addOns)
     {
+        ArgumentNullException.ThrowIfNull(addOns);
         var builder = WebApplication.CreateBuilder(args);
         WebApplication app;
         try
         {
+            foreach (var addOn in addOns) addOn.AddServices(builder);
             app = await BuildAsync(builder, backends, CancellationToken.None).ConfigureAwait(false);
+            foreach (var addOn in addOns) addOn.MapEndpoints(app);
         }
         catch (LeaderboardSettingsException e)
         {
@@ -228,6 +235,14 @@ public static class LeaderboardApp
         // Instances that share a PostgreSQL store but keep their own index would disagree on ranks.
         if (options.IsStore("postgres") && options.IsIndex("memory")) log.LogSingleInstanceIndex();
     }
+}
+
+/// <summary>What a build of the service adds around the five scripts: services before the app is built, endpoints after.</summary>
+public interface ILeaderboardAddOn
+{
+    void AddServices(WebApplicationBuilder builder);
+
+    void MapEndpoints(WebApplication app);
 }
 
 /// <summary>The framework's check of the settings at start: one line for each setting that cannot be used.</summary>

@@ -60,6 +60,9 @@ public static class ScriptEndpoints
             })
             // Forms from the game carry no antiforgery token; without this ASP.NET answers 500.
             .DisableAntiforgery()
+            // Named for the API description the stand-alone server serves.
+            .WithName(script)
+            .WithTags("scripts")
             .RequireRateLimiting(policy);
     }
 
