@@ -36,7 +36,8 @@ public sealed class PlausibilityLimits
 
     /// <summary>
     /// The least play time from one payout to the next: the shortest level's run, its finish, the
-    /// payout and the pause before the next level. Half the quickest the level bot has played.
+    /// payout and the pause before the next level. The level bot's quickest is 15 s (the first
+    /// level); 6 s leaves room for shorter levels and faster players.
     /// </summary>
     public double ShortestLevelSeconds { get; set; } = 6;
 
