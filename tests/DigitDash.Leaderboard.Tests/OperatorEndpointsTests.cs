@@ -60,22 +60,27 @@ public sealed class OperatorEndpointsTests : IAsyncLifetime
 
         var metrics = await client.GetStringAsync("/metrics");
 
-        foreach (var line in new[]
+        // Other tests' services in this process count on meters of the same name: at least these.
+        foreach (var (series, least) in new[]
         {
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"success\",script=\"addNew.php\"} 1",
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"refused\",script=\"addNew.php\"} 1",
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"rate_limited\",script=\"addNew.php\"} 1",
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"refused\",script=\"set.php\"} 1",
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"success\",script=\"set.php\"} 2",
-            "leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"bad_request\",script=\"get.php\"} 1",
-            "leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"taken\"} 1",
-            "leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"wrong_key\"} 1",
-            "leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"implausible\"} 1",
-            "leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"rate_limited\"} 1",
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"success\",script=\"addNew.php\"}", 1),
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"refused\",script=\"addNew.php\"}", 1),
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"rate_limited\",script=\"addNew.php\"}", 1),
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"refused\",script=\"set.php\"}", 1),
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"success\",script=\"set.php\"}", 2),
+            ("leaderboard_requests_total{otel_scope_name=\"DigitDash.Leaderboard\",outcome=\"bad_request\",script=\"get.php\"}", 1),
+            ("leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"taken\"}", 1),
+            ("leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"wrong_key\"}", 1),
+            ("leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"implausible\"}", 1),
+            ("leaderboard_refusals_total{otel_scope_name=\"DigitDash.Leaderboard\",reason=\"rate_limited\"}", 1),
+            ("leaderboard_store_duration_seconds_count{otel_scope_name=\"DigitDash.Leaderboard\",operation=\"submit\"}", 3),
+            ("leaderboard_rank_index_duration_seconds_count{otel_scope_name=\"DigitDash.Leaderboard\",operation=\"apply\"}", 1),
         })
-            Assert.Contains(line, metrics, StringComparison.Ordinal);
-        Assert.Contains("leaderboard_store_duration_seconds_count{otel_scope_name=\"DigitDash.Leaderboard\",operation=\"submit\"} 3", metrics, StringComparison.Ordinal);
-        Assert.Contains("leaderboard_rank_index_duration_seconds_count", metrics, StringComparison.Ordinal);
+        {
+            var line = metrics.Split('\n').FirstOrDefault(l => l.StartsWith(series + " ", StringComparison.Ordinal));
+            Assert.True(line is not null, series + " is missing");
+            Assert.True(double.Parse(line[(series.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture) >= least, line);
+        }
         Assert.Contains("leaderboard_store_batch_size", metrics, StringComparison.Ordinal);
     }
 
