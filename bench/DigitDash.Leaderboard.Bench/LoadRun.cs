@@ -100,12 +100,15 @@ internal static partial class LoadRun
                 // A short run first, so that the thread pool has grown and the code is compiled.
                 await WrkAsync(url, lua, 2, run).ConfigureAwait(false);
                 var momentsBefore = moments is null ? 0 : await moments.ReadAsync().ConfigureAwait(false);
+                using var batches = new BatchSizes();
                 var serverBefore = server?.TotalProcessorTime;
                 var result = await WrkAsync(url, lua, run.Seconds, run).ConfigureAwait(false);
                 server?.Refresh();
                 var serverCpu = server is null ? "-" : ((server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine($"{label,-12} {players,9} {result.Rate,10:0} {result.P50,8:0.00} {result.P99,8:0.00} {result.CpuSeconds / run.Seconds,8:0.0} {serverCpu,8}" +
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Count} group commits, {batches.Mean:0.0} submissions each on average, {batches.Largest} at most");
                 if (label == "submission" && moments is not null)
                 {
                     var rises = (await moments.ReadAsync().ConfigureAwait(false) - momentsBefore) / moments.PerRise;
@@ -221,6 +224,39 @@ internal static partial class LoadRun
     private sealed record WrkRun(int Seconds, int Connections, int Threads, Submissions Submissions, string[] Only);
 
     private sealed record WrkResult(double Rate, double P50, double P99, string Errors, double CpuSeconds, long Requests);
+}
+
+/// <summary>The group commits of an in-process server while it lives: how many, how large.</summary>
+internal sealed class BatchSizes : IDisposable
+{
+    private readonly System.Diagnostics.Metrics.MeterListener listener = new();
+    private long count;
+    private long total;
+    private int largest;
+
+    public BatchSizes()
+    {
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Name == GroupCommit.MeterName && instrument.Name == "leaderboard.store.batch_size") l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<int>((_, size, _, _) =>
+        {
+            Interlocked.Increment(ref count);
+            Interlocked.Add(ref total, size);
+            int seen;
+            while (size > (seen = Volatile.Read(ref largest)) && Interlocked.CompareExchange(ref largest, size, seen) != seen) { }
+        });
+        listener.Start();
+    }
+
+    public long Count => Interlocked.Read(ref count);
+
+    public double Mean => (double)Interlocked.Read(ref total) / Math.Max(1, Count);
+
+    public int Largest => Volatile.Read(ref largest);
+
+    public void Dispose() => listener.Dispose();
 }
 
 /// <summary>

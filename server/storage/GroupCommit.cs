@@ -27,7 +27,8 @@ public sealed class GroupCommit : IAsyncDisposable
         "leaderboard.store.submissions", "{submission}", "Submissions by what the store made of them and whether they waited for the writer");
 
     private readonly Channel<PendingSubmission> queue;
-    private readonly Func<IReadOnlyList<PendingSubmission>, Task> write;
+    private readonly Func<IReadOnlyList<PendingSubmission>, Task<Task>> write;
+    private readonly Func<CancellationToken, Task>? readsDurable;
     private readonly KeyValuePair<string, object?> store;
     private readonly Task[] writers;
 
@@ -36,14 +37,20 @@ public sealed class GroupCommit : IAsyncDisposable
     /// <param name="write">
     /// Decides and writes one batch in one transaction, setting each submission's
     /// <see cref="PendingSubmission.Verdict"/> and <see cref="PendingSubmission.Result"/>; throws
-    /// when the transaction did not commit.
+    /// when the transaction did not commit. Returns once it committed, with a task that completes
+    /// when the commit is on disk (at once for a store whose commit waits for the disk itself).
     /// </param>
-    public GroupCommit(string store, int writers, Func<IReadOnlyList<PendingSubmission>, Task> write)
+    /// <param name="readsDurable">
+    /// For a store whose reads may see commits not yet on disk: completes once all a read made
+    /// until now may have seen is on disk. An answer that rests on a read waits for it.
+    /// </param>
+    public GroupCommit(string store, int writers, Func<IReadOnlyList<PendingSubmission>, Task<Task>> write, Func<CancellationToken, Task>? readsDurable = null)
     {
+        this.readsDurable = readsDurable;
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
         this.write = write;
         this.store = new KeyValuePair<string, object?>("store", store);
-        queue = Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = writers == 1 });
+        queue = Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = writers <= 1 });
         this.writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
@@ -68,6 +75,7 @@ public sealed class GroupCommit : IAsyncDisposable
         var verdict = current is null ? SubmissionVerdict.Unknown : rule.Decide(submission, current);
         if (verdict != SubmissionVerdict.Raise)
         {
+            if (verdict == SubmissionVerdict.Keep && readsDurable is not null) await readsDurable(cancellation).ConfigureAwait(false);
             Count(verdict, "read");
             return new SubmitOutcome(verdict, current);
         }
@@ -90,28 +98,53 @@ public sealed class GroupCommit : IAsyncDisposable
     {
         var batch = new List<PendingSubmission>(MaxBatch);
         while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+            await WriteWaitingAsync(batch).ConfigureAwait(false);
+    }
+
+    private async Task WriteWaitingAsync(List<PendingSubmission> batch)
+    {
+        batch.Clear();
+        // A caller that has given up (its request timed out, its client left) was answered
+        // already with a failure: it is not written, which keeps an overloaded writer short.
+        while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
+            if (!next.Abandoned) batch.Add(next);
+        if (batch.Count == 0) return;
+        Task durable;
+        try
         {
-            batch.Clear();
-            // A caller that has given up (its request timed out, its client left) was answered
-            // already with a failure: it is not written, which keeps an overloaded writer short.
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
-                if (!next.Abandoned) batch.Add(next);
-            if (batch.Count == 0) continue;
-            try
-            {
-                await write(batch).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                foreach (var pending in batch) pending.Fail(e);
-                continue;
-            }
-            BatchSizes.Record(batch.Count, store);
-            foreach (var pending in batch)
-            {
-                Count(pending.Verdict, "writer");
-                pending.Succeed();
-            }
+            durable = await write(batch).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            foreach (var pending in batch) pending.Fail(e);
+            return;
+        }
+        BatchSizes.Record(batch.Count, store);
+        if (durable.IsCompletedSuccessfully) Answer(batch);
+        // The writer goes on with the next batch while this one's sync to disk runs.
+        else _ = AnswerWhenDurableAsync(durable, batch.ToArray());
+    }
+
+    private async Task AnswerWhenDurableAsync(Task durable, PendingSubmission[] batch)
+    {
+        try
+        {
+            await durable.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            foreach (var pending in batch) pending.Fail(e);
+            return;
+        }
+        Answer(batch);
+    }
+
+    private void Answer(IEnumerable<PendingSubmission> batch)
+    {
+        foreach (var pending in batch)
+        {
+            Count(pending.Verdict, "writer");
+            pending.Succeed();
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
     /// player's row as the batch has left it, then one statement raises all risen rows, keeping
     /// the larger total as it always has and taking a moment for each total that rises.
     /// </summary>
-    private async Task WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
+    private async Task<Task> WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
     {
         using var limit = new CancellationTokenSource(batchTimeout);
         var cancellation = limit.Token;
@@ -136,6 +136,8 @@ public sealed class PostgresPlayerStore : IPlayerStore
         await transaction.CommitAsync(cancellation).ConfigureAwait(false);
         commits.At(BatchStage.Committed);
         foreach (var pending in batch) pending.Result = rows.GetValueOrDefault(pending.Submission.NameKey);
+        // PostgreSQL's commit returns once the commit is on disk.
+        return Task.CompletedTask;
     }
 
     public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
