@@ -335,6 +335,8 @@ internal sealed class BenchBoard : IAsyncDisposable
         {
             settings["Leaderboard:Requests:PermitLimit"] = "1000000000";
             settings["Leaderboard:Registrations:PermitLimit"] = "1000000000";
+            // Its rises come far faster than any player's play: the pace-of-play check would keep them all out.
+            settings["Leaderboard:Plausibility:Enabled"] = "false";
         }
         return settings;
     }

@@ -1,3 +1,3 @@
 using DigitDash.Leaderboard.Hosting;
 
-return await LeaderboardApp.RunAsync(args, SharedBackends.All()).ConfigureAwait(false);
+return await LeaderboardApp.RunAsync(args, SharedBackends.All(), new DigitDash.Leaderboard.Server.OperatorEndpoints()).ConfigureAwait(false);

@@ -69,7 +69,7 @@ public sealed class GroupCommit : IAsyncDisposable
     /// Decides the submission on the player's row as <paramref name="read"/> finds it, and when it
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
-    public async Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule,
+    public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
         Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(rule);
@@ -83,7 +83,7 @@ public sealed class GroupCommit : IAsyncDisposable
         {
             if (verdict == SubmissionVerdict.Keep && readsDurable is not null) await readsDurable(cancellation).ConfigureAwait(false);
             Count(verdict, "read");
-            return verdict == SubmissionVerdict.Keep ? current : null;
+            return new SubmitOutcome(verdict, current);
         }
 
         var pending = new PendingSubmission(submission, rule, seen, cancellation);
@@ -159,6 +159,8 @@ public sealed class GroupCommit : IAsyncDisposable
         {
             SubmissionVerdict.Raise => "raised",
             SubmissionVerdict.Keep => "kept",
+            SubmissionVerdict.WrongKey => "wrong_key",
+            SubmissionVerdict.Implausible => "implausible",
             _ => "unknown",
         }), new KeyValuePair<string, object?>("path", path));
 }
@@ -166,7 +168,7 @@ public sealed class GroupCommit : IAsyncDisposable
 /// <summary>A submission waiting for the writer, and what it will be answered.</summary>
 public sealed class PendingSubmission
 {
-    private readonly TaskCompletionSource<PlayerTotals?> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<SubmitOutcome> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationToken cancellation;
 
     internal PendingSubmission(Submission submission, ISubmissionRule rule, ReadRow read, CancellationToken cancellation)
@@ -190,11 +192,11 @@ public sealed class PendingSubmission
     /// <summary>The player's row after the batch (null for an unknown player), answered once it committed.</summary>
     public PlayerTotals? Result { get; set; }
 
-    internal Task<PlayerTotals?> Answer => answer.Task;
+    internal Task<SubmitOutcome> Answer => answer.Task;
 
     internal bool Abandoned => cancellation.IsCancellationRequested;
 
-    internal void Succeed() => answer.TrySetResult(Result);
+    internal void Succeed() => answer.TrySetResult(new SubmitOutcome(Verdict, Result));
 
     internal void Fail(Exception error)
     {

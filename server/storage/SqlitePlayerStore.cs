@@ -16,7 +16,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private const int ConstraintFailed = 19;
 
     private readonly string connectionString;
-    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached";
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
 
     private readonly SemaphoreSlim writeTurn = new(1, 1);
     private SqliteConnection? writer;
@@ -54,7 +54,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         commits = new GroupCommit("sqlite", 1, WriteBatchAsync, reads => wal.WhenDurableAsync(wal.Newest, reads));
     }
 
-    public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
+    public async Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation)
     {
         long commit;
         PlayerTotals registered;
@@ -63,21 +63,25 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             var connection = Writer;
             using var transaction = connection.BeginTransaction();
-            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key"))
+            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key OR name_skeleton = @skeleton"))
             {
-                taken.Parameters.AddWithValue("@key", nameKey);
+                taken.Parameters.AddWithValue("@key", player.NameKey);
+                taken.Parameters.AddWithValue("@skeleton", player.Skeleton);
                 if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
             }
             var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached) RETURNING id");
-            insert.Parameters.AddWithValue("@name", name);
-            insert.Parameters.AddWithValue("@key", nameKey);
-            insert.Parameters.AddWithValue("@money", money);
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted) RETURNING id");
+            insert.Parameters.AddWithValue("@name", player.Name);
+            insert.Parameters.AddWithValue("@key", player.NameKey);
+            insert.Parameters.AddWithValue("@skeleton", player.Skeleton);
+            insert.Parameters.AddWithValue("@money", player.Money);
             insert.Parameters.AddWithValue("@moneyReached", reached - 1);
-            insert.Parameters.AddWithValue("@time", time);
+            insert.Parameters.AddWithValue("@time", player.Time);
             insert.Parameters.AddWithValue("@timeReached", reached);
+            insert.Parameters.Add("@keyHash", SqliteType.Blob).Value = (object?)player.KeyHash ?? DBNull.Value;
+            insert.Parameters.AddWithValue("@accepted", player.RegisteredAt);
             long id;
             try
             {
@@ -89,7 +93,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 return null;
             }
             commit = await CommitAsync(transaction, cancellation).ConfigureAwait(false);
-            registered = new PlayerTotals(id, name, money, reached - 1, time, reached);
+            registered = new PlayerTotals(id, player.Name, player.Money, reached - 1, player.Time, reached) { KeyHash = player.KeyHash, LastAccepted = player.RegisteredAt };
         }
         finally
         {
@@ -99,20 +103,14 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return registered;
     }
 
-    public Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
         Commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
 
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
     internal GroupCommit Commits => commits ?? throw new InvalidOperationException("The store has not been initialised.");
 
-    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation)
-    {
-        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var select = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
-        select.Parameters.AddWithValue("@key", nameKey);
-        using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return new ReadRow(await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null, 0);
-    }
+    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) =>
+        new(await FindAsync(nameKey, cancellation).ConfigureAwait(false), 0);
 
     /// <summary>
     /// One group commit: every submission decided in queue order on its player's row as the
@@ -134,7 +132,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             using (var reader = await statements.Select.ExecuteReaderAsync().ConfigureAwait(false))
             {
                 while (await reader.ReadAsync().ConfigureAwait(false))
-                    rows[reader.GetString(6)] = ReadTotals(reader);
+                    rows[reader.GetString(8)] = ReadTotals(reader);
             }
             var moment = (long)(await statements.ReadCounter.ExecuteScalarAsync().ConfigureAwait(false))!;
 
@@ -147,14 +145,17 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 if (pending.Verdict != SubmissionVerdict.Raise) continue;
                 var raiseMoney = pending.Submission.Money > row!.Money;
                 var raiseTime = pending.Submission.Time > row.Time;
-                if (!raiseMoney && !raiseTime) continue;
-                moment += 2;
+                var claims = row.KeyHash is null && pending.Submission.KeyHash is not null;
+                if (!raiseMoney && !raiseTime && !claims) continue;
+                if (raiseMoney || raiseTime) moment += 2;
                 row = row with
                 {
                     Money = raiseMoney ? pending.Submission.Money : row.Money,
                     MoneyReached = raiseMoney ? moment - 1 : row.MoneyReached,
                     Time = raiseTime ? pending.Submission.Time : row.Time,
                     TimeReached = raiseTime ? moment : row.TimeReached,
+                    KeyHash = row.KeyHash ?? pending.Submission.KeyHash,
+                    LastAccepted = pending.Submission.At,
                 };
                 rows[nameKey] = row;
                 risen[row.Id] = row;
@@ -163,7 +164,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
             if (risen.Count > 0)
             {
-                statements.Rows.Value = JsonSerializer.Serialize(risen.Values.Select(r => new[] { r.Id, r.Money, r.MoneyReached, r.Time, r.TimeReached }));
+                statements.Rows.Value = JsonSerializer.Serialize(risen.Values.Select(r => new object?[]
+                {
+                    r.Id, r.Money, r.MoneyReached, r.Time, r.TimeReached, r.LastAccepted, r.KeyHash is null ? null : Convert.ToHexString(r.KeyHash),
+                }));
                 await statements.Update.ExecuteNonQueryAsync().ConfigureAwait(false);
                 statements.Moment.Value = moment;
                 await statements.WriteCounter.ExecuteNonQueryAsync().ConfigureAwait(false);
@@ -189,9 +193,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 "SELECT " + Columns + ", name_key FROM players WHERE name_key IN (SELECT value FROM json_each(@keys))");
             Keys = Select.Parameters.Add("@keys", SqliteType.Text);
             Update = Command(writer, null,
-                "UPDATE players SET total_money = u.money, money_reached = u.money_reached, total_time = u.time, time_reached = u.time_reached " +
-                "FROM (SELECT value ->> 0 AS id, value ->> 1 AS money, value ->> 2 AS money_reached, value ->> 3 AS time, value ->> 4 AS time_reached " +
-                "FROM json_each(@rows)) AS u WHERE players.id = u.id");
+                "UPDATE players SET total_money = u.money, money_reached = u.money_reached, total_time = u.time, time_reached = u.time_reached, " +
+                "last_accepted = u.accepted, key_hash = unhex(u.key_hash) " +
+                "FROM (SELECT value ->> 0 AS id, value ->> 1 AS money, value ->> 2 AS money_reached, value ->> 3 AS time, value ->> 4 AS time_reached, " +
+                "value ->> 5 AS accepted, value ->> 6 AS key_hash FROM json_each(@rows)) AS u WHERE players.id = u.id");
             Rows = Update.Parameters.Add("@rows", SqliteType.Text);
             ReadCounter = Command(writer, null, "SELECT value FROM reach_counter WHERE id = 1");
             WriteCounter = Command(writer, null, "UPDATE reach_counter SET value = @value WHERE id = 1");
@@ -226,12 +231,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<long?> FindAsync(string nameKey, CancellationToken cancellation)
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var find = Command(connection, null, "SELECT id FROM players WHERE name_key = @key");
+        using var find = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         find.Parameters.AddWithValue("@key", nameKey);
-        return await find.ExecuteScalarAsync(cancellation).ConfigureAwait(false) as long?;
+        using var reader = await find.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
     }
 
     public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
@@ -257,8 +263,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     public async IAsyncEnumerable<PlayerTotals> AllAsync([EnumeratorCancellation] CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var select = Command(connection, null,
-            "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players ORDER BY id");
+        using var select = Command(connection, null, "SELECT " + Columns + " FROM players ORDER BY id");
         using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
             yield return ReadTotals(reader);
@@ -276,10 +281,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
             using (var counter = Command(connection, transaction, "SELECT value FROM reach_counter WHERE id = 1"))
                 moment = (long)(await counter.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached)");
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted)");
             var name = insert.Parameters.Add("@name", SqliteType.Text);
             var key = insert.Parameters.Add("@key", SqliteType.Text);
+            var skeleton = insert.Parameters.Add("@skeleton", SqliteType.Text);
+            var keyHash = insert.Parameters.Add("@keyHash", SqliteType.Blob);
+            insert.Parameters.AddWithValue("@accepted", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             var money = insert.Parameters.Add("@money", SqliteType.Integer);
             var moneyReached = insert.Parameters.Add("@moneyReached", SqliteType.Integer);
             var time = insert.Parameters.Add("@time", SqliteType.Integer);
@@ -289,6 +297,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             {
                 name.Value = player.Name;
                 key.Value = PlayerName.Key(player.Name);
+                skeleton.Value = NameRules.Skeleton(player.Name);
+                keyHash.Value = (object?)player.KeyHash ?? DBNull.Value;
                 money.Value = player.Money;
                 moneyReached.Value = ++moment;
                 time.Value = player.Time;
@@ -363,7 +373,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     private static PlayerTotals ReadTotals(SqliteDataReader reader) => new(
-        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5))
+    {
+        KeyHash = reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6),
+        LastAccepted = reader.GetInt64(7),
+    };
 
     internal static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

@@ -13,7 +13,10 @@ namespace DigitDash.Leaderboard.Storage;
 /// </summary>
 public sealed class PostgresPlayerStore : IPlayerStore
 {
-    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached";
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
+
+    // Where a read of the columns above puts the row's version (xmin) after them.
+    private const int VersionColumn = 8;
 
     /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
     public const int Writers = 4;
@@ -42,20 +45,38 @@ public sealed class PostgresPlayerStore : IPlayerStore
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
 
-    public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
+    public async Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation)
     {
-        await using var insert = source.CreateCommand(
-            "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-            "VALUES ($1, $2, $3, nextval('reach_moments'), $4, nextval('reach_moments')) " +
-            "ON CONFLICT (name_key) DO NOTHING RETURNING " + Columns);
-        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
-        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = money });
-        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = time });
-        return await ReadOneAsync(insert, cancellation).ConfigureAwait(false);
+        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
+        // Look-alikes may come to two instances at once: registrations of one skeleton take turns.
+        await using (var turn = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended($1, 0))", connection, transaction))
+        {
+            turn.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+            await turn.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+        await using (var taken = new NpgsqlCommand("SELECT 1 FROM players WHERE name_skeleton = $1 LIMIT 1", connection, transaction))
+        {
+            taken.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+            if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
+        }
+        await using var insert = new NpgsqlCommand(
+            "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+            "VALUES ($1, $2, $3, $4, nextval('reach_moments'), $5, nextval('reach_moments'), $6, $7) " +
+            "ON CONFLICT (name_key) DO NOTHING RETURNING " + Columns, connection, transaction);
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Name });
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.NameKey });
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.Money });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.Time });
+        insert.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)player.KeyHash ?? DBNull.Value });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.RegisteredAt });
+        var registered = await ReadOneAsync(insert, cancellation).ConfigureAwait(false);
+        if (registered is not null) await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+        return registered;
     }
 
-    public Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
         commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
 
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
@@ -66,7 +87,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
         await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
         select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
         await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(6)) : default;
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn)) : default;
     }
 
     /// <summary>
@@ -101,8 +122,14 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 pending.Verdict = pending.Rule.Decide(pending.Submission, row);
                 pending.Result = row;
                 if (pending.Verdict != SubmissionVerdict.Raise) continue;
-                // The moments are taken by the statement below; here only the totals matter.
-                row = row with { Money = Math.Max(row.Money, pending.Submission.Money), Time = Math.Max(row.Time, pending.Submission.Time) };
+                // The moments are taken by the statement below; here only the totals, the owner and the moment of acceptance matter.
+                row = row with
+                {
+                    Money = Math.Max(row.Money, pending.Submission.Money),
+                    Time = Math.Max(row.Time, pending.Submission.Time),
+                    KeyHash = row.KeyHash ?? pending.Submission.KeyHash,
+                    LastAccepted = pending.Submission.At,
+                };
                 rows[row.Id] = seen with { Row = row };
                 risen[row.Id] = row;
             }
@@ -115,18 +142,21 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 "total_money = GREATEST(p.total_money, u.money), " +
                 "money_reached = CASE WHEN u.money > p.total_money THEN nextval('reach_moments') ELSE p.money_reached END, " +
                 "total_time = GREATEST(p.total_time, u.time), " +
-                "time_reached = CASE WHEN u.time > p.total_time THEN nextval('reach_moments') ELSE p.time_reached END " +
-                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bigint[]) AS u(id, money, time, version) " +
+                "time_reached = CASE WHEN u.time > p.total_time THEN nextval('reach_moments') ELSE p.time_reached END, " +
+                "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
+                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[], $6::bigint[]) AS u(id, money, time, key_hash, accepted, version) " +
                 "WHERE p.id = u.id AND p.xmin::text::bigint = u.version " +
-                "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.xmin::text::bigint"))
+                "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.xmin::text::bigint"))
             {
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Time).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<byte[]?[]> { TypedValue = risen.Values.Select(r => r.KeyHash).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.LastAccepted).ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
                 await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
                 while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(6));
+                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
             }
             commits.At(BatchStage.Written);
 
@@ -156,7 +186,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
             select.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = changed.Select(p => p.Read.Row!.Id).Distinct().ToArray() });
             await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
             while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                fresh[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(6));
+                fresh[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
         }
         foreach (var pending in changed)
         {
@@ -166,11 +196,11 @@ public sealed class PostgresPlayerStore : IPlayerStore
         }
     }
 
-    public async Task<long?> FindAsync(string nameKey, CancellationToken cancellation)
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
     {
-        await using var find = source.CreateCommand("SELECT id FROM players WHERE name_key = $1");
+        await using var find = source.CreateCommand("SELECT " + Columns + " FROM players WHERE name_key = $1");
         find.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        return await find.ExecuteScalarAsync(cancellation).ConfigureAwait(false) as long?;
+        return await ReadOneAsync(find, cancellation).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
@@ -206,18 +236,24 @@ public sealed class PostgresPlayerStore : IPlayerStore
             first = (long)(await take.ExecuteScalarAsync(cancellation).ConfigureAwait(false))! - 2L * list.Count;
         }
         await using (var copy = await connection.BeginBinaryImportAsync(
-            "COPY players (name, name_key, total_money, money_reached, total_time, time_reached) FROM STDIN (FORMAT BINARY)", cancellation).ConfigureAwait(false))
+            "COPY players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) FROM STDIN (FORMAT BINARY)",
+            cancellation).ConfigureAwait(false))
         {
             var moment = first;
+            var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             foreach (var player in list)
             {
                 await copy.StartRowAsync(cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(player.Name, NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(PlayerName.Key(player.Name), NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(NameRules.Skeleton(player.Name), NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(player.Money, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(++moment, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(player.Time, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
                 await copy.WriteAsync(++moment, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+                if (player.KeyHash is null) await copy.WriteNullAsync(cancellation).ConfigureAwait(false);
+                else await copy.WriteAsync(player.KeyHash, NpgsqlDbType.Bytea, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
             }
             await copy.CompleteAsync(cancellation).ConfigureAwait(false);
         }
@@ -244,5 +280,9 @@ public sealed class PostgresPlayerStore : IPlayerStore
     }
 
     private static PlayerTotals ReadTotals(NpgsqlDataReader reader) => new(
-        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5))
+    {
+        KeyHash = reader.IsDBNull(6) ? null : reader.GetFieldValue<byte[]>(6),
+        LastAccepted = reader.GetInt64(7),
+    };
 }
