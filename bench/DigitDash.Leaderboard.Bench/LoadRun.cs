@@ -184,7 +184,9 @@ internal static partial class LoadRun
         { RedirectStandardOutput = true, RedirectStandardError = true };
         using var wrk = Process.Start(start) ?? throw new InvalidOperationException("wrk did not start (apt-get install wrk)");
         var output = await wrk.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
+        var problems = await wrk.StandardError.ReadToEndAsync().ConfigureAwait(false);
         await wrk.WaitForExitAsync().ConfigureAwait(false);
+        if (!RateLine().IsMatch(output)) throw new InvalidOperationException("wrk gave no rate: " + output + problems);
         var rate = double.Parse(RateLine().Match(output).Groups[1].Value, CultureInfo.InvariantCulture);
         var errors = string.Join("; ", ErrorLines().Matches(output).Select(m => m.Value.Trim()));
         var cpu = double.Parse(CpuLine().Match(output).Groups[1].Value, CultureInfo.InvariantCulture);
