@@ -109,10 +109,12 @@ internal static partial class LoadRun
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
                 if (label == "submission" && batches.Count > 0)
                     Console.WriteLine($"{"",-12} {batches.Count} group commits, {batches.Mean:0.0} submissions each on average, {batches.Largest} at most");
-                if (label == "submission" && moments is not null)
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Raised} of {result.Requests} submissions raised a total ({100.0 * batches.Raised / Math.Max(1, result.Requests):0.0}%, by the store's count)");
+                else if (label == "submission" && moments is not null)
                 {
                     var rises = (await moments.ReadAsync().ConfigureAwait(false) - momentsBefore) / moments.PerRise;
-                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%)");
+                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%, by the moments taken: one row raised twice in a batch counts once)");
                 }
             }
             Console.WriteLine("(cpu: cores busy on average over the run: wrk's own, and the server's when it runs in this process)");
@@ -226,10 +228,11 @@ internal static partial class LoadRun
     private sealed record WrkResult(double Rate, double P50, double P99, string Errors, double CpuSeconds, long Requests);
 }
 
-/// <summary>The group commits of an in-process server while it lives: how many, how large.</summary>
+/// <summary>The group commits of an in-process server while it lives: how many, how large, how many rises.</summary>
 internal sealed class BatchSizes : IDisposable
 {
     private readonly System.Diagnostics.Metrics.MeterListener listener = new();
+    private long raised;
     private long count;
     private long total;
     private int largest;
@@ -238,8 +241,13 @@ internal sealed class BatchSizes : IDisposable
     {
         listener.InstrumentPublished = (instrument, l) =>
         {
-            if (instrument.Meter.Name == GroupCommit.MeterName && instrument.Name == "leaderboard.store.batch_size") l.EnableMeasurementEvents(instrument);
+            if (instrument.Meter.Name == GroupCommit.MeterName) l.EnableMeasurementEvents(instrument);
         };
+        listener.SetMeasurementEventCallback<long>((_, added, tags, _) =>
+        {
+            foreach (var tag in tags)
+                if (tag is { Key: "outcome", Value: "raised" }) Interlocked.Add(ref raised, added);
+        });
         listener.SetMeasurementEventCallback<int>((_, size, _, _) =>
         {
             Interlocked.Increment(ref count);
@@ -251,6 +259,8 @@ internal sealed class BatchSizes : IDisposable
     }
 
     public long Count => Interlocked.Read(ref count);
+
+    public long Raised => Interlocked.Read(ref raised);
 
     public double Mean => (double)Interlocked.Read(ref total) / Math.Max(1, Count);
 

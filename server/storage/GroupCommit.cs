@@ -26,14 +26,18 @@ public sealed class GroupCommit : IAsyncDisposable
     private static readonly Counter<long> Outcomes = Meter.CreateCounter<long>(
         "leaderboard.store.submissions", "{submission}", "Submissions by what the store made of them and whether they waited for the writer");
 
-    private readonly Channel<PendingSubmission> queue;
+    private readonly Channel<PendingSubmission>[] queues;
     private readonly Func<IReadOnlyList<PendingSubmission>, Task<Task>> write;
     private readonly Func<CancellationToken, Task>? readsDurable;
     private readonly KeyValuePair<string, object?> store;
     private readonly Task[] writers;
 
     /// <param name="store">The store's name, as tag of the instruments.</param>
-    /// <param name="writers">Batches written at the same time: 1 for SQLite, which has one writer anyway.</param>
+    /// <param name="writers">
+    /// Batches written at the same time: 1 for SQLite, which has one writer anyway. With more,
+    /// each writer has the players whose id falls to it, so two batches of one process never
+    /// hold the same player.
+    /// </param>
     /// <param name="write">
     /// Decides and writes one batch in one transaction, setting each submission's
     /// <see cref="PendingSubmission.Verdict"/> and <see cref="PendingSubmission.Result"/>; throws
@@ -50,8 +54,9 @@ public sealed class GroupCommit : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
         this.write = write;
         this.store = new KeyValuePair<string, object?>("store", store);
-        queue = Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = writers <= 1 });
-        this.writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
+        queues = Enumerable.Range(0, writers)
+            .Select(_ => Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = true })).ToArray();
+        this.writers = queues.Select(queue => Task.Run(() => WriteLoopAsync(queue))).ToArray();
     }
 
     /// <summary>
@@ -65,11 +70,12 @@ public sealed class GroupCommit : IAsyncDisposable
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
     public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
-        Func<string, CancellationToken, Task<PlayerTotals?>> read, CancellationToken cancellation)
+        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(rule);
         ArgumentNullException.ThrowIfNull(read);
-        var current = await read(submission.NameKey, cancellation).ConfigureAwait(false);
+        var seen = await read(submission.NameKey, cancellation).ConfigureAwait(false);
+        var current = seen.Row;
         // Totals only rise, so a submission that raises nothing on this row raises nothing on the
         // row as it is now either; the rule sees the row it would see in the writer, or an older one.
         var verdict = current is null ? SubmissionVerdict.Unknown : rule.Decide(submission, current);
@@ -80,8 +86,8 @@ public sealed class GroupCommit : IAsyncDisposable
             return new SubmitOutcome(verdict, current);
         }
 
-        var pending = new PendingSubmission(submission, rule, cancellation);
-        if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
+        var pending = new PendingSubmission(submission, rule, seen, cancellation);
+        if (!queues[(int)(current!.Id % queues.Length)].Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
         return await pending.Answer.WaitAsync(cancellation).ConfigureAwait(false);
     }
 
@@ -90,18 +96,18 @@ public sealed class GroupCommit : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
+        foreach (var queue in queues) queue.Writer.TryComplete();
         await Task.WhenAll(writers).ConfigureAwait(false);
     }
 
-    private async Task WriteLoopAsync()
+    private async Task WriteLoopAsync(Channel<PendingSubmission> queue)
     {
         var batch = new List<PendingSubmission>(MaxBatch);
         while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
-            await WriteWaitingAsync(batch).ConfigureAwait(false);
+            await WriteWaitingAsync(queue, batch).ConfigureAwait(false);
     }
 
-    private async Task WriteWaitingAsync(List<PendingSubmission> batch)
+    private async Task WriteWaitingAsync(Channel<PendingSubmission> queue, List<PendingSubmission> batch)
     {
         batch.Clear();
         // A caller that has given up (its request timed out, its client left) was answered
@@ -165,16 +171,20 @@ public sealed class PendingSubmission
     private readonly TaskCompletionSource<SubmitOutcome> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationToken cancellation;
 
-    internal PendingSubmission(Submission submission, ISubmissionRule rule, CancellationToken cancellation)
+    internal PendingSubmission(Submission submission, ISubmissionRule rule, ReadRow read, CancellationToken cancellation)
     {
         Submission = submission;
         Rule = rule;
+        Read = read;
         this.cancellation = cancellation;
     }
 
     public Submission Submission { get; }
 
     public ISubmissionRule Rule { get; }
+
+    /// <summary>The player's row as read before the submission was queued.</summary>
+    public ReadRow Read { get; internal set; }
 
     /// <summary>What the rule decided on the row inside the write.</summary>
     public SubmissionVerdict Verdict { get; set; }
@@ -194,6 +204,9 @@ public sealed class PendingSubmission
         answer.TrySetException(error);
     }
 }
+
+/// <summary>A player's row as read, with the store's version of it (0 where the store keeps none).</summary>
+public readonly record struct ReadRow(PlayerTotals? Row, long Version);
 
 /// <summary>Where a batch's write has got to.</summary>
 internal enum BatchStage

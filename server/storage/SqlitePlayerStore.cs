@@ -104,10 +104,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
-        Commits.SubmitAsync(submission, rule, FindAsync, cancellation);
+        Commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
 
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
     internal GroupCommit Commits => commits ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) =>
+        new(await FindAsync(nameKey, cancellation).ConfigureAwait(false), 0);
 
     /// <summary>
     /// One group commit: every submission decided in queue order on its player's row as the
@@ -332,7 +335,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
         writeTurn.Dispose();
         // Pooled read connections hold the file open; let it go so the data folder can be moved.
-        SqliteConnection.ClearAllPools();
+        // Only this file's pool: other stores in the process keep theirs.
+        using (var pooled = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(pooled);
     }
 
     private SqliteConnection Writer => writer ?? throw new InvalidOperationException("The store has not been initialised.");
