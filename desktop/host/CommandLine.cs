@@ -106,8 +106,9 @@ internal static class CommandLine
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
             Levels = LevelOptions.Read(result),
+            LevelCheck = LevelCheckArguments.Read(result),
         };
-        error = Check(options, size);
+        error = LevelCheckArguments.Check(result, options.CheckLevels) ?? Check(options, size);
         return error is null ? options : null;
     }
 
@@ -121,6 +122,7 @@ internal static class CommandLine
         foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
         LevelOptions.AddTo(root);
+        foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
 

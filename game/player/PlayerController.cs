@@ -139,6 +139,16 @@ public sealed class PlayerController : Component
         bodyAnimation.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>The player gave the run up (the pause menu's Quit to menu): the number stops where it is, with no death.</summary>
+    public void StopRun()
+    {
+        if (!_play) return;
+        if (_acceleration) StopAcceleration();
+        _play = false;
+        movingPlatformCount = 0;
+        MovingPlatform(false, Transform);
+    }
+
     public void Death(int variant)
     {
         if (!_play) return;
