@@ -40,11 +40,11 @@ public static class LevelCheck
     /// <summary>Human-like runs per level: 50 puts a pass rate within about ±7 points.</summary>
     public const int Population = 50;
     /// <summary>
-    /// Whether several game worlds may run side by side on threads of one process. The managers'
-    /// instances are process-wide, so until they follow the world that runs on each thread the
-    /// population plays one run after another.
+    /// Whether several game worlds may run side by side on threads of one process: the managers'
+    /// instances and the event hub's lists follow the world that runs on each thread, so the
+    /// runs of the population spread over the cores (and give the same report as one by one).
     /// </summary>
-    public const bool SideBySide = false;
+    public const bool SideBySide = true;
     /// <summary>A level fewer than this share of human-like players finish is too hard for the game.</summary>
     public const double LeastHumanPassRate = 0.2;
 
