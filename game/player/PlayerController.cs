@@ -63,11 +63,15 @@ public sealed class PlayerController : Component
     public bool _acceleration;
     public float accelerationTime;
     public int deathVariant;
+    /// <summary>What ended the last run, for the word the player is shown.</summary>
+    public DeathCause deathCause;
     public int movingPlatformCount;
     public int finishGlassSound;
     public Vector3 defaulPosition;
 
     private StratLevel? onLevelStarted;
+
+    private DeathCause crashCause = DeathCause.TooSmall;
 
     public static PlayerController Instance { get; private set; } = null!;
 
@@ -138,6 +142,9 @@ public sealed class PlayerController : Component
         bodyAnimation.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>A crash's caller says what the number ran into, just before <see cref="Death"/>: the variant alone cannot tell a wall from a pickup.</summary>
+    public void NoteCrash(DeathCause cause) => crashCause = cause;
+
     public void Death(int variant)
     {
         if (!_play) return;
@@ -149,6 +156,14 @@ public sealed class PlayerController : Component
         _boxCollider.IsTrigger = true;
 
         var numbers = NumberSystem.Instance;
+        deathCause = variant switch
+        {
+            0 => crashCause,
+            1 => numbers.sawValue > 0 ? DeathCause.Sliced : DeathCause.Zeroed,
+            2 => DeathCause.Eaten,
+            _ => DeathCause.Fell,
+        };
+        crashCause = DeathCause.TooSmall;
         switch (variant)
         {
             case 0:
@@ -172,6 +187,8 @@ public sealed class PlayerController : Component
                 numbers.DeathEffect();
                 break;
         }
+        // Scenes wired without the notice (some tests) leave an older world's one behind: only this world's speaks.
+        if (DeathNotice.Instance is { } notice && notice.World == World) notice.Show(deathCause);
         GameManager.Instance.GameOver();
     }
 
