@@ -18,7 +18,6 @@ internal static class LevelCheckCommand
         {
             Population = settings.Population,
             UpdatePar = settings.UpdatePar,
-            Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1,
         });
         var ok = report.Write(output, errors, settings.Json);
         if (settings.UpdatePar) report.WritePars(settings.Json ? errors : output, errors);

@@ -61,7 +61,7 @@ public sealed class LevelBot : Component
     private float lineSeconds;
     private int completed;
 
-    public static LevelBot? Instance { get; private set; }
+    public static LevelBot? Instance => WorldInstances.OfCurrent<LevelBot>();
 
     /// <summary>Every run played so far, oldest first.</summary>
     public IReadOnlyList<BotRun> Runs => runs;
@@ -77,7 +77,7 @@ public sealed class LevelBot : Component
     /// <summary>The run in progress as it stood when it crossed the finish line: finished, with the number it brought.</summary>
     public BotRun LineRun => new(LevelManager.Instance.currentLevel, RunResult.Finished, -1, numberAtFinish, 0, survey.Finish?.panels.Length ?? 0, lineSeconds);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnFrame()
     {

@@ -20,8 +20,8 @@ public sealed record LevelCheckOptions
     /// <summary>Write each level's measured par into its file instead of failing a stale one.</summary>
     public bool UpdatePar { get; init; }
 
-    /// <summary>Worlds run at once; 1 plays every run on the calling thread.</summary>
-    public int Parallelism { get; init; } = 1;
+    /// <summary>Worlds run at once, each on a thread of its own (every run is a world of its own, so the order does not change a result); 1 plays every run on the calling thread.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
 }
 
 /// <summary>
@@ -39,12 +39,6 @@ public static class LevelCheck
     public const float CellFlightSeconds = 1.5f;
     /// <summary>Human-like runs per level: 50 puts a pass rate within about ±7 points.</summary>
     public const int Population = 50;
-    /// <summary>
-    /// Whether several game worlds may run side by side on threads of one process. The managers'
-    /// instances are process-wide, so until they follow the world that runs on each thread the
-    /// population plays one run after another.
-    /// </summary>
-    public const bool SideBySide = false;
     /// <summary>A level fewer than this share of human-like players finish is too hard for the game.</summary>
     public const double LeastHumanPassRate = 0.2;
 

@@ -31,9 +31,9 @@ public sealed class DeathNotice : Component
     private Color labelColor;
     private Color shadowColor;
 
-    public static DeathNotice Instance { get; private set; } = null!;
+    public static DeathNotice Instance => WorldInstances.OfCurrent<DeathNotice>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -24,9 +24,9 @@ public sealed class LevelStars : Component
     private int shownLevel = -1;
     private int shownBest = -1;
 
-    public static LevelStars Instance { get; private set; } = null!;
+    public static LevelStars Instance => WorldInstances.OfCurrent<LevelStars>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     /// <summary>The best stars of the selected level (0 when it has not been completed).</summary>
     public int BestStars => SaveData.Instance.BestStars(LevelManager.Instance.selectedLevel);

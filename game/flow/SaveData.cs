@@ -43,11 +43,11 @@ public sealed partial class SaveData : Component
     /// <summary>Levels whose stars are kept: far beyond any real play, so the stored text stays small.</summary>
     public const int MostStarLevels = 100_000;
 
-    public static SaveData Instance { get; private set; } = null!;
+    public static SaveData Instance => WorldInstances.OfCurrent<SaveData>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         LoadData();
     }
 

@@ -54,7 +54,7 @@ public sealed partial class DBManager : Component
     private string? refusedAddress;
     private bool embeddedFailureLogged;
 
-    public static DBManager Instance { get; private set; } = null!;
+    public static DBManager Instance => WorldInstances.OfCurrent<DBManager>()!;
 
     /// <summary>One row of the last fetched table.</summary>
     public struct UserCell
@@ -67,7 +67,7 @@ public sealed partial class DBManager : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         CultureInfo.CurrentCulture = NumberCulture;
     }
 

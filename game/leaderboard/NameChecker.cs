@@ -44,9 +44,9 @@ public sealed partial class NameChecker : Component
 
     private readonly List<Regex> patterns = new();
 
-    public static NameChecker Instance { get; private set; } = null!;
+    public static NameChecker Instance => WorldInstances.OfCurrent<NameChecker>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

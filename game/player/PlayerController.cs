@@ -38,11 +38,12 @@ public sealed class PlayerController : Component
     /// <summary>The panels' glass sounds take turns in this many.</summary>
     public const int GlassSoundTurns = 3;
 
-    public float followSpeed = 10f;
-    public float jumpSpeed = 14f;
-    public float damageSpeed = 3f;
-    public float motion = 3f;
-    public float controlSpeed = 18f;
+    // The motion's tuning is the runner's (RunnerTuning), set when the runner is built.
+    public float followSpeed;
+    public float jumpSpeed;
+    public float damageSpeed;
+    public float motion;
+    public float controlSpeed;
     public float soundInterval;
     public Transform playerBody = null!;
     public BoxCollider _boxCollider = null!;
@@ -73,9 +74,9 @@ public sealed class PlayerController : Component
 
     private DeathCause crashCause = DeathCause.TooSmall;
 
-    public static PlayerController Instance { get; private set; } = null!;
+    public static PlayerController Instance => WorldInstances.OfCurrent<PlayerController>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnBecameActive() => MyEvents.StratLevelEvent += onLevelStarted ??= StartLevel;
 
@@ -187,8 +188,8 @@ public sealed class PlayerController : Component
                 numbers.DeathEffect();
                 break;
         }
-        // Scenes wired without the notice (some tests) leave an older world's one behind: only this world's speaks.
-        if (DeathNotice.Instance is { } notice && notice.World == World) notice.Show(deathCause);
+        // A scene wired without the notice (some tests) has none.
+        WorldInstances.OfCurrent<DeathNotice>()?.Show(deathCause);
         GameManager.Instance.GameOver();
     }
 

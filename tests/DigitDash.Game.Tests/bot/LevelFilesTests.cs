@@ -19,7 +19,7 @@ public sealed class LevelFilesTests : IDisposable
     private const int TestPopulation = 6;
 
     private static LevelCheckReport Check(string levels, int population = TestPopulation) =>
-        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population, Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1 });
+        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population });
 
     [Fact]
     public void Every_shipped_level_loads_the_level_bot_finishes_it_at_its_par_and_enough_human_like_players_finish_it()
