@@ -132,6 +132,8 @@ public static class LevelCheck
         var scene = GameScene.Build(world, new GameSceneOptions { Levels = levels, Autoplay = true });
         var bot = scene.Bot!;
         bot.steering = steering;
+        // Nobody watches: the finger touches as soon as the game lets it.
+        bot.startDelay = 0f;
         // Only one run: the bot waits on the start panel after it.
         bot.levelsToPlay = 1;
         var frames = (int)(TimeLimit / FrameTime);
