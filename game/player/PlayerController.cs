@@ -146,6 +146,16 @@ public sealed class PlayerController : Component
     /// <summary>A crash's caller says what the number ran into, just before <see cref="Death"/>: the variant alone cannot tell a wall from a pickup.</summary>
     public void NoteCrash(DeathCause cause) => crashCause = cause;
 
+    /// <summary>The player gave the run up (the pause menu's Quit to menu): the number stops where it is, with no death.</summary>
+    public void StopRun()
+    {
+        if (!_play) return;
+        if (_acceleration) StopAcceleration();
+        _play = false;
+        movingPlatformCount = 0;
+        MovingPlatform(false, Transform);
+    }
+
     public void Death(int variant)
     {
         if (!_play) return;

@@ -52,6 +52,7 @@ public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, Cam
     public ShopParts Shop { get; init; } = null!;
     public SettingsMenuParts Menu { get; init; } = null!;
     public LoadingParts Loading { get; init; } = null!;
+    public PauseMenuParts Pause { get; init; } = null!;
 }
 
 /// <summary>
@@ -156,6 +157,7 @@ public static class GameScene
         settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
         settings.levelCompleteTxt = ui.LevelCompleteText;
         var loading = LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var pause = PauseMenuBuilder.Build(world, settings);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
@@ -169,7 +171,7 @@ public static class GameScene
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading };
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>
