@@ -21,6 +21,11 @@ internal static partial class App
         var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
         if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
+        if (options.Levels.ListKinds)
+        {
+            output.Write(KindsDocument.Write(LevelCatalog.Kinds()));
+            return 0;
+        }
 
         string dataFolder;
         try
@@ -84,6 +89,10 @@ internal static partial class App
             AutoplayLevels = options.AutoplayLevels,
             LeaderboardAddress = leaderboardAddress,
             EmbeddedLeaderboard = builtInLeaderboard.Service,
+            LevelFile = options.Levels.LevelFile,
+            LevelsIndex = options.Levels.LevelsIndex,
+            // In the window a level author sees a saved level at once; a headless run plays what it read.
+            WatchLevels = !options.Headless,
         });
         // The built-in sounds and music are made while the start panel shows, with or without a sound
         // device, instead of on the main thread at their first use (the theme alone is some 100 ms of work).

@@ -5,6 +5,7 @@ using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Bot;
 
@@ -105,6 +106,9 @@ public sealed class LevelBot : Component
             {
                 // Read the track as the run starts: by then every element has laid itself out.
                 survey.Read(levels.currentLevelObject, NumberSystem.Instance.sawTeakTime, player.followSpeed);
+                // An element the bot cannot see is an element it will run into: say so, every run it happens.
+                for (var i = 0; i < survey.UnknownKinds.Count; i++)
+                    Log.LogWarning("The level bot does not know element kind '{Kind}' and plays as if it were not there", survey.UnknownKinds[i]);
                 steering.BeginRun(survey);
                 running = true;
                 crossed = false;

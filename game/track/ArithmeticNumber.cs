@@ -21,7 +21,7 @@ public sealed class ArithmeticNumber : Component
     public const int SmallestDividend = 2;
 
     public Operators Operation;
-    public int numberValue;
+    public int numberValue = 2;
     public MeshFilter operatorFilter = null!;
     public MeshFilter[] numberFilters = [];
     public MeshRenderer[] meshRenderers = [];
