@@ -47,9 +47,14 @@ public static class LevelCheck
         Measure(folder, logs, new LevelCheckOptions()).Write(output, output, json: false);
 
     /// <summary>Loads the levels in <paramref name="folder"/>, plays them and judges them; <see cref="LevelCheckReport.Write"/> tells the outcome.</summary>
-    public static LevelCheckReport Measure(string folder, ILoggerFactory logs, LevelCheckOptions options)
+    public static LevelCheckReport Measure(string folder, ILoggerFactory logs, LevelCheckOptions options) =>
+        MeasureIndex(Path.Combine(folder, LevelCatalog.IndexFile), logs, options);
+
+    /// <summary>As <see cref="Measure"/>, for the levels an index file lists (their files lie beside it).</summary>
+    public static LevelCheckReport MeasureIndex(string indexPath, ILoggerFactory logs, LevelCheckOptions options)
     {
-        var set = LevelCatalog.Load(folder, logs);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(indexPath))!;
+        var set = LevelCatalog.LoadIndex(indexPath, logs);
         var problems = new List<string>();
         foreach (var problem in set.Problems) problems.Add(problem.ToString());
         if (set.Levels.Count == 0) problems.Add($"{LevelCatalog.IndexFile}: no level loaded from {folder}");
