@@ -134,7 +134,8 @@ public static class LevelCheck
         using var prefs = PreferenceStore.InMemory(logs);
         prefs.SetInt("currentLevel", index);
         using var world = new World(new WorldOptions { Seed = seed, Logs = logs, Prefs = prefs, ScreenWidth = 540, ScreenHeight = 960 });
-        var scene = GameScene.Build(world, new GameSceneOptions { Levels = levels, Autoplay = true });
+        // The leaderboard has no part in a run: left out, each of the many runs is built sooner.
+        var scene = GameScene.Build(world, new GameSceneOptions { Levels = levels, Autoplay = true, WithLeaderboard = false });
         var bot = scene.Bot!;
         bot.steering = steering;
         // Nobody watches: the finger touches as soon as the game lets it.
