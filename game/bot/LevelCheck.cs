@@ -83,9 +83,19 @@ public static class LevelCheck
         {
             var best = results[i * runsPerLevel];
             var passes = 0;
+            var deaths = new Dictionary<string, int>();
             for (var k = 1; k < runsPerLevel; k++)
-                if (results[i * runsPerLevel + k] is { Result: RunResult.Finished }) passes++;
-            reports.Add(Judge(i, levels[i], best, population == 0 ? 1.0 : (double)passes / population, options.UpdatePar));
+            {
+                var run = results[i * runsPerLevel + k];
+                if (run is { Result: RunResult.Finished }) passes++;
+                else
+                {
+                    var cause = run is { } r ? r.Cause.ToString() : "timed out";
+                    deaths[cause] = deaths.GetValueOrDefault(cause) + 1;
+                }
+            }
+            var report = Judge(i, levels[i], best, population == 0 ? 1.0 : (double)passes / population, options.UpdatePar);
+            reports.Add(report with { HumanDeaths = string.Join(", ", deaths.OrderByDescending(d => d.Value).ThenBy(d => d.Key, StringComparer.Ordinal).Select(d => $"{d.Key} {d.Value}")) });
         }
         return new LevelCheckReport(folder, problems, reports, options.UpdatePar);
     }
