@@ -158,6 +158,9 @@ public sealed class PlayerController : Component
 
     public void Death(int variant)
     {
+        // A crash noted while no run was in progress (a wall touched after the finish) must not name the next run's death.
+        var crash = crashCause;
+        crashCause = DeathCause.TooSmall;
         if (!_play) return;
         if (_acceleration) StopAcceleration();
         _play = false;
@@ -169,12 +172,11 @@ public sealed class PlayerController : Component
         var numbers = NumberSystem.Instance;
         deathCause = variant switch
         {
-            0 => crashCause,
+            0 => crash,
             1 => numbers.sawValue > 0 ? DeathCause.Sliced : DeathCause.Zeroed,
             2 => DeathCause.Eaten,
             _ => DeathCause.Fell,
         };
-        crashCause = DeathCause.TooSmall;
         switch (variant)
         {
             case 0:
