@@ -21,7 +21,7 @@ internal static partial class App
         using var logs = Logging.Create(options.LogLevel);
         var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
-        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, options.Levels.LevelsIndex, logs, output, errors);
         if (options.Levels.ListKinds)
         {
             output.Write(KindsDocument.Write(LevelCatalog.Kinds()));

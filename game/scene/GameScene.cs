@@ -148,6 +148,17 @@ public static class GameScene
         money.incomeCellTemplate = IncomeCellBuilder.Template();
         money.incomeSetPoint = ui.IncomeSetPoint;
 
+        var notice = Manager<DeathNotice>(world);
+        notice.label = ui.DeathText;
+        notice.shadow = ui.DeathShadow;
+
+        var stars = Manager<LevelStars>(world);
+        stars.bannerStars = ui.BannerStars;
+        stars.captionStars = ui.CaptionStars;
+        stars.captionRow = ui.CaptionStarRow;
+        stars.earnedColor = InterfaceLook.Coin;
+        stars.missedColor = InterfaceLook.StarMissed;
+
         var levelManager = Manager<LevelManager>(world);
         levelManager.levelTxt = ui.LevelCaption;
         levelManager.levelNumberTxt = ui.LevelNumber;
