@@ -21,7 +21,12 @@ internal static partial class App
         using var logs = Logging.Create(options.LogLevel);
         var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
-        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, options.Levels.LevelsIndex, logs, output, errors);
+        if (options.Levels.ListKinds)
+        {
+            output.Write(KindsDocument.Write(LevelCatalog.Kinds()));
+            return 0;
+        }
 
         // The settings: the command line's over the environment's over settings.json's, each bad value refused in a line of its own.
         var settings = SettingsSources.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, options.GivenSettings);
@@ -99,6 +104,10 @@ internal static partial class App
             AutoplayLevels = options.AutoplayLevels,
             LeaderboardAddress = settings.Settings.Leaderboard,
             EmbeddedLeaderboard = builtInLeaderboard.Service,
+            LevelFile = options.Levels.LevelFile,
+            LevelsIndex = options.Levels.LevelsIndex,
+            // In the window a level author sees a saved level at once; a headless run plays what it read.
+            WatchLevels = !options.Headless,
         });
         // The built-in sounds and music are made while the start panel shows, with or without a sound
         // device, instead of on the main thread at their first use (the theme alone is some 100 ms of work).

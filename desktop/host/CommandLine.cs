@@ -105,6 +105,7 @@ internal static class CommandLine
             AutoplayLevels = result.GetValue(Autoplay) ?? 0,
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
+            Levels = LevelOptions.Read(result),
             LevelCheck = LevelCheckArguments.Read(result),
             GivenSettings = GivenSettings(result),
         };
@@ -131,6 +132,7 @@ internal static class CommandLine
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
         foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
+        LevelOptions.AddTo(root);
         foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
@@ -144,7 +146,7 @@ internal static class CommandLine
         if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
         if (o.AutoplayLevels < 0) return "--autoplay takes the number of levels to play, 1 or more (or nothing to play on).";
-        return null;
+        return LevelOptions.Check(o.Levels);
     }
 
     /// <summary>
