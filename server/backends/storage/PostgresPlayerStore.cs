@@ -15,6 +15,9 @@ public sealed class PostgresPlayerStore : IPlayerStore
 {
     private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
 
+    // Where a read of the columns above puts the row's version (xmin) after them.
+    private const int VersionColumn = 8;
+
     /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
     public const int Writers = 4;
 
@@ -84,7 +87,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
         await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
         select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
         await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(8)) : default;
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn)) : default;
     }
 
     /// <summary>
@@ -141,19 +144,19 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 "total_time = GREATEST(p.total_time, u.time), " +
                 "time_reached = CASE WHEN u.time > p.total_time THEN nextval('reach_moments') ELSE p.time_reached END, " +
                 "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
-                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bigint[], $5::bytea[], $6::bigint[]) AS u(id, money, time, version, key_hash, accepted) " +
+                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[], $6::bigint[]) AS u(id, money, time, key_hash, accepted, version) " +
                 "WHERE p.id = u.id AND p.xmin::text::bigint = u.version " +
                 "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.xmin::text::bigint"))
             {
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Time).ToArray() });
-                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<byte[]?[]> { TypedValue = risen.Values.Select(r => r.KeyHash).ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.LastAccepted).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
                 await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
                 while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(8));
+                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
             }
             commits.At(BatchStage.Written);
 
@@ -183,7 +186,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
             select.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = changed.Select(p => p.Read.Row!.Id).Distinct().ToArray() });
             await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
             while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                fresh[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(8));
+                fresh[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
         }
         foreach (var pending in changed)
         {
