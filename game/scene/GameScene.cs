@@ -137,6 +137,7 @@ public static class GameScene
         progress.imgLine = ui.ProgressFill;
 
         Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;

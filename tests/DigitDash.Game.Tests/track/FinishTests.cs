@@ -159,6 +159,40 @@ public sealed class FinishTests
         track.Game.Seconds(1.7f);
         Assert.DoesNotContain(track.World.AllObjects, o => o.Tag == "Destruction" && o.Name.StartsWith("Shard", StringComparison.Ordinal));
     }
+    [Fact]
+    public void With_the_scene_s_shard_pool_a_smash_makes_no_objects_and_the_shards_fly_then_are_put_away()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 30).ToArray()), startNumber: 100);
+        PanelShardPool pool;
+        using (track.World.BeginConstruction()) pool = DigitDash.Game.Scene.Elements.PanelShards.BuildPool(track.World);
+        track.Game.Frames(2);
+        bool Flying(GameObject o) => o.Tag == "Destruction" && o.ActiveInHierarchy;
+        Assert.DoesNotContain(track.World.AllObjects, Flying);
+        var before = track.World.AllObjects.ToHashSet();
+
+        track.Start();
+        track.RunWhile(() => track.One<Finish>().currentPanel < 3, seconds: 10f);
+        track.Game.Frames(3);
+        var thrown = track.World.AllObjects.Where(Flying).Select(s => s.GetComponent<DigitDash.Platform.Physics.Rigidbody>()!.Velocity).ToList();
+        Assert.NotEmpty(thrown);
+        Assert.True(thrown.Average(v => v.Z) > 1f, "the shards fly down the track");
+        Assert.True(thrown.Average(v => v.Y) > 0f, "and up");
+
+        // A row of thirty outlasts the pool's groups: those thrown longest ago are thrown again.
+        var looks = new HashSet<string>();
+        track.RunWhile(() =>
+        {
+            foreach (var scatter in pool.scatters)
+                if (scatter.InFlight) looks.Add(scatter.shards[0].GetComponent<MeshFilter>()!.Mesh!.Name);
+            return track.Game.Player._finish;
+        }, seconds: 30f);
+        Assert.True(looks.Count > 1, string.Join(", ", looks));
+        Assert.DoesNotContain(track.World.AllObjects, o => !before.Contains(o) && (o.Tag == "Destruction" || o.Name == "Shards"));
+
+        track.Game.Seconds(1.7f);
+        Assert.DoesNotContain(track.World.AllObjects, Flying);
+        Assert.All(pool.scatters, s => Assert.False(s.InFlight));
+    }
 }
 
 public sealed class LevelLineTests
