@@ -54,11 +54,11 @@ public sealed partial class AudioPlayer : Component
     private readonly List<SoundAP> idleSounds = new();
     private GameObject? idleSoundShelf;
 
-    public static AudioPlayer Instance { get; private set; } = null!;
+    public static AudioPlayer Instance => WorldInstances.OfCurrent<AudioPlayer>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         myMixer ??= World.Audio.Mixer;
     }
 

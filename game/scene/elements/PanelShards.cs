@@ -73,6 +73,7 @@ internal static class PanelShards
     /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks.</summary>
     public static PanelShardPool BuildPool(ObjectWorld world)
     {
+        world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
         var root = world.CreateObject("Panel shards");
         var pool = root.AddComponent<PanelShardPool>();
         pool.scatters = new ShardScatter[PooledScatters];
