@@ -22,9 +22,9 @@ public sealed class FreezeInBackground : Component
     /// <summary>The time scale when the game went away, given back when it returns (an advertisement may hold it at 0).</summary>
     public float timeScaleBefore = 1f;
 
-    public static FreezeInBackground? Instance { get; private set; }
+    public static FreezeInBackground? Instance => WorldInstances.OfCurrent<FreezeInBackground>();
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnAppPause(bool paused)
     {

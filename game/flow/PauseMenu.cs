@@ -35,9 +35,9 @@ public sealed class PauseMenu : Component
     /// <summary>A text field had the keyboard at the end of the last frame: its Escape was the field's.</summary>
     private bool fieldHadKeyboard;
 
-    public static PauseMenu Instance { get; private set; } = null!;
+    public static PauseMenu Instance => WorldInstances.OfCurrent<PauseMenu>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {
