@@ -12,14 +12,10 @@ public sealed class PanelShardPool : Component
     public ShardScatter[] scatters = [];
     private int next;
 
-    public static PanelShardPool? Instance { get; private set; }
+    /// <summary>The pool of the world that runs here, if its scene has one.</summary>
+    public static PanelShardPool? Instance => WorldInstances.OfCurrent<PanelShardPool>();
 
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnCreated() => World.Instances.Register(this);
 
     /// <summary>The next group to throw: one that is put away if there is one, else the oldest in flight.</summary>
     public ShardScatter Take()
