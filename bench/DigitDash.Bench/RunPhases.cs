@@ -28,6 +28,8 @@ internal static class RunPhases
         using var world = new World(new WorldOptions { Seed = 1, Logs = NullLoggerFactory.Instance });
         var scene = GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
         var bot = scene.Bot!;
+        // As both hosts do: the built-in sounds and music are made on a worker from the start.
+        _ = world.Audio.Clips.WarmUpAsync();
 
         // Run 0 is the start-up panel before the first run; run n's panel phase is the payout, the
         // rebuild and the start panel after it, before run n + 1.
