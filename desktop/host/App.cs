@@ -1,12 +1,6 @@
-using DigitDash.Game.Ads;
-using DigitDash.Game.Flow;
-using DigitDash.Game.Leaderboard;
-using DigitDash.Game.Scene;
-using DigitDash.Platform.Ads;
+using DigitDash.Desktop.Configuration;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Device;
 using DigitDash.Platform.Headless;
-using DigitDash.Platform.Net;
 using DigitDash.Platform.Prefs;
 using Microsoft.Extensions.Logging;
 
@@ -18,9 +12,24 @@ internal static partial class App
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         using var logs = Logging.Create(options.LogLevel);
-        var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
         if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
+
+        // The settings: the command line's over the environment's over settings.json's, each bad value refused in a line of its own.
+        var settings = SettingsSources.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, options.GivenSettings);
+        if (settings.Problems.Count > 0)
+        {
+            foreach (var problem in settings.Problems) errors.WriteLine($"DigitDash: {problem}");
+            return CommandLine.UsageError;
+        }
+        options = options with
+        {
+            Ads = settings.Settings.Ads == "on",
+            Language = settings.Settings.Lang.Length > 0 ? settings.Settings.Lang : null,
+            FontFile = settings.Settings.Font.Length > 0 ? settings.Settings.Font : null,
+            DataDir = settings.Settings.DataDir.Length > 0 ? settings.Settings.DataDir : null,
+            Leaderboard = settings.Settings.Leaderboard,
+        };
 
         string dataFolder;
         try
@@ -49,7 +58,7 @@ internal static partial class App
         // graphics context open on this thread: neither needs the context, and the three together
         // are most of the wait before the first frame.
         window?.StartPreparing();
-        var building = window is null ? null : Task.Run(() => GameSession.Start(options, logs, dataFolder, window.PlannedSize));
+        var building = window is null ? null : Task.Run(() => GameSession.Start(options, settings.Settings, logs, dataFolder, window.PlannedSize));
         if (window is not null && !window.Open())
         {
             errors.WriteLine($"DigitDash: cannot open a window: {window.OpenProblem}; --headless runs without one.");
@@ -57,8 +66,9 @@ internal static partial class App
             return 1;
         }
 
-        using var session = building?.GetAwaiter().GetResult() ?? GameSession.Start(options, logs, dataFolder, screen: null);
+        using var session = building?.GetAwaiter().GetResult() ?? GameSession.Start(options, settings.Settings, logs, dataFolder, screen: null);
         var world = session.World;
+
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.
         Action<System.Runtime.InteropServices.PosixSignalContext> quit = context =>

@@ -1,6 +1,5 @@
+using DigitDash.Desktop.Configuration;
 using DigitDash.Game.Ads;
-using DigitDash.Game.Flow;
-using DigitDash.Game.Leaderboard;
 using DigitDash.Game.Scene;
 using DigitDash.Platform.Ads;
 using DigitDash.Platform.Device;
@@ -30,7 +29,7 @@ internal sealed partial class GameSession : IDisposable
     public World World { get; }
 
     /// <param name="screen">The size the window opens at, or null headless (the command line's size).</param>
-    public static GameSession Start(LaunchOptions options, ILoggerFactory logs, string dataFolder, (int Width, int Height)? screen)
+    public static GameSession Start(LaunchOptions options, GameSettings settings, ILoggerFactory logs, string dataFolder, (int Width, int Height)? screen)
     {
         var log = logs.CreateLogger("App");
         var prefs = PreferenceStore.Open(dataFolder, logs);
@@ -60,15 +59,13 @@ internal sealed partial class GameSession : IDisposable
                 Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
             });
             builtInLeaderboard = new BuiltInLeaderboard(dataFolder, logs);
-            var settingsFile = SettingsFile.Read(Path.Combine(AppContext.BaseDirectory, SettingsFile.FileName));
-            var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, settingsFile, Environment.GetEnvironmentVariable, log);
             LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-            MyADS.appKey = AdSettings.ReadAppKey(settingsFile, Environment.GetEnvironmentVariable, log);
+            MyADS.appKey = settings.AdsAppKey;
             GameScene.Build(world, new GameSceneOptions
             {
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
-                LeaderboardAddress = leaderboardAddress,
+                LeaderboardAddress = settings.Leaderboard,
                 EmbeddedLeaderboard = builtInLeaderboard.Service,
             });
             // The built-in sounds and music are made while the start panel shows, with or without a sound
