@@ -191,6 +191,7 @@ public static class GameScene
             watcher.levelFiles = levelPaths;
         }
         if (options.WithGround) Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
