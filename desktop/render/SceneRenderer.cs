@@ -17,6 +17,10 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    // Opaque meshes go near to far, so that what is hidden behind a nearer one fails the depth
+    // test before it is shaded (on any GPU, and on a software one most of all).
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     private readonly ILogger log;
     private readonly LitShader shader;
     private readonly MeshCache meshes = new();
@@ -24,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GrowableBuffer<DrawItem> opaque = new(256);
     private readonly GrowableBuffer<DrawItem> transparent = new(64);
     private Raylib_cs.Material material;
+    private Matrix4x4 viewProjection;
     private bool disposed;
     private int meshParticlesDrawn;
 
@@ -71,9 +76,11 @@ public sealed class SceneRenderer : IDisposable
             Collect(scene, camera);
             BeginCamera(camera);
             SetSceneUniforms(scene, camera);
+            BeginMeshes();
             DrawOpaque();
             DrawMeshParticles(scene, camera);
             DrawTransparent();
+            EndMeshes();
             particles.Paint(scene, camera);
             EndCamera();
         }
@@ -109,7 +116,11 @@ public sealed class SceneRenderer : IDisposable
                 meshes.Touch(mesh);
                 continue;
             }
-            var gpu = meshes.Get(mesh);
+            var shown = mesh.ForScreenSize(camera.PixelsAcross(bounds));
+            // Every level of detail of a mesh in view stays on the GPU, so one coming closer is drawn without an upload.
+            for (var level = mesh; level is not null; level = level.LowerDetail)
+                if (!ReferenceEquals(level, shown)) meshes.Get(level);
+            var gpu = meshes.Get(shown);
             var distance = Vector3.Distance(eye, bounds.Center);
             for (var s = 0; s < gpu.PartCount; s++)
             {
@@ -152,8 +163,45 @@ public sealed class SceneRenderer : IDisposable
             scene.FogEnabled);
     }
 
+    /// <summary>
+    /// Meshes are drawn straight through rlgl with the lit shader kept bound from the first
+    /// mesh to the last: raylib's DrawMesh binds and unbinds the shader, the material's textures
+    /// and the vertex arrays around every single draw, and a driver re-checks its whole state
+    /// after each of those changes.
+    /// </summary>
+    private void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(shader.Shader.Id);
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        shader.ForgetSurface();
+    }
+
+    /// <summary>One mesh part with the surface already set, at an engine object-to-world matrix.</summary>
+    private unsafe void DrawPart(Raylib_cs.Mesh part, in Matrix4x4 localToWorld)
+    {
+        var model = localToWorld.ToRaylibModel();
+        if (!shader.Valid || !Rlgl.EnableVertexArray(part.VaoId))
+        {
+            // raylib's own path: its default shader when ours did not compile, or no vertex arrays.
+            Raylib.DrawMesh(part, material, model);
+            Rlgl.EnableShader(shader.Shader.Id);
+            return;
+        }
+        shader.SetTransform(viewProjection, model);
+        if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, part.VertexCount);
+    }
+
     private void DrawOpaque()
     {
+        opaque.AsSpan().Sort(FrontToBack);
         for (var i = 0; i < opaque.Count; i++) DrawOne(opaque[i]);
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
         opaque.Clear();
@@ -178,7 +226,7 @@ public sealed class SceneRenderer : IDisposable
         if (!m.Transparent) color = color with { A = 1f };
         shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, material, item.Renderer.Transform.LocalToWorld.ToRaylibModel());
+        DrawPart(part, item.Renderer.Transform.LocalToWorld);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
     }
@@ -219,7 +267,7 @@ public sealed class SceneRenderer : IDisposable
                 var color = p.Color * tint;
                 if (!see) color = color with { A = 1f };
                 shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
-                Raylib.DrawMesh(part, material, model.ToRaylibModel());
+                DrawPart(part, model);
                 meshParticlesDrawn++;
             }
             if (see) Rlgl.EnableDepthMask();
