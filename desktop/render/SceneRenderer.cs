@@ -55,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Submeshes drawn in the last frame.</summary>
     internal int DrawnLastFrame { get; private set; }
 
+    /// <summary>Submeshes of the last frame drawn from a simpler stand-in of their mesh (a level of detail for their size on screen).</summary>
+    internal int StandInsLastFrame { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     internal int ParticlesLastFrame => particles.Drawn + meshParticlesDrawn;
 
@@ -102,6 +105,7 @@ public sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        StandInsLastFrame = 0;
         var frustum = camera.Frustum;
         var eye = camera.Transform.Position;
         var renderers = scene.Renderers;
@@ -113,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorld);
             if (!camera.Draws(renderer.GameObject.Layer) || !frustum.Intersects(bounds))
             {
-                meshes.Touch(mesh);
+                for (var level = mesh; level is not null; level = level.LowerDetail) meshes.Touch(level);
                 continue;
             }
             var shown = mesh.ForScreenSize(camera.PixelsAcross(bounds));
@@ -127,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
                 var m = renderer.GetMaterial(s);
                 if (m is null || !gpu.TryGetPart(s, out _)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
+                if (!ReferenceEquals(shown, mesh)) StandInsLastFrame++;
                 if (m.Transparent) transparent.Add(item);
                 else opaque.Add(item);
             }
