@@ -17,7 +17,7 @@ internal sealed class ListedPlayers(IEnumerable<PlayerTotals> players) : IPlayer
 
     public Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation) => throw new NotSupportedException();
 
-    public Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation) => throw new NotSupportedException();
+    public Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) => throw new NotSupportedException();
 
     public Task<long?> FindAsync(string nameKey, CancellationToken cancellation) => throw new NotSupportedException();
 

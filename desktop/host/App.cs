@@ -20,7 +20,7 @@ internal static partial class App
         using var logs = Logging.Create(options.LogLevel);
         var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
-        if (options.CheckLevels) return LevelCheckCommand.Run(logs, output);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
 
         string dataFolder;
         try

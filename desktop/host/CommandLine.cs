@@ -105,8 +105,9 @@ internal static class CommandLine
             AutoplayLevels = result.GetValue(Autoplay) ?? 0,
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
+            LevelCheck = LevelCheckArguments.Read(result),
         };
-        error = Check(options, size);
+        error = LevelCheckArguments.Check(result, options.CheckLevels) ?? Check(options, size);
         return error is null ? options : null;
     }
 
@@ -119,6 +120,7 @@ internal static class CommandLine
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
         foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
+        foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
 

@@ -28,6 +28,8 @@ internal sealed record LaunchOptions
     public int AutoplayLevels { get; init; }
     /// <summary>Check every level file and let the bot play each, then exit.</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>What --check-levels writes besides its verdict.</summary>
+    public LevelCheckSettings LevelCheck { get; init; } = new();
     /// <summary>The leaderboard service's base address instead of the setting's (or the built-in service).</summary>
     public string? Leaderboard { get; init; }
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;

@@ -4,9 +4,40 @@ using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Desktop.Host;
 
-/// <summary>--check-levels: every level file is read and played by the level bot, headless; the exit code is 1 if any failed.</summary>
+/// <summary>
+/// --check-levels: every level file is read and played headless by the best bot and by a
+/// population of human-like players; the exit code is 1 if any file or level failed.
+/// </summary>
 internal static class LevelCheckCommand
 {
-    public static int Run(ILoggerFactory logs, TextWriter output) =>
-        LevelCheck.Run(LevelCatalog.DefaultFolder, logs, output) ? 0 : 1;
+    public static int Run(LevelCheckSettings settings, ILoggerFactory logs, TextWriter output, TextWriter errors)
+    {
+        var folder = SourceFolder() ?? LevelCatalog.DefaultFolder;
+        if (!settings.Json) output.WriteLine($"Levels in {folder}");
+        var report = LevelCheck.Measure(folder, logs, new LevelCheckOptions
+        {
+            Population = settings.Population,
+            UpdatePar = settings.UpdatePar,
+            Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1,
+        });
+        var ok = report.Write(output, errors, settings.Json);
+        if (settings.UpdatePar) report.WritePars(settings.Json ? errors : output, errors);
+        if (settings.Plot is { } plot && !DifficultyPlot.Save(report, plot, errors)) ok = false;
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Run from a checkout, the level files a designer edits (game/levels above the executable)
+    /// rather than the copies the build put beside it: the check sees an edit at once, and
+    /// --update-par writes the files that are committed. Null for an installed game.
+    /// </summary>
+    private static string? SourceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var levels = Path.Combine(dir.FullName, "game", "levels");
+            if (File.Exists(Path.Combine(levels, LevelCatalog.IndexFile))) return levels;
+        }
+        return null;
+    }
 }

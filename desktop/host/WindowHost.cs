@@ -12,7 +12,8 @@ namespace DigitDash.Desktop.Host;
 
 /// <summary>
 /// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
-/// sound. The close button, Escape, SIGTERM and Ctrl+C all take the app-quit path, so the state is saved.
+/// sound. The close button, SIGTERM and Ctrl+C take the app-quit path at once, so the state is
+/// saved; Escape is the game's (a pause menu in a run, a question before quitting elsewhere).
 /// F11 and Alt+Enter switch fullscreen on and off; the window's size and fullscreen state are kept
 /// in the data folder for the next launch. A minimised window, or one that has lost the focus,
 /// sends the game to the background (it freezes) until it comes back.
@@ -30,7 +31,6 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     private TimeSpan frameStarted;
     private int targetFps = int.MinValue;
     private bool paused;
-    private bool escapeHeldByUi;
     private bool screenshotDone;
     private bool screenshotFailed;
     private readonly string? dataFolder;
@@ -106,9 +106,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         }
     }
 
-    bool IFrameStage.StopRequested =>
-        // Escape leaves a text field first; with nothing focused it quits.
-        Raylib.WindowShouldClose() || terminateRequested || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !escapeHeldByUi);
+    // Escape belongs to the game (its pause menu, and the question before it quits); the close
+    // button, SIGTERM and Ctrl+C quit at once.
+    bool IFrameStage.StopRequested => Raylib.WindowShouldClose() || terminateRequested;
 
     float IFrameStage.BeginFrame(World world)
     {
@@ -163,7 +163,6 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         }
         Raylib.EndDrawing();
         drawing.Audio.Update(world);
-        escapeHeldByUi = world.Ui.HasKeyboardFocus;
         return finalShot;
     }
 

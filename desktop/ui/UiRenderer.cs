@@ -25,6 +25,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
     private int clipDepth;
     private int skippedClips;
+    private Button? focusedButton;
 
     public UiRenderer(ILoggerFactory logs, string? fontFile = null)
     {
@@ -43,6 +44,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var ui = world.Ui;
         ui.UpdateLayout();
         var root = new Mapping(ui.CanvasScale, Vector2.Zero);
+        focusedButton = ui.Focus.Current;
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -108,6 +110,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (field is not null && visible) DrawCaret(field, map, look.Alpha);
         if (clip) PopClip();
         if (field is not null && field.IsFocused && visible) DrawFocusRing(field, box, unitPixels, look.Alpha);
+        if (button is not null && button == focusedButton && visible) DrawButtonFocus(button, box, unitPixels, look.Alpha);
     }
 
     private void DrawChildren(GameObject go, Mapping map, Look look)
@@ -242,6 +245,24 @@ public sealed unsafe class UiRenderer : IDisposable
         var shorter = MathF.Min(box.Width, box.Height);
         var roundness = shorter <= 0f ? 0f : Math.Clamp(2f * corner / shorter, 0f, 1f);
         Raylib.DrawRectangleRoundedLinesEx(box, roundness, 0, thickness, (FocusColor with { A = FocusColor.A * alpha }).ToRaylib());
+    }
+
+    /// <summary>
+    /// The keyboard's (or gamepad's) button: a white band with the focus colour inside it, a little
+    /// outside the button, so that it reads on the sky, on a white card and on a coloured button alike.
+    /// </summary>
+    private static void DrawButtonFocus(Button button, Rectangle box, float unitPixels, float alpha)
+    {
+        var thickness = MathF.Max(3f, 9f * unitPixels);
+        var gap = MathF.Max(2f, 8f * unitPixels);
+        var outer = new Rectangle(box.X - gap - thickness * 2f, box.Y - gap - thickness * 2f, box.Width + (gap + thickness * 2f) * 2f, box.Height + (gap + thickness * 2f) * 2f);
+        var inner = new Rectangle(box.X - gap - thickness, box.Y - gap - thickness, box.Width + (gap + thickness) * 2f, box.Height + (gap + thickness) * 2f);
+        // Round and pill-shaped faces get a round ring; others follow their corner.
+        var sprite = button.TargetImage?.Sprite;
+        var round = sprite is not null && (sprite == Sprites.Circle || sprite == Sprites.Pill);
+        var corner = round ? 1f : 0.35f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, corner, 0, thickness, (EngineColor.White with { A = 0.95f * alpha }).ToRaylib());
+        Raylib.DrawRectangleRoundedLinesEx(inner, corner, 0, thickness, (FocusColor with { A = FocusColor.A * alpha }).ToRaylib());
     }
 
     private static float LineTop(VerticalAlign align, Rectangle box, float blockHeight) => align switch

@@ -49,13 +49,13 @@ public sealed partial class MyADS : Component, IAdInitializationListener, IInter
     public bool _rewardedVideoFinished;
     public bool _banner;
 
-    public static MyADS Instance { get; private set; } = null!;
+    public static MyADS Instance => WorldInstances.OfCurrent<MyADS>()!;
 
     private IAdSdk Sdk => World.Ads;
 
     private bool OnIos => World.Device.Platform == PlatformKind.IPhonePlayer;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

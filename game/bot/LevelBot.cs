@@ -16,7 +16,11 @@ public enum RunResult
 }
 
 /// <summary>One run the bot played: the level, how it ended, the number at the finish line and the panels it broke.</summary>
-public readonly record struct BotRun(int Level, RunResult Result, int DeathVariant, int NumberAtFinish, int PanelsBroken, int PanelCount, float Seconds);
+public readonly record struct BotRun(int Level, RunResult Result, int DeathVariant, int NumberAtFinish, int PanelsBroken, int PanelCount, float Seconds)
+{
+    /// <summary>The money the run's payout credited, when it has been waited for.</summary>
+    public int Payout { get; init; }
+}
 
 /// <summary>
 /// Plays the game as a person would, through the pointer alone: it touches the steering area to
@@ -29,8 +33,8 @@ public sealed class LevelBot : Component
     /// <summary>Seconds the start panel is shown before the bot touches it, so a watcher sees it.</summary>
     public float startDelay = 0.8f;
 
-    /// <summary>How fast the bot's finger may move, in screen widths per second.</summary>
-    public float fingerSpeed = 4f;
+    /// <summary>Who decides where the finger goes: the best player unless a check gives it another.</summary>
+    public IBotSteering steering = new BestSteering();
 
     /// <summary>Where the finger touches down, as a share of the screen (below the level caption, above the hint).</summary>
     public Vector2 touchPoint = new(0.5f, 0.62f);
@@ -41,13 +45,9 @@ public sealed class LevelBot : Component
     /// <summary>The close button of a full-screen advertisement, which the bot taps as a person would once it can be closed.</summary>
     public const string AdCloseButtonName = "AdCloseButton";
 
-    /// <summary>The finger stays put while the marker is this close (in track units) to the planned lane.</summary>
-    public const float AimTolerance = 0.02f;
-
     /// <summary>Within this share of the screen's width from either edge the finger lifts and grips again in the middle.</summary>
     public const float EdgeMargin = 0.06f;
 
-    private readonly LanePlanner planner = new();
     private readonly TrackSurvey survey = new();
     private readonly List<BotRun> runs = new();
     private float waited;
@@ -58,10 +58,10 @@ public sealed class LevelBot : Component
     private bool crossed;
     private int numberAtFinish;
     private float runStarted;
+    private float lineSeconds;
     private int completed;
-    private float target;
 
-    public static LevelBot? Instance { get; private set; }
+    public static LevelBot? Instance => WorldInstances.OfCurrent<LevelBot>();
 
     /// <summary>Every run played so far, oldest first.</summary>
     public IReadOnlyList<BotRun> Runs => runs;
@@ -69,9 +69,15 @@ public sealed class LevelBot : Component
     public int LevelsCompleted => completed;
 
     /// <summary>The world x the bot steers to now.</summary>
-    public float Target => target;
+    public float Target => steering.Target;
 
-    protected override void OnCreated() => Instance = this;
+    /// <summary>The run in progress has crossed the finish line alive.</summary>
+    public bool CrossedLine => running && crossed;
+
+    /// <summary>The run in progress as it stood when it crossed the finish line: finished, with the number it brought.</summary>
+    public BotRun LineRun => new(LevelManager.Instance.currentLevel, RunResult.Finished, -1, numberAtFinish, 0, survey.Finish?.panels.Length ?? 0, lineSeconds);
+
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnFrame()
     {
@@ -99,6 +105,7 @@ public sealed class LevelBot : Component
             {
                 // Read the track as the run starts: by then every element has laid itself out.
                 survey.Read(levels.currentLevelObject, NumberSystem.Instance.sawTeakTime, player.followSpeed);
+                steering.BeginRun(survey);
                 running = true;
                 crossed = false;
                 runStarted = (float)Time.Time;
@@ -113,6 +120,7 @@ public sealed class LevelBot : Component
         {
             crossed = true;
             numberAtFinish = NumberSystem.Instance.numberValue;
+            lineSeconds = (float)Time.Time - runStarted;
         }
         // Stopped by a panel: the level is complete. Stopped without reaching the line: a death.
         if (crossed && !player._finish) EndRun(player, died: false);
@@ -154,26 +162,30 @@ public sealed class LevelBot : Component
             Press(Screen(touchPoint));
             return;
         }
-        var runnerZ = player.Transform.Position.Z;
-        var speed = Math.Max(player.currentSpeed - player.attemptFollowSpeed, 1f);
-        var body = player.playerBody.Position.X;
-        var horizon = Math.Min(runnerZ + LanePlanner.LookAhead, survey.FinishZ);
-        var ahead = survey.Ahead(runnerZ, horizon, speed);
-        target = planner.Plan(ahead, new PlanInput(runnerZ, body, NumberSystem.Instance.numberValue, player.GetColliderSize(), speed));
-
         var camera = World.Render.MainCamera;
         var touch = TouchControl.Instance;
         if (camera is null || touch is null) return;
-        var error = target - touch.controlSphere.Position.X;
-        if (MathF.Abs(error) < AimTolerance) return;
         // World x the marker moves per screen pixel of drag, measured as the steering measures it.
         var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
         var perPixel = (camera.ScreenToWorld(centre + Vector2.UnitX, 1f).X - camera.ScreenToWorld(centre, 1f).X) * TouchControl.DragGain;
         if (MathF.Abs(perPixel) < 1e-6f) return;
-        var most = fingerSpeed * World.Screen.Width * Math.Max(Time.DeltaTime, 1e-3f);
-        var step = Math.Clamp(error / perPixel, -most, most);
+
+        var runnerZ = player.Transform.Position.Z;
+        var view = new SteerView(
+            RunnerZ: runnerZ,
+            ForwardSpeed: Math.Max(player.currentSpeed - player.attemptFollowSpeed, 1f),
+            BodyX: player.playerBody.Position.X,
+            MarkerX: touch.controlSphere.Position.X,
+            Value: NumberSystem.Instance.numberValue,
+            HalfWidth: player.GetColliderSize(),
+            FinishZ: survey.FinishZ,
+            SightZ: SightZ(camera, runnerZ),
+            WorldPerScreenWidth: perPixel * World.Screen.Width,
+            DeltaTime: Time.DeltaTime);
+        var step = steering.MarkerStep(survey, view);
+        if (step == 0f) return;
         if (!held) Press(Screen(touchPoint));
-        pointer.X += step;
+        pointer.X += step / perPixel;
         World.Input.PointerMove(pointer);
         // Near the edge a person lifts the finger and puts it down again in the middle.
         if (pointer.X < World.Screen.Width * EdgeMargin || pointer.X > World.Screen.Width * (1f - EdgeMargin))
@@ -181,6 +193,16 @@ public sealed class LevelBot : Component
             Lift();
             regrip = true;
         }
+    }
+
+    /// <summary>Where the top edge of the screen meets the ground: the furthest track a player sees (the fog ends it sooner).</summary>
+    private float SightZ(Camera camera, float runnerZ)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(new Vector2(World.Screen.Width * 0.5f, 0f));
+        var fogEnd = runnerZ + World.Render.FogEnd;
+        if (direction.Y >= -1e-4f) return fogEnd;
+        var ground = origin.Z + direction.Z * (origin.Y / -direction.Y);
+        return Math.Min(ground, fogEnd);
     }
 
     /// <summary>

@@ -148,18 +148,19 @@ public sealed class TrackSurvey
     private static bool Pressed(ButtonTrigger button) =>
         button.buttonRenderer is not null && button.activateMat is not null && button.buttonRenderer.Material == button.activateMat;
 
-    // One list per kind, filled anew on each read: reading the track at a run's start allocates nothing once the lists have grown.
+    // One list per kind (and thread), filled anew on each read: reading the track at a run's start allocates nothing once the lists have grown.
     private static List<T> Components<T>(GameObject level) where T : Component
     {
-        var list = Found<T>.List;
+        var list = Found<T>.List ??= new();
         list.Clear();
         level.GetComponentsInChildren(list);
         return list;
     }
 
+    // Per thread: worlds on other threads read their own tracks at the same time.
     private static class Found<T>
     {
-        public static readonly List<T> List = new();
+        [ThreadStatic] public static List<T>? List;
     }
 
     private void Add(ObstacleKind kind, Collider box, GameObject source, int amount = 0, MinusBlock? minus = null,

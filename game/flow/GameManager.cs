@@ -30,9 +30,9 @@ public sealed class GameManager : Component
     public int lastLevel = -1;
     public int attempt;
 
-    public static GameManager Instance { get; private set; } = null!;
+    public static GameManager Instance => WorldInstances.OfCurrent<GameManager>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -39,11 +39,11 @@ public sealed partial class SaveData : Component
     public const float LeastIncomeMultiplier = 1f;
     public const float MostIncomeMultiplier = 10_000f;
 
-    public static SaveData Instance { get; private set; } = null!;
+    public static SaveData Instance => WorldInstances.OfCurrent<SaveData>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         LoadData();
     }
 

@@ -38,11 +38,12 @@ public sealed class PlayerController : Component
     /// <summary>The panels' glass sounds take turns in this many.</summary>
     public const int GlassSoundTurns = 3;
 
-    public float followSpeed = 10f;
-    public float jumpSpeed = 14f;
-    public float damageSpeed = 3f;
-    public float motion = 3f;
-    public float controlSpeed = 18f;
+    // The motion's tuning is the runner's (RunnerTuning), set when the runner is built.
+    public float followSpeed;
+    public float jumpSpeed;
+    public float damageSpeed;
+    public float motion;
+    public float controlSpeed;
     public float soundInterval;
     public Transform playerBody = null!;
     public BoxCollider _boxCollider = null!;
@@ -69,9 +70,9 @@ public sealed class PlayerController : Component
 
     private StratLevel? onLevelStarted;
 
-    public static PlayerController Instance { get; private set; } = null!;
+    public static PlayerController Instance => WorldInstances.OfCurrent<PlayerController>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnBecameActive() => MyEvents.StratLevelEvent += onLevelStarted ??= StartLevel;
 
@@ -136,6 +137,16 @@ public sealed class PlayerController : Component
         playerBody.LocalPosition = Vector3.Zero;
         _invulnerable = false;
         bodyAnimation.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>The player gave the run up (the pause menu's Quit to menu): the number stops where it is, with no death.</summary>
+    public void StopRun()
+    {
+        if (!_play) return;
+        if (_acceleration) StopAcceleration();
+        _play = false;
+        movingPlatformCount = 0;
+        MovingPlatform(false, Transform);
     }
 
     public void Death(int variant)

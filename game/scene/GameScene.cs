@@ -36,12 +36,23 @@ public sealed record GameSceneOptions
 
     /// <summary>The service the host runs in-process for the address "embedded"; null when it runs none.</summary>
     public EmbeddedService? EmbeddedLeaderboard { get; init; }
+
+    /// <summary>False leaves out the leaderboard's client and screen (a test of something else).</summary>
+    public bool WithLeaderboard { get; init; } = true;
+
+    /// <summary>False leaves out the ground and the scenery around the track (a test of something else).</summary>
+    public bool WithGround { get; init; } = true;
 }
 
 /// <summary>What a caller (a test, the level check) may reach on the built scene.</summary>
 public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot)
 {
-    public LeaderboardScreenParts Leaderboard { get; init; } = null!;
+    /// <summary>The leaderboard screen; null when the scene was built without it.</summary>
+    public LeaderboardScreenParts? Leaderboard { get; init; }
+    public ShopParts Shop { get; init; } = null!;
+    public SettingsMenuParts Menu { get; init; } = null!;
+    public LoadingParts Loading { get; init; } = null!;
+    public PauseMenuParts Pause { get; init; } = null!;
 }
 
 /// <summary>
@@ -84,9 +95,12 @@ public static class GameScene
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
         Manager<FreezeInBackground>(world);
-        var client = Manager<DBManager>(world);
-        client.setScriptPath = options.LeaderboardAddress;
-        client.embeddedService = options.EmbeddedLeaderboard;
+        if (options.WithLeaderboard)
+        {
+            var client = Manager<DBManager>(world);
+            client.setScriptPath = options.LeaderboardAddress;
+            client.embeddedService = options.EmbeddedLeaderboard;
+        }
 
         var ui = GameInterface.Build(world);
         var runner = RunnerBuilder.Build(world);
@@ -100,8 +114,8 @@ public static class GameScene
         game.StartPanel = ui.StartPanel;
         game.levelCompleteText = ui.LevelComplete;
         game.GameUI = ui.GameUI;
-        var board = LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch, settings);
-        game.leaderboardUI = board.Root;
+        var board = options.WithLeaderboard ? LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch, settings) : null;
+        game.leaderboardUI = board?.Root;
 
         var money = Manager<Money>(world);
         money.MoneyUIText = ui.MoneyText;
@@ -126,17 +140,18 @@ public static class GameScene
         // Under the shop and the settings, whose menus open over it.
         SharedFolderNoticeBuilder.Build(world, ui.StartPanel.Transform);
         // The shop and the settings on the start panel; the loading panels over everything.
-        ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
-        SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
+        var shop = ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
+        var menu = SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
         settings.levelCompleteImg = ui.LevelCompleteImage;
         settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
         settings.levelCompleteTxt = ui.LevelCompleteText;
-        LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var loading = LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var pause = PauseMenuBuilder.Build(world, settings);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
 
-        Ground.Build(world);
+        if (options.WithGround) Ground.Build(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
@@ -145,7 +160,7 @@ public static class GameScene
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board };
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>

@@ -45,6 +45,7 @@ public static class Ground
     public static Scenery Build(ObjectWorld world)
     {
         world.Physics.SetLayersCollide(TrackLayers.Falling, FloorLayer, false);
+        world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
         var root = world.CreateObject("Scenery");
         var scenery = root.AddComponent<Scenery>();
 

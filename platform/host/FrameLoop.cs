@@ -55,11 +55,12 @@ public sealed partial class FrameLoop
                 }
                 stage.Input(world);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var collectionsBefore = GC.CollectionCount(0);
                 var started = Stopwatch.GetTimestamp();
                 world.Step(frameTime);
                 var last = stage.Present(world);
                 world.EndFrame();
-                Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, GC.CollectionCount(0) - collectionsBefore);
                 frames++;
                 elapsed += frameTime;
                 if (last) break;
@@ -79,12 +80,16 @@ public sealed partial class FrameLoop
         {
             world.SendAppQuit();
             LogStatistics(log, Statistics.ToString());
+            LogPhysics(log, world.Physics.MassUpdates);
         }
         return stage.Finish(exitCode);
     }
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
     private static partial void LogFault(ILogger logger, Exception exception);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Physics: {MassUpdates} mass updates")]
+    private static partial void LogPhysics(ILogger logger, long massUpdates);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Frames: {Summary}")]
     private static partial void LogStatistics(ILogger logger, string summary);

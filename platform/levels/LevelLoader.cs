@@ -17,7 +17,11 @@ public sealed class LevelLoader(LevelKinds kinds)
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] LevelKeys = ["name", "sky", "fog", "elements"];
+    private static readonly string[] LevelKeys = ["name", "par", "sky", "fog", "elements"];
+
+    /// <summary>A par is a final number the best run reaches, so it lies where the number lives.</summary>
+    public const int LeastPar = 1;
+    public const int MostPar = 9999;
     private static readonly string[] ElementKeys = ["kind", "at", "rotation", "scale", "values"];
 
     /// <summary>
@@ -125,6 +129,12 @@ public sealed class LevelLoader(LevelKinds kinds)
             if (nameJson.ValueKind == JsonValueKind.String) name = nameJson.GetString()!;
             else FileProblem($"name expects a text in quotes, got {LevelValues.Describe(nameJson)}");
         }
+        int? par = null;
+        if (json.TryGetProperty("par", out var parJson))
+        {
+            if (parJson.ValueKind == JsonValueKind.Number && parJson.TryGetInt32(out var p) && p is >= LeastPar and <= MostPar) par = p;
+            else FileProblem($"par expects a whole number from {LeastPar} to {MostPar}, got {LevelValues.Describe(parJson)}");
+        }
         var sky = ReadColor(json, "sky", FileProblem);
         var fog = ReadColor(json, "fog", FileProblem);
         // The level's colours are blended to as a pair; one without the other is a slip of the pen.
@@ -144,7 +154,7 @@ public sealed class LevelLoader(LevelKinds kinds)
                 index++;
             }
         }
-        return problems.Count > before ? null : new LevelTemplate(file, name, sky, fog, [.. elements], kinds.LevelRoot);
+        return problems.Count > before ? null : new LevelTemplate(file, name, sky, fog, [.. elements], kinds.LevelRoot) { Par = par };
     }
 
     private PlacedElement? ReadElement(string file, int index, JsonElement json, List<LevelProblem> problems)

@@ -35,6 +35,9 @@ public sealed class LevelTemplate : ITemplate
     /// <summary>The fog colour, if the file gives one.</summary>
     public Color? FogColor { get; }
 
+    /// <summary>The final number the best player reaches on this level, which a run's stars are measured against; null when the file gives none.</summary>
+    public int? Par { get; init; }
+
     public int ElementCount => elements.Length;
 
     /// <summary>The kind of each element, in file order.</summary>

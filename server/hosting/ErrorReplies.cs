@@ -2,7 +2,6 @@ using System.Data.Common;
 using DigitDash.Leaderboard.Ranking;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
-using StackExchange.Redis;
 
 namespace DigitDash.Leaderboard.Hosting;
 
@@ -10,7 +9,7 @@ namespace DigitDash.Leaderboard.Hosting;
 /// The last line of defence: a store or index that is down is a 503 the client may retry; a
 /// client that went away gets nothing; anything else is logged and answered without details.
 /// </summary>
-internal sealed class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> log)
+internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, ILogger<ErrorReplies> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -38,8 +37,8 @@ internal sealed class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> l
         }
     }
 
-    private static bool IsBackend(Exception e) =>
-        e is DbException or RedisException or RankIndexUnavailableException or TimeoutException;
+    private bool IsBackend(Exception e) =>
+        e is DbException or RankIndexUnavailableException or TimeoutException || backends.IsUnavailable(e);
 
     private static async Task ReplyAsync(HttpContext context, int status, string text)
     {

@@ -11,8 +11,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Leaderboard.Hosting;
@@ -24,13 +26,13 @@ namespace DigitDash.Leaderboard.Hosting;
 /// </summary>
 public static class LeaderboardApp
 {
-    public static async Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args, LeaderboardBackends backends)
     {
         var builder = WebApplication.CreateBuilder(args);
         WebApplication app;
         try
         {
-            app = await BuildAsync(builder, CancellationToken.None).ConfigureAwait(false);
+            app = await BuildAsync(builder, backends, CancellationToken.None).ConfigureAwait(false);
         }
         catch (LeaderboardSettingsException e)
         {
@@ -52,15 +54,21 @@ public static class LeaderboardApp
         return 0;
     }
 
+    /// <summary>The app on the core's back-ends (SQLite, the in-memory index).</summary>
+    public static Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken cancellation) =>
+        BuildAsync(builder, LeaderboardBackends.Core(), cancellation);
+
     /// <summary>
     /// Configures the builder, builds the app, creates or migrates the schema and fills the rank
     /// index. The app is ready to start.
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken cancellation)
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, LeaderboardBackends backends, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(backends);
         var options = builder.Configuration.GetSection(LeaderboardOptions.Section).Get<LeaderboardOptions>() ?? new LeaderboardOptions();
         var problems = options.Problems();
+        if (problems.Count == 0) problems = backends.Missing(options);
         if (problems.Count > 0) throw new LeaderboardSettingsException("Leaderboard settings: " + string.Join("; ", problems));
 
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -71,7 +79,7 @@ public static class LeaderboardApp
         });
         // A relative file name is kept beside the app's content, not wherever it was started from.
         options.SqlitePath = Path.Combine(builder.Environment.ContentRootPath, options.SqlitePath);
-        AddServices(builder.Services, options);
+        AddServices(builder.Services, options, backends);
 
         var app = builder.Build();
         try
@@ -109,17 +117,15 @@ public static class LeaderboardApp
         return new Uri(address.TrimEnd('/') + options.PathBase.TrimEnd('/') + "/");
     }
 
-    private static void AddServices(IServiceCollection services, LeaderboardOptions options)
+    private static void AddServices(IServiceCollection services, LeaderboardOptions options, LeaderboardBackends backends)
     {
         services.AddSingleton(options);
-        services.AddSingleton<IPlayerStore>(_ => options.IsStore("postgres")
-            ? new PostgresPlayerStore(options.PostgresConnection)
-            : new SqlitePlayerStore(options.SqlitePath));
-        services.AddSingleton<IRankIndex>(provider => options.IsIndex("redis")
-            ? new RedisRankIndex(options.RedisConnection, options.RedisPrefix, provider.GetRequiredService<ILogger<RedisRankIndex>>())
-            : new MemoryRankIndex());
+        services.AddSingleton(backends);
+        services.AddSingleton(provider => backends.CreateStore(provider, options));
+        services.AddSingleton(provider => backends.CreateRankIndex(provider, options));
         services.AddSingleton(new WordFilter(options.ForbiddenWords ?? ForbiddenWords.Default));
         services.AddSingleton(new VersionPolicy(options.MinimumVersion.Android, options.MinimumVersion.iOS));
+        services.AddSingleton<ISubmissionRule>(KeepBestRule.Instance);
         services.AddSingleton<LeaderboardService>();
         services.AddHealthChecks().AddCheck<BackendHealthCheck>("backend");
         AddRateLimits(services, options);

@@ -28,6 +28,7 @@ public sealed class LeaderboardService
     };
 
     private readonly IPlayerStore store;
+    private readonly ISubmissionRule rule;
     private readonly IRankIndex index;
     private readonly WordFilter words;
     private readonly VersionPolicy versions;
@@ -35,9 +36,10 @@ public sealed class LeaderboardService
     private readonly ConcurrentDictionary<long, string> names = new();
     private readonly CachedTable?[] tables = new CachedTable?[2];
 
-    public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ILogger<LeaderboardService> log)
+    public LeaderboardService(IPlayerStore store, ISubmissionRule rule, IRankIndex index, WordFilter words, VersionPolicy versions, ILogger<LeaderboardService> log)
     {
         this.store = store;
+        this.rule = rule;
         this.index = index;
         this.words = words;
         this.versions = versions;
@@ -47,7 +49,7 @@ public sealed class LeaderboardService
     /// <summary>Null when the name was registered; otherwise why not.</summary>
     public async Task<NameProblem?> RegisterAsync(string? name, long money, long time, CancellationToken cancellation)
     {
-        var problem = PlayerName.Check(name);
+        var problem = NameRules.Check(name);
         var key = problem is null ? PlayerName.Key(name!) : null;
         if (key is not null && words.Refuses(key)) problem = NameProblem.Forbidden;
         if (problem is not null)
@@ -72,7 +74,7 @@ public sealed class LeaderboardService
     public async Task<bool> SubmitAsync(string name, long money, long time, CancellationToken cancellation)
     {
         var key = PlayerName.TryKey(name);
-        var player = key is null ? null : await store.SubmitAsync(key, money, time, cancellation).ConfigureAwait(false);
+        var player = key is null ? null : await store.SubmitAsync(new Submission(key, money, time), rule, cancellation).ConfigureAwait(false);
         if (player is null)
         {
             log.LogUnknownSubmission();

@@ -97,6 +97,10 @@ public static class ScriptEndpoints
         NameProblem.BadCharacter => "name has characters that cannot be shown",
         NameProblem.Forbidden => "name not allowed",
         NameProblem.Taken => "name taken",
+        NameProblem.Invisible => "name has invisible characters",
+        NameProblem.Spacing => "name has white space at an end or twice in a row",
+        NameProblem.NothingVisible => "name has no letter or digit",
+        NameProblem.MixedScripts => "name mixes scripts within a word",
         _ => "name refused",
     };
 

@@ -15,8 +15,12 @@ public interface IPlayerStore : IAsyncDisposable
     /// <summary>Stores a new player; null when another player already holds the name key.</summary>
     Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation);
 
-    /// <summary>Raises the player's totals to the sent ones where they are larger; null for an unknown name.</summary>
-    Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation);
+    /// <summary>
+    /// Raises the player's totals to the sent ones where they are larger and the rule takes the
+    /// rise; the player's row after it, or null for an unknown name (or one the rule answers as
+    /// such). A rise is on disk when this returns.
+    /// </summary>
+    Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation);
 
     Task<long?> FindAsync(string nameKey, CancellationToken cancellation);
 

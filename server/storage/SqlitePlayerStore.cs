@@ -7,15 +7,19 @@ namespace DigitDash.Leaderboard.Storage;
 /// <summary>
 /// Players in one SQLite file in WAL mode, created on first start. One writer connection, taken in
 /// turn, does every write (SQLite has one writer anyway; queuing here keeps requests from failing
-/// with "database is locked"); reads open pooled connections and run beside it.
+/// with "database is locked"); rises are written by a group commit, many to a transaction and
+/// one sync to disk; reads open pooled connections and run beside it.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
     private const int ConstraintFailed = 19;
 
     private readonly string connectionString;
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached";
+
     private readonly SemaphoreSlim writeTurn = new(1, 1);
     private SqliteConnection? writer;
+    private GroupCommit? commits;
 
     public SqlitePlayerStore(string path)
     {
@@ -39,6 +43,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         // acknowledged registration survives a power cut.
         await ExecuteAsync(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellation).ConfigureAwait(false);
         await SqliteSchema.MigrateAsync(writer, cancellation).ConfigureAwait(false);
+        commits = new GroupCommit("sqlite", 1, WriteBatchAsync);
     }
 
     public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
@@ -82,44 +87,96 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation)
+    public Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+        Commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
+
+    /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
+    internal GroupCommit Commits => commits ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    private async Task<PlayerTotals?> ReadAsync(string nameKey, CancellationToken cancellation)
     {
-        await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
+        using var select = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
+        select.Parameters.AddWithValue("@key", nameKey);
+        using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
+    }
+
+    /// <summary>
+    /// One group commit: every submission decided in queue order on its player's row as the
+    /// batch has left it, the risen rows written, one commit. A rising submission takes two
+    /// moments, money's then play time's, in queue order.
+    /// </summary>
+    private async Task WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
+    {
+        await writeTurn.WaitAsync().ConfigureAwait(false);
         try
         {
             var connection = Writer;
             using var transaction = connection.BeginTransaction();
-            PlayerTotals old;
-            using (var select = Command(connection, transaction,
-                "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players WHERE name_key = @key"))
-            {
-                select.Parameters.AddWithValue("@key", nameKey);
-                using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-                if (!await reader.ReadAsync(cancellation).ConfigureAwait(false)) return null;
-                old = ReadTotals(reader);
-            }
-            var raiseMoney = money > old.Money;
-            var raiseTime = time > old.Time;
-            if (!raiseMoney && !raiseTime) return old;
+            var rows = new Dictionary<string, PlayerTotals?>(batch.Count, StringComparer.Ordinal);
+            var risen = new Dictionary<long, PlayerTotals>();
+            long moment;
+            using (var counter = Command(connection, transaction, "SELECT value FROM reach_counter WHERE id = 1"))
+                moment = (long)(await counter.ExecuteScalarAsync().ConfigureAwait(false))!;
 
-            var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
-            var updated = old with
+            using (var select = Command(connection, transaction, "SELECT " + Columns + " FROM players WHERE name_key = @key"))
             {
-                Money = raiseMoney ? money : old.Money,
-                MoneyReached = raiseMoney ? reached - 1 : old.MoneyReached,
-                Time = raiseTime ? time : old.Time,
-                TimeReached = raiseTime ? reached : old.TimeReached,
-            };
-            using var update = Command(connection, transaction,
-                "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached WHERE id = @id");
-            update.Parameters.AddWithValue("@money", updated.Money);
-            update.Parameters.AddWithValue("@moneyReached", updated.MoneyReached);
-            update.Parameters.AddWithValue("@time", updated.Time);
-            update.Parameters.AddWithValue("@timeReached", updated.TimeReached);
-            update.Parameters.AddWithValue("@id", updated.Id);
-            await update.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return updated;
+                var key = select.Parameters.Add("@key", SqliteType.Text);
+                foreach (var pending in batch)
+                {
+                    var nameKey = pending.Submission.NameKey;
+                    if (!rows.TryGetValue(nameKey, out var row))
+                    {
+                        key.Value = nameKey;
+                        using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
+                        rows[nameKey] = row = await reader.ReadAsync().ConfigureAwait(false) ? ReadTotals(reader) : null;
+                    }
+                    pending.Verdict = row is null ? SubmissionVerdict.Unknown : pending.Rule.Decide(pending.Submission, row);
+                    if (pending.Verdict != SubmissionVerdict.Raise) continue;
+                    var raiseMoney = pending.Submission.Money > row!.Money;
+                    var raiseTime = pending.Submission.Time > row.Time;
+                    if (!raiseMoney && !raiseTime) continue;
+                    moment += 2;
+                    row = row with
+                    {
+                        Money = raiseMoney ? pending.Submission.Money : row.Money,
+                        MoneyReached = raiseMoney ? moment - 1 : row.MoneyReached,
+                        Time = raiseTime ? pending.Submission.Time : row.Time,
+                        TimeReached = raiseTime ? moment : row.TimeReached,
+                    };
+                    rows[nameKey] = row;
+                    risen[row.Id] = row;
+                }
+            }
+            Commits.At(BatchStage.Decided);
+
+            if (risen.Count > 0)
+            {
+                using var update = Command(connection, transaction,
+                    "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached WHERE id = @id");
+                var money = update.Parameters.Add("@money", SqliteType.Integer);
+                var moneyReached = update.Parameters.Add("@moneyReached", SqliteType.Integer);
+                var time = update.Parameters.Add("@time", SqliteType.Integer);
+                var timeReached = update.Parameters.Add("@timeReached", SqliteType.Integer);
+                var id = update.Parameters.Add("@id", SqliteType.Integer);
+                foreach (var row in risen.Values)
+                {
+                    money.Value = row.Money;
+                    moneyReached.Value = row.MoneyReached;
+                    time.Value = row.Time;
+                    timeReached.Value = row.TimeReached;
+                    id.Value = row.Id;
+                    await update.ExecuteNonQueryAsync().ConfigureAwait(false);
+                }
+                using var counter = Command(connection, transaction, "UPDATE reach_counter SET value = @value WHERE id = 1");
+                counter.Parameters.AddWithValue("@value", moment);
+                await counter.ExecuteNonQueryAsync().ConfigureAwait(false);
+            }
+            Commits.At(BatchStage.Written);
+            await transaction.CommitAsync().ConfigureAwait(false);
+            Commits.At(BatchStage.Committed);
+            foreach (var pending in batch) pending.Result = rows[pending.Submission.NameKey];
         }
         finally
         {
@@ -217,6 +274,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public async ValueTask DisposeAsync()
     {
+        // The submissions already queued are written before the connection closes.
+        if (commits is not null) await commits.DisposeAsync().ConfigureAwait(false);
         if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
         writeTurn.Dispose();
         // Pooled read connections hold the file open; let it go so the data folder can be moved.

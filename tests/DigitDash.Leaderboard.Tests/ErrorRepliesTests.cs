@@ -23,7 +23,7 @@ public sealed class ErrorRepliesTests
     {
         var context = new DefaultHttpContext();
         context.Response.Body = new MemoryStream();
-        var replies = new ErrorReplies(_ => throw fault, NullLogger<ErrorReplies>.Instance);
+        var replies = new ErrorReplies(_ => throw fault, SharedBackends.All(), NullLogger<ErrorReplies>.Instance);
 
         await replies.InvokeAsync(context);
 

@@ -29,7 +29,7 @@ public sealed class MissedIndexUpdateTests : IAsyncLifetime
     [Fact]
     public async Task A_registration_the_index_missed_is_still_taken_and_ranked_after_the_next_submission()
     {
-        var service = new LeaderboardService(store, index, new WordFilter(""), new VersionPolicy(0, 0), NullLogger<LeaderboardService>.Instance);
+        var service = new LeaderboardService(store, KeepBestRule.Instance, index, new WordFilter(""), new VersionPolicy(0, 0), NullLogger<LeaderboardService>.Instance);
         index.FailNext = true;
 
         Assert.Null(await service.RegisterAsync("Ann", 10, 10, CancellationToken.None));

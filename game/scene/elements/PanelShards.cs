@@ -81,6 +81,7 @@ internal static class PanelShards
                 var y = (r + 0.5f) * cellHeight;
                 var piece = world.CreateObject("Shard" + i.ToString(CultureInfo.InvariantCulture), group.Transform);
                 piece.Tag = Tags.Destruction;
+                piece.Layer = TrackLayers.Shards;
                 piece.Transform.LocalPosition = new Vector3(x, y, 0f);
                 piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 47 + variant * 71) % 360);
                 piece.Transform.LocalScale = new Vector3(ShardScale);

@@ -4,6 +4,7 @@ using DigitDash.Platform.Device;
 
 namespace DigitDash.Game.Tests.Ads;
 
+[Collection(AdKeyCollection.Name)]
 public sealed class AdSchedulingTests
 {
     [Fact]

@@ -15,12 +15,19 @@ public sealed class LevelFilesTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>Human-like runs per level in the tests: enough to catch a level nobody finishes, few enough for CI.</summary>
+    private const int TestPopulation = 6;
+
+    private static LevelCheckReport Check(string levels, int population = TestPopulation) =>
+        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population, Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1 });
+
     [Fact]
-    public void Every_shipped_level_loads_and_the_level_bot_finishes_it()
+    public void Every_shipped_level_loads_the_level_bot_finishes_it_at_its_par_and_enough_human_like_players_finish_it()
     {
+        var report = Check(Shipped);
         var output = new StringWriter();
-        var passed = LevelCheck.Run(Shipped, new CapturingLoggerFactory(), output);
-        Assert.True(passed, output.ToString());
+        Assert.True(report.Write(output, output, json: false), output.ToString());
+        Assert.All(report.Levels, l => Assert.Equal(l.Par, l.FinalNumber));
     }
 
     [Fact]
@@ -75,13 +82,59 @@ public sealed class LevelFilesTests : IDisposable
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json", "walled.json", "typo.json"] }""");
         var output = new StringWriter();
 
-        var passed = LevelCheck.Run(folder, new CapturingLoggerFactory(), output);
+        var passed = Check(folder).Write(output, output, json: false);
 
         Assert.False(passed);
         var lines = output.ToString();
         Assert.Contains("FAIL typo.json: element 0 (PickNumbr)", lines, StringComparison.Ordinal);
-        Assert.Contains("FAIL walled.json (Walled): the bot died", lines, StringComparison.Ordinal);
-        Assert.Contains("ok   good.json (First steps): finished", lines, StringComparison.Ordinal);
+        Assert.Contains("FAIL walled.json (Walled): the best bot died", lines, StringComparison.Ordinal);
+        Assert.DoesNotContain("FAIL good.json", lines, StringComparison.Ordinal);
+        Assert.Matches(@"\n\s+1  good\.json\s+First steps\s+ok ", lines);
+    }
+
+    [Fact]
+    public void A_stale_or_missing_par_fails_the_check_and_update_par_writes_the_measured_one_keeping_the_rest_of_the_file()
+    {
+        var original = File.ReadAllText(Path.Combine(Shipped, "level01.json"));
+        var stale = original.Replace("\"par\": 21,", "\"par\": 20,", StringComparison.Ordinal);
+        Assert.NotEqual(original, stale);
+        File.WriteAllText(Path.Combine(folder, "stale.json"), stale);
+        File.WriteAllText(Path.Combine(folder, "none.json"), original.Replace("  \"par\": 21,\n", "", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["stale.json", "none.json"] }""");
+        var output = new StringWriter();
+
+        Assert.False(Check(folder, population: 0).Write(output, output, json: false));
+        Assert.Contains("FAIL stale.json (First steps): par 20 is stale: the best bot reaches 21", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("FAIL none.json (First steps): has no par (the best bot reaches 21", output.ToString(), StringComparison.Ordinal);
+
+        var updating = LevelCheck.Measure(folder, new CapturingLoggerFactory(), new LevelCheckOptions { Population = 0, UpdatePar = true });
+        Assert.True(updating.Ok);
+        updating.WritePars(output, output);
+        Assert.Equal(original, File.ReadAllText(Path.Combine(folder, "stale.json")));
+        Assert.Equal(original, File.ReadAllText(Path.Combine(folder, "none.json")));
+        Assert.True(Check(folder, population: 0).Ok);
+    }
+
+    [Fact]
+    public void The_json_form_prints_one_object_a_line_with_exactly_the_level_fields()
+    {
+        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json"] }""");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.True(Check(folder).Write(output, errors, json: true), errors.ToString());
+
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(["index", "file", "name", "passed", "humanPassRate", "finalNumber", "panelsBroken", "panels", "payout", "seconds"],
+            json.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(1, json.RootElement.GetProperty("index").GetInt32());
+        Assert.Equal(21, json.RootElement.GetProperty("finalNumber").GetInt32());
+        // A fresh game pays at a multiplier of 1: the payout is the number that stopped.
+        Assert.Equal(21, json.RootElement.GetProperty("payout").GetInt32());
+        Assert.InRange(json.RootElement.GetProperty("humanPassRate").GetDouble(), 0, 1);
+        Assert.Empty(errors.ToString());
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class TestBoard : IAsyncDisposable
         builder.Logging.AddProvider(Logs);
         if (onSocket) builder.WebHost.UseUrls("http://127.0.0.1:0");
         else builder.WebHost.UseTestServer();
-        app = await LeaderboardApp.BuildAsync(builder, CancellationToken.None).ConfigureAwait(false);
+        app = await LeaderboardApp.BuildAsync(builder, SharedBackends.All(), CancellationToken.None).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         if (onSocket)
         {

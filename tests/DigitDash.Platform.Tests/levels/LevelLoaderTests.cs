@@ -113,8 +113,11 @@ public sealed class LevelLoaderTests
         { """{ "elements": [ 7 ] }""", "broken.json: element 0 (no kind): expects an object { \"kind\", \"at\", \"values\" }, got 7" },
         { """{ "sky": "#12345", "fog": "#123456", "elements": [] }""", "broken.json: sky expects a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"#12345\"" },
         { """{ "sky": "#123456", "elements": [] }""", "broken.json: gives \"sky\" without \"fog\"" },
+        { """{ "par": 0, "elements": [] }""", "broken.json: par expects a whole number from 1 to 9999, got 0" },
+        { """{ "par": 12.5, "elements": [] }""", "broken.json: par expects a whole number from 1 to 9999, got 12.5" },
+        { """{ "par": "21", "elements": [] }""", "broken.json: par expects a whole number from 1 to 9999, got \"21\"" },
         { """{ "name": "x" }""", "broken.json: expects \"elements\": [ ... ], the list of placed elements" },
-        { """{ "elemnts": [] , "elements": [] }""", "broken.json: unknown key 'elemnts' (a level has name, sky, fog, elements)" },
+        { """{ "elemnts": [] , "elements": [] }""", "broken.json: unknown key 'elemnts' (a level has name, par, sky, fog, elements)" },
         { "{ \"elements\": [\n  { \"kind\": \"Gate\" }\n  { \"kind\": \"Gate\" }\n] }", "broken.json: bad JSON at line 3: '{' is invalid after a value. Expected either ',', '}', or ']'." },
     };
 

@@ -1,0 +1,3 @@
+using DigitDash.Leaderboard.Hosting;
+
+return await LeaderboardApp.RunAsync(args, SharedBackends.All()).ConfigureAwait(false);
