@@ -65,6 +65,7 @@ internal sealed partial class GameSession : IDisposable
             {
                 Autoplay = options.Autoplay,
                 AutoplayLevels = options.AutoplayLevels,
+                BuyUpgrades = options.BuyUpgrades,
                 LeaderboardAddress = settings.Leaderboard,
                 EmbeddedLeaderboard = builtInLeaderboard.Service,
                 LevelFile = options.Levels.LevelFile,
