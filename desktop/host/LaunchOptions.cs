@@ -26,6 +26,8 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels (0: play on).</summary>
     public int AutoplayLevels { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: buy the upgrades the money reaches at every start panel.</summary>
+    public bool BuyUpgrades { get; init; }
     /// <summary>Check every level file and let the bot play each, then exit.</summary>
     public bool CheckLevels { get; init; }
     /// <summary>What --check-levels writes besides its verdict.</summary>
