@@ -1,6 +1,6 @@
-using DigitDash.Leaderboard.Tests.Support;
 using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Ranking;
+using DigitDash.Leaderboard.Tests.Support;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 
