@@ -50,7 +50,7 @@ internal static class FaultRun
                 var player = random.Next(1, players + 1);
                 var pick = random.Next(10);
                 var (script, body) = pick < 6
-                    ? ("set.php", $"Name=P{player}&TotalMoney=0&TotalTime={LoadRun.RiseBase + client * 100_000_000L + ++counter}")
+                    ? ("set.php", $"Name=P{player}&TotalMoney=0&TotalTime={LoadRun.RiseBase + client * 50_000_000L + ++counter}")
                     : pick < 8 ? ("getRank.php", $"Name=P{player}&Variant=1") : ("get.php", "Variant=1");
                 var sent = Stopwatch.GetTimestamp();
                 HttpStatusCode? status = null;
@@ -69,7 +69,7 @@ internal static class FaultRun
                 if (script == "set.php" && status == HttpStatusCode.OK && text == "success" && Volatile.Read(ref dropped) == 1)
                     raisedWhileDropped[player] = true;
                 if (script == "set.php" && status == HttpStatusCode.OK && text == "success")
-                    acknowledged.AddOrUpdate(player, LoadRun.RiseBase + client * 100_000_000L + counter, (_, v) => Math.Max(v, LoadRun.RiseBase + client * 100_000_000L + counter));
+                    acknowledged.AddOrUpdate(player, LoadRun.RiseBase + client * 50_000_000L + counter, (_, v) => Math.Max(v, LoadRun.RiseBase + client * 50_000_000L + counter));
             }
         })).ToArray();
 

@@ -91,7 +91,9 @@ internal static partial class LoadRun
             Console.WriteLine($"{"request",-12} {"players",9} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"wrk cpu",8} {"srv cpu",8}  " +
                 $"({run.Connections} connections, {run.Threads} wrk threads, {run.Seconds} s, {Environment.ProcessorCount} cores, submissions: {run.Submissions.ToString().ToLowerInvariant()})");
             var epoch = Stopwatch.GetTimestamp() / (Stopwatch.Frequency / 1_000_000);
-            foreach (var (label, script, body) in Requests(players, run.Submissions, epoch))
+            // A board that earlier runs raised (servers started elsewhere) holds play times above the seeded ones.
+            var floor = Math.Max(RiseBase, moments is null ? 0 : await moments.HighestTimeAsync().ConfigureAwait(false) + 1);
+            foreach (var (label, script, body) in Requests(players, run.Submissions, epoch, floor))
             {
                 if (!run.Only.Contains(label)) continue;
                 var lua = Path.Combine(scripts, label + ".lua");
@@ -130,7 +132,7 @@ internal static partial class LoadRun
     /// its number (wrk gives every thread its own Lua state, all seeded alike, so unseeded threads
     /// send the same requests). done() prints wrk's own CPU time.
     /// </summary>
-    private static IEnumerable<(string Label, string Script, string Lua)> Requests(int players, Submissions submissions, long epochMicroseconds)
+    private static IEnumerable<(string Label, string Script, string Lua)> Requests(int players, Submissions submissions, long epochMicroseconds, long floor)
     {
         const string common = """
             local ffi = require("ffi")
@@ -171,7 +173,7 @@ internal static partial class LoadRun
         // A rise: play time above every seeded one, rising with the clock (microseconds since the
         // tool started), money 0 so that only play time rises. A repeat: both totals 0.
         var totals = submissions == Submissions.Rise
-            ? $"\"&TotalMoney=0&TotalTime=\" .. ({RiseBase.ToString(CultureInfo.InvariantCulture)} + micros() - {epochMicroseconds.ToString(CultureInfo.InvariantCulture)})"
+            ? $"\"&TotalMoney=0&TotalTime=\" .. ({floor.ToString(CultureInfo.InvariantCulture)} + micros() - {epochMicroseconds.ToString(CultureInfo.InvariantCulture)})"
             : "\"&TotalMoney=0&TotalTime=0\"";
         yield return ("submission", "set.php", common +
             $"request = function() return wrk.format(nil, nil, nil, \"Name=P\" .. math.random({p}) .. {totals}) end\n");
@@ -278,6 +280,24 @@ internal sealed class BatchSizes : IDisposable
 internal sealed class MomentCounter(string store, string connection)
 {
     public int PerRise => store == "sqlite" ? 2 : 1;
+
+    /// <summary>The highest play time on the board.</summary>
+    public async Task<long> HighestTimeAsync()
+    {
+        const string Highest = "SELECT coalesce(max(total_time), 0) FROM players";
+        if (store == "sqlite")
+        {
+            await using var sqlite = new Microsoft.Data.Sqlite.SqliteConnection(connection);
+            await sqlite.OpenAsync().ConfigureAwait(false);
+            using var read = sqlite.CreateCommand();
+            read.CommandText = Highest;
+            return (long)(await read.ExecuteScalarAsync().ConfigureAwait(false))!;
+        }
+        await using var postgres = new NpgsqlConnection(connection);
+        await postgres.OpenAsync().ConfigureAwait(false);
+        await using var highest = new NpgsqlCommand(Highest, postgres);
+        return (long)(await highest.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
 
     public async Task<long> ReadAsync()
     {

@@ -13,6 +13,8 @@ namespace DigitDash.Leaderboard.Hosting;
 /// </summary>
 internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, LeaderboardMetrics metrics, TimeoutLimits timeouts, ILogger<ErrorReplies> log)
 {
+    private static long lastBackendLog = long.MinValue / 2;
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
@@ -25,7 +27,12 @@ internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends bac
         }
         catch (Exception e) when (IsBackend(e))
         {
-            log.LogBackendFailed(e, context.Request.Path.Value ?? "");
+            // While a store is down every request fails alike: one line a second says so, rather
+            // than a stack trace per request that would hold up the requests behind it.
+            var now = Environment.TickCount64;
+            var last = Interlocked.Read(ref lastBackendLog);
+            if (now - last >= 1000 && Interlocked.CompareExchange(ref lastBackendLog, now, last) == last)
+                log.LogBackendFailed(e, context.Request.Path.Value ?? "");
             metrics.Request(ScriptEndpoints.ScriptOf(context), LeaderboardMetrics.Outcomes.Unavailable);
             await ReplyUnavailableAsync(context, timeouts.RetryAfterSeconds).ConfigureAwait(false);
         }

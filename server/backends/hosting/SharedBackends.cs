@@ -36,7 +36,7 @@ public static class SharedBackends
     {
         ArgumentNullException.ThrowIfNull(backends);
         return backends
-            .AddStore("postgres", (_, options) => new PostgresPlayerStore(WithTimeouts(options.PostgresConnection, options.Timeouts), options.Timeouts.Store))
+            .AddStore("postgres", (_, options) => new PostgresPlayerStore(WithTimeouts(options.PostgresConnection, options.Timeouts)))
             .AddRankIndex("redis", (services, options) =>
                 new RedisRankIndex(options.RedisConnection, options.RedisPrefix, services.GetRequiredService<ILogger<RedisRankIndex>>(), options.Timeouts.Index))
             .AddUnavailableFault(error => error is RedisException);

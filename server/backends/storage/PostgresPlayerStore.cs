@@ -29,23 +29,26 @@ public sealed class PostgresPlayerStore : IPlayerStore
 
     private readonly NpgsqlDataSource source;
     private readonly GroupCommit commits;
-    private readonly TimeSpan batchTimeout;
 
     // Per writer (a batch's players all fall to one), the rows it wrote last.
     private readonly Dictionary<long, ReadRow>[] lastWritten = Enumerable.Range(0, Writers).Select(_ => new Dictionary<long, ReadRow>()).ToArray();
 
-    /// <param name="batchTimeout">The longest one batch may take before its submissions are failed (30 s when not given).</param>
-    public PostgresPlayerStore(string connectionString, TimeSpan? batchTimeout = null)
+    public PostgresPlayerStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
         source = NpgsqlDataSource.Create(connectionString);
-        this.batchTimeout = batchTimeout ?? TimeSpan.FromSeconds(30);
         commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
     }
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
 
-    public async Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation)
+    // Requests stop waiting at their deadline (WaitAsync) but never cancel the driver: cancelling
+    // a command opens a connection to the server to say so, and while the server cannot be
+    // reached that blocks the thread that cancels. The commands end by their own timeouts.
+    public Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation) =>
+        RegisterOnceAsync(player, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<PlayerTotals?> RegisterOnceAsync(NewPlayer player, CancellationToken cancellation)
     {
         await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
@@ -82,7 +85,9 @@ public sealed class PostgresPlayerStore : IPlayerStore
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
     internal GroupCommit Commits => commits;
 
-    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation)
+    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => ReadOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<ReadRow> ReadOnceAsync(string nameKey, CancellationToken cancellation)
     {
         await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
         select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
@@ -99,8 +104,8 @@ public sealed class PostgresPlayerStore : IPlayerStore
     /// </summary>
     private async Task<Task> WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
     {
-        using var limit = new CancellationTokenSource(batchTimeout);
-        var cancellation = limit.Token;
+        // Each statement ends within the command timeout; see RegisterAsync on cancelling.
+        var cancellation = CancellationToken.None;
         var waiting = batch.ToList();
         var written = lastWritten[batch[0].Read.Row!.Id % Writers];
         for (var attempt = 0; waiting.Count > 0; attempt++)
@@ -196,14 +201,19 @@ public sealed class PostgresPlayerStore : IPlayerStore
         }
     }
 
-    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
+    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => FindOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<PlayerTotals?> FindOnceAsync(string nameKey, CancellationToken cancellation)
     {
         await using var find = source.CreateCommand("SELECT " + Columns + " FROM players WHERE name_key = $1");
         find.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
         return await ReadOneAsync(find, cancellation).ConfigureAwait(false);
     }
 
-    public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
+    public Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation) =>
+        NamesOnceAsync(playerIds, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<IReadOnlyDictionary<long, string>> NamesOnceAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
     {
         var names = new Dictionary<long, string>(playerIds.Count);
         if (playerIds.Count == 0) return names;
