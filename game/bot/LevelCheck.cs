@@ -105,7 +105,7 @@ public static class LevelCheck
         var faults = new List<string>();
         var finished = best is { Result: RunResult.Finished, PanelCount: > 0 };
         if (best is null) faults.Add($"no run of the best bot ended within {TimeLimit:0} s");
-        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died (variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
+        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died ({best.Value.Cause}, variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
         else if (best.Value.PanelCount == 0) faults.Add("the level has no finish panels");
         if (passRate < LeastHumanPassRate) faults.Add($"only {passRate:P0} of human-like runs finish (at least {LeastHumanPassRate:P0} must)");
         var final = finished ? best!.Value.NumberAtFinish : 0;
