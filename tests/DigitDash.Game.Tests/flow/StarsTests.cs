@@ -56,6 +56,10 @@ public sealed class StarsTests
         Assert.Equal([LevelStars.Instance.earnedColor, LevelStars.Instance.missedColor, LevelStars.Instance.missedColor],
             again.Parts.Interface.BannerStars.Select(s => s.Color));
         Assert.Equal(3, SaveData.Instance.BestStars(0));
+        // A script's dump shows both: this run's stars and the selected level's best.
+        object? Dumped(string name) => again.World.Probes.All.Single(p => p.Name == name).Read();
+        Assert.Equal(1, Dumped("stars"));
+        Assert.Equal(3, Dumped("bestStars"));
     }
 
     [Theory]
