@@ -40,6 +40,9 @@ public sealed record GameSceneOptions
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; 0 plays on.</summary>
     public int AutoplayLevels { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: at every start panel the upgrades the money reaches are bought, the cheaper first.</summary>
+    public bool BuyUpgrades { get; init; }
+
     /// <summary>The leaderboard service's base address (the script names follow it directly), or "embedded".</summary>
     public string LeaderboardAddress { get; init; } = DBManager.EmbeddedAddress;
 
@@ -191,6 +194,7 @@ public static class GameScene
             watcher.levelFiles = levelPaths;
         }
         if (options.WithGround) Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
@@ -198,6 +202,7 @@ public static class GameScene
         {
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
+            if (options.BuyUpgrades) bot.GameObject.AddComponent<UpgradeShopper>();
         }
         return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }

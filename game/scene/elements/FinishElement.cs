@@ -79,6 +79,7 @@ internal static class FinishElement
         panel.model = model;
         panel.FXPart = PanelShards.Sparkle(burst);
         panel.crushObjects = pieces;
+        panel.crushMaterial = material;
         return panelObject;
     }
 }
