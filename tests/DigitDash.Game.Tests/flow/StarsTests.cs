@@ -25,7 +25,7 @@ public sealed class StarsTests
     [Fact]
     public void The_best_stars_of_a_level_are_kept_through_a_worse_run_and_a_restart_and_shown_under_its_caption()
     {
-        var levels = LevelTexts.Parse(LevelTexts.Shipped("level01.json"), LevelTexts.Shipped("level02.json"));
+        var levels = LevelTexts.Parse(LevelTexts.FirstSteps, LevelTexts.SecondSteps);
         using var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
 
         // The best bot reaches par on the first level: three stars, kept in the save.

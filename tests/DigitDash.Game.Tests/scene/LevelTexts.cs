@@ -9,6 +9,33 @@ public static class LevelTexts
 {
     public static string Shipped(string file) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", file));
 
+    /// <summary>
+    /// A short first level of the tests' own, so that they do not change with the shipped levels:
+    /// the best bot reaches its par of 21 (two of the side pickups and the 5), and a number never
+    /// steered stops at 12.
+    /// </summary>
+    public const string FirstSteps = """
+        {
+          "name": "First steps",
+          "par": 21,
+          "sky": "#7EC8F0",
+          "fog": "#CDEBF7",
+          "elements": [
+            {"kind": "PickNumber", "at": [0.0, 0, 14], "values": {"numberValue": 1}},
+            {"kind": "PickNumber", "at": [-1.5, 0, 26], "values": {"numberValue": 2}},
+            {"kind": "PickNumber", "at": [1.5, 0, 26], "values": {"numberValue": 2}},
+            {"kind": "PickNumber", "at": [0.0, 0, 38], "values": {"numberValue": 3}},
+            {"kind": "ArithmeticNumber", "at": [0.0, 0, 52], "values": {"Operation": "Multiplication", "numberValue": 2}},
+            {"kind": "PickNumber", "at": [-1.5, 0, 64], "values": {"numberValue": 4}},
+            {"kind": "PickNumber", "at": [1.5, 0, 64], "values": {"numberValue": 5}},
+            {"kind": "Finish", "at": [0, 0, 80], "values": {"panels": [3, 5, 8, 10, 13, 16, 18, 21, 24, 9999]}}
+          ]
+        }
+        """;
+
+    /// <summary><see cref="FirstSteps"/> under another name, as a second level.</summary>
+    public static string SecondSteps => FirstSteps.Replace("\"First steps\"", "\"Second steps\"", StringComparison.Ordinal);
+
     public static LevelTemplate[] Parse(params string[] texts)
     {
         var loader = new LevelLoader(LevelCatalog.Kinds());
