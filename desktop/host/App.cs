@@ -1,3 +1,4 @@
+using DigitDash.Desktop.Configuration;
 using DigitDash.Game.Ads;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Leaderboard;
@@ -26,6 +27,22 @@ internal static partial class App
             output.Write(KindsDocument.Write(LevelCatalog.Kinds()));
             return 0;
         }
+
+        // The settings: the command line's over the environment's over settings.json's, each bad value refused in a line of its own.
+        var settings = SettingsSources.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, options.GivenSettings);
+        if (settings.Problems.Count > 0)
+        {
+            foreach (var problem in settings.Problems) errors.WriteLine($"DigitDash: {problem}");
+            return CommandLine.UsageError;
+        }
+        options = options with
+        {
+            Ads = settings.Settings.Ads == "on",
+            Language = settings.Settings.Lang.Length > 0 ? settings.Settings.Lang : null,
+            FontFile = settings.Settings.Font.Length > 0 ? settings.Settings.Font : null,
+            DataDir = settings.Settings.DataDir.Length > 0 ? settings.Settings.DataDir : null,
+            Leaderboard = settings.Settings.Leaderboard,
+        };
 
         string dataFolder;
         try
@@ -79,15 +96,13 @@ internal static partial class App
             Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
         });
         using var builtInLeaderboard = new BuiltInLeaderboard(dataFolder, logs);
-        var settingsFile = SettingsFile.Read(Path.Combine(AppContext.BaseDirectory, SettingsFile.FileName));
-        var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, settingsFile, Environment.GetEnvironmentVariable, log);
         LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-        MyADS.appKey = AdSettings.ReadAppKey(settingsFile, Environment.GetEnvironmentVariable, log);
+        MyADS.appKey = settings.Settings.AdsAppKey;
         GameScene.Build(world, new GameSceneOptions
         {
             Autoplay = options.Autoplay,
             AutoplayLevels = options.AutoplayLevels,
-            LeaderboardAddress = leaderboardAddress,
+            LeaderboardAddress = settings.Settings.Leaderboard,
             EmbeddedLeaderboard = builtInLeaderboard.Service,
             LevelFile = options.Levels.LevelFile,
             LevelsIndex = options.Levels.LevelsIndex,

@@ -107,9 +107,20 @@ internal static class CommandLine
             Leaderboard = result.GetValue(LeaderboardOption),
             Levels = LevelOptions.Read(result),
             LevelCheck = LevelCheckArguments.Read(result),
+            GivenSettings = GivenSettings(result),
         };
         error = LevelCheckArguments.Check(result, options.CheckLevels) ?? Check(options, size);
         return error is null ? options : null;
+    }
+
+    /// <summary>The settings the command line gives (the options given, not their defaults): they win over the environment and settings.json.</summary>
+    private static Dictionary<string, string> GivenSettings(ParseResult result)
+    {
+        var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (option, key) in new (Option<string?> Option, string Key)[] { (LeaderboardOption, Configuration.SettingsSources.LeaderboardKey), (Lang, Configuration.SettingsSources.LangKey), (Font, Configuration.SettingsSources.FontKey), (DataDir, Configuration.SettingsSources.DataDirKey) })
+            if (result.GetValue(option) is { } value) given[key] = value;
+        if (result.GetResult(Ads) is { Implicit: false }) given[Configuration.SettingsSources.AdsKey] = result.GetValue(Ads)!;
+        return given;
     }
 
     private static RootCommand Build()

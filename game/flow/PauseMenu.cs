@@ -1,3 +1,4 @@
+using DigitDash.Game.Ads;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Core;
@@ -140,6 +141,8 @@ public sealed class PauseMenu : Component
 
     private void StepBack()
     {
+        // An advertisement on screen has its own close button; the question would only wait under it.
+        if (MyADS.Instance is { loadingADPanel: { ActiveInHierarchy: true } }) return;
         if (LeaderboardScreen.Instance is { } board && board.GameObject.ActiveInHierarchy)
         {
             GameManager.Instance.LeaderboardsPanel(false);

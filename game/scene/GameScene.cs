@@ -169,7 +169,7 @@ public static class GameScene
         settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
         settings.levelCompleteTxt = ui.LevelCompleteText;
         var loading = LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
-        var pause = PauseMenuBuilder.Build(world, settings);
+        var pause = PauseMenuBuilder.Build(world, settings, touch);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;

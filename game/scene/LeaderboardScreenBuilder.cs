@@ -258,6 +258,9 @@ public static class LeaderboardScreenBuilder
         field.CharacterLimit = NameCharacterLimit;
         field.TextLabel = typed;
         field.Placeholder = placeholder;
+        var focus = screen.GameObject.AddComponent<FocusWhenShown>();
+        focus.page = page.GameObject;
+        focus.field = field;
 
         var errorRect = ui.CreateElement("NameError", page.Transform).Place(TopCentre, new Vector2(0f, 870f), new Vector2(860f, 120f));
         var error = Paragraph(errorRect, " ", LeaderboardLook.ErrorSize, LeaderboardLook.Error);

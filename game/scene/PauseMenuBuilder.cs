@@ -45,7 +45,8 @@ public static class PauseMenuBuilder
     private const float SwitchSize = 124f;
     private const float SwitchSpacing = 170f;
 
-    public static PauseMenuParts Build(ObjectWorld world, Settings settings)
+    /// <param name="steering">The steering area's component, which does not listen while the menu or the question is up.</param>
+    public static PauseMenuParts Build(ObjectWorld world, Settings settings, Component steering)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -93,6 +94,9 @@ public static class PauseMenuBuilder
         var quit = WideButton(world, questionSheet, QuitName, 480f, LanguageTexts.Quit, Quit, QuitDark);
         quit.Clicked += () => PauseMenu.Instance.QuitGame();
 
+        // Held keys and a finger already down would still steer under the sheets.
+        menu.AddComponent<SteeringCover>().steering = steering;
+        question.AddComponent<SteeringCover>().steering = steering;
         pause.menu = menu;
         pause.quitQuestion = question;
         pause.pauseButton = slot.GameObject;

@@ -8,9 +8,11 @@ public sealed class SameSprite : Component
 {
     public Image source = null!;
 
+    private Image? image;
+
     protected override void OnFrame()
     {
-        var image = GameObject.GetComponent<Image>();
+        image ??= GameObject.GetComponent<Image>();
         if (image is not null && image.Sprite != source.Sprite) image.Sprite = source.Sprite;
     }
 }

@@ -14,6 +14,9 @@ public sealed class UiFocus
     /// <summary>How much a button off to the side of the direction counts against it: straight ahead wins.</summary>
     private const float SidewaysWeight = 2.5f;
 
+    /// <summary>The cone a direction reaches: up to about 63° off straight ahead.</summary>
+    private const float MaxSidewaysPerAhead = 2f;
+
     private readonly UiSystem ui;
     private readonly List<Button> candidates = new();
     private Button? current;
@@ -67,8 +70,9 @@ public sealed class UiFocus
             if (b == from) continue;
             var offset = Centre(b) - origin;
             var ahead = Vector2.Dot(offset, direction);
-            if (ahead <= 1f) continue;
             var sideways = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            // Only what lies that way, within a broad cone: a button a little lower off to the side is not "below".
+            if (ahead <= 1f || sideways > ahead * MaxSidewaysPerAhead) continue;
             var score = ahead + sideways * SidewaysWeight;
             if (score < bestScore)
             {

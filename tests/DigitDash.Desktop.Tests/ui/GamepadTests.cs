@@ -134,6 +134,9 @@ public sealed class GamepadTests
         s.Press(GamepadButtons.A);
         Assert.Equal(0, Settings.Instance.musicVolume);
         Assert.True(PauseMenu.Instance.open);
+        // The menu's switch wears the same sign as the start panel's.
+        var icon = s.Parts.Pause.MusicSwitch.Transform.Find(PauseMenuBuilder.MusicSwitchName + "Icon")!.GameObject.GetComponent<Image>()!;
+        Assert.Same(GameSprites.MusicOff, icon.Sprite);
 
         // The d-pad moved the focus, not the number, and A pressed the switch rather than tapping.
         Assert.True(PlayerController.Instance._play);
@@ -161,6 +164,37 @@ public sealed class GamepadTests
         Assert.True(s.Parts.Leaderboard!.Root.ActiveSelf);
         s.Press(GamepadButtons.B);
         Assert.False(s.Parts.Leaderboard!.Root.ActiveSelf);
+        s.Press(GamepadButtons.B);
+        Assert.True(PauseMenu.Instance.asking);
+    }
+
+    [Fact]
+    public void Under_the_pause_menu_the_stick_does_not_steer_even_with_no_button_focused()
+    {
+        var s = new Session();
+        s.Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds);
+        s.Press(GamepadButtons.A);
+        s.Press(GamepadButtons.Start);
+        // A click elsewhere has let go of the focus: nothing holds the arrows but the menu itself.
+        s.World.Ui.Focus.Clear();
+        var marker = TouchControl.Instance.controlSphere.Position.X;
+        s.Hold(new GamepadState(new Vector2(1f, 0f), GamepadButtons.None), 20);
+        Assert.Equal(marker, TouchControl.Instance.controlSphere.Position.X);
+        s.Hold(default);
+        s.Press(GamepadButtons.Start);
+        s.Hold(new GamepadState(new Vector2(1f, 0f), GamepadButtons.None), 5);
+        Assert.True(TouchControl.Instance.controlSphere.Position.X > marker);
+    }
+
+    [Fact]
+    public void B_while_an_advertisement_is_up_leaves_it_to_its_own_close_button()
+    {
+        var s = new Session();
+        s.Seconds(Settings.StartDelay + LoadingPanel.CloseSeconds);
+        DigitDash.Game.Ads.MyADS.Instance.loadingADPanel!.SetActive(true);
+        s.Press(GamepadButtons.B);
+        Assert.False(PauseMenu.Instance.asking);
+        DigitDash.Game.Ads.MyADS.Instance.loadingADPanel.SetActive(false);
         s.Press(GamepadButtons.B);
         Assert.True(PauseMenu.Instance.asking);
     }
