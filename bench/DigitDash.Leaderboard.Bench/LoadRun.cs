@@ -100,16 +100,21 @@ internal static partial class LoadRun
                 // A short run first, so that the thread pool has grown and the code is compiled.
                 await WrkAsync(url, lua, 2, run).ConfigureAwait(false);
                 var momentsBefore = moments is null ? 0 : await moments.ReadAsync().ConfigureAwait(false);
+                using var batches = new BatchSizes();
                 var serverBefore = server?.TotalProcessorTime;
                 var result = await WrkAsync(url, lua, run.Seconds, run).ConfigureAwait(false);
                 server?.Refresh();
                 var serverCpu = server is null ? "-" : ((server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine($"{label,-12} {players,9} {result.Rate,10:0} {result.P50,8:0.00} {result.P99,8:0.00} {result.CpuSeconds / run.Seconds,8:0.0} {serverCpu,8}" +
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
-                if (label == "submission" && moments is not null)
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Count} group commits, {batches.Mean:0.0} submissions each on average, {batches.Largest} at most");
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Raised} of {result.Requests} submissions raised a total ({100.0 * batches.Raised / Math.Max(1, result.Requests):0.0}%, by the store's count)");
+                else if (label == "submission" && moments is not null)
                 {
                     var rises = (await moments.ReadAsync().ConfigureAwait(false) - momentsBefore) / moments.PerRise;
-                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%)");
+                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%, by the moments taken: one row raised twice in a batch counts once)");
                 }
             }
             Console.WriteLine("(cpu: cores busy on average over the run: wrk's own, and the server's when it runs in this process)");
@@ -223,6 +228,47 @@ internal static partial class LoadRun
     private sealed record WrkResult(double Rate, double P50, double P99, string Errors, double CpuSeconds, long Requests);
 }
 
+/// <summary>The group commits of an in-process server while it lives: how many, how large, how many rises.</summary>
+internal sealed class BatchSizes : IDisposable
+{
+    private readonly System.Diagnostics.Metrics.MeterListener listener = new();
+    private long raised;
+    private long count;
+    private long total;
+    private int largest;
+
+    public BatchSizes()
+    {
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Name == GroupCommit.MeterName) l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<long>((_, added, tags, _) =>
+        {
+            foreach (var tag in tags)
+                if (tag is { Key: "outcome", Value: "raised" }) Interlocked.Add(ref raised, added);
+        });
+        listener.SetMeasurementEventCallback<int>((_, size, _, _) =>
+        {
+            Interlocked.Increment(ref count);
+            Interlocked.Add(ref total, size);
+            int seen;
+            while (size > (seen = Volatile.Read(ref largest)) && Interlocked.CompareExchange(ref largest, size, seen) != seen) { }
+        });
+        listener.Start();
+    }
+
+    public long Count => Interlocked.Read(ref count);
+
+    public long Raised => Interlocked.Read(ref raised);
+
+    public double Mean => (double)Interlocked.Read(ref total) / Math.Max(1, Count);
+
+    public int Largest => Volatile.Read(ref largest);
+
+    public void Dispose() => listener.Dispose();
+}
+
 /// <summary>
 /// The store's counter of moments, which every rise advances: SQLite takes two per rising
 /// submission, PostgreSQL one per risen total (the load's submissions raise play time only).
@@ -289,6 +335,8 @@ internal sealed class BenchBoard : IAsyncDisposable
         {
             settings["Leaderboard:Requests:PermitLimit"] = "1000000000";
             settings["Leaderboard:Registrations:PermitLimit"] = "1000000000";
+            // Its rises come far faster than any player's play: the pace-of-play check would keep them all out.
+            settings["Leaderboard:Plausibility:Enabled"] = "false";
         }
         return settings;
     }

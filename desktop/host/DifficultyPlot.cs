@@ -4,7 +4,7 @@ namespace DigitDash.Desktop.Host;
 
 /// <summary>
 /// The level check as a chart: the share of human-like players who finish each level (bars, left
-/// axis, with the line under which a level fails) and the best bot's payout (line, right axis),
+/// axis, red under the line below which a level fails) and the best bot's payout (line, right axis),
 /// so the difficulty curve and the economy's climb are seen at once.
 /// </summary>
 internal static class DifficultyPlot
@@ -25,7 +25,7 @@ internal static class DifficultyPlot
 
         var bars = new List<ScottPlot.Bar>();
         foreach (var level in levels)
-            bars.Add(new ScottPlot.Bar { Position = level.Index, Value = level.HumanPassRate * 100, FillColor = level.Ok ? PassColour : LimitColour, LineWidth = 0, Size = 0.7 });
+            bars.Add(new ScottPlot.Bar { Position = level.Index, Value = level.HumanPassRate * 100, FillColor = level.HumanPassRate < LevelCheck.LeastHumanPassRate ? LimitColour : PassColour, LineWidth = 0, Size = 0.7 });
         var barPlot = plot.Add.Bars(bars);
         barPlot.LegendText = "human-like pass rate (%)";
 
@@ -45,7 +45,8 @@ internal static class DifficultyPlot
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Math.Max(10, levels.Count == 0 ? 0 : levels.Max(l => l.Payout)) * 1.1, plot.Axes.Right);
         plot.Axes.SetLimitsX(0.3, Math.Max(levels.Count, 1) + 0.7);
-        plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
+        // Below the chart: inside, it would cover the first levels' bars.
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
         try
         {
             plot.SavePng(path, Width, Height);

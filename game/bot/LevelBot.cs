@@ -21,6 +21,9 @@ public readonly record struct BotRun(int Level, RunResult Result, int DeathVaria
 {
     /// <summary>The money the run's payout credited, when it has been waited for.</summary>
     public int Payout { get; init; }
+
+    /// <summary>What ended a run that died.</summary>
+    public DeathCause Cause { get; init; }
 }
 
 /// <summary>
@@ -137,7 +140,7 @@ public sealed class LevelBot : Component
         var finish = survey.Finish;
         var broken = finish is null ? 0 : CountBroken(finish);
         runs.Add(new BotRun(LevelManager.Instance.currentLevel, died ? RunResult.Died : RunResult.Finished, died ? player.deathVariant : -1,
-            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted));
+            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted) { Cause = player.deathCause });
         if (died) return;
         completed++;
         if (levelsToPlay > 0 && completed >= levelsToPlay) StartRoutine(QuitAfterPayout());

@@ -40,6 +40,9 @@ public sealed record GameSceneOptions
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; 0 plays on.</summary>
     public int AutoplayLevels { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: at every start panel the upgrades the money reaches are bought, the cheaper first.</summary>
+    public bool BuyUpgrades { get; init; }
+
     /// <summary>The leaderboard service's base address (the script names follow it directly), or "embedded".</summary>
     public string LeaderboardAddress { get; init; } = DBManager.EmbeddedAddress;
 
@@ -149,6 +152,17 @@ public static class GameScene
         money.incomeCellTemplate = IncomeCellBuilder.Template();
         money.incomeSetPoint = ui.IncomeSetPoint;
 
+        var notice = Manager<DeathNotice>(world);
+        notice.label = ui.DeathText;
+        notice.shadow = ui.DeathShadow;
+
+        var stars = Manager<LevelStars>(world);
+        stars.bannerStars = ui.BannerStars;
+        stars.captionStars = ui.CaptionStars;
+        stars.captionRow = ui.CaptionStarRow;
+        stars.earnedColor = InterfaceLook.Coin;
+        stars.missedColor = InterfaceLook.StarMissed;
+
         var levelManager = Manager<LevelManager>(world);
         levelManager.levelTxt = ui.LevelCaption;
         levelManager.levelNumberTxt = ui.LevelNumber;
@@ -181,6 +195,7 @@ public static class GameScene
             watcher.levelFiles = levelPaths;
         }
         if (options.WithGround) Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
@@ -188,6 +203,7 @@ public static class GameScene
         {
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
+            if (options.BuyUpgrades) bot.GameObject.AddComponent<UpgradeShopper>();
         }
         return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }

@@ -86,6 +86,7 @@ public sealed class ArithmeticNumber : Component
                 if (NumberSystem.Instance.numberValue < SmallestDividend)
                 {
                     _collider.IsTrigger = false;
+                    PlayerController.Instance.NoteCrash(DeathCause.CannotDivide);
                     PlayerController.Instance.Death(0);
                     return;
                 }

@@ -1,5 +1,7 @@
 using System.Data.Common;
+using DigitDash.Leaderboard.Protocol;
 using DigitDash.Leaderboard.Ranking;
+using DigitDash.Leaderboard.Telemetry;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -9,7 +11,7 @@ namespace DigitDash.Leaderboard.Hosting;
 /// The last line of defence: a store or index that is down is a 503 the client may retry; a
 /// client that went away gets nothing; anything else is logged and answered without details.
 /// </summary>
-internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, ILogger<ErrorReplies> log)
+internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, LeaderboardMetrics metrics, ILogger<ErrorReplies> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -24,6 +26,7 @@ internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends bac
         catch (Exception e) when (IsBackend(e))
         {
             log.LogBackendFailed(e, context.Request.Path.Value ?? "");
+            metrics.Request(ScriptEndpoints.ScriptOf(context), LeaderboardMetrics.Outcomes.Unavailable);
             await ReplyAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable, try again later").ConfigureAwait(false);
         }
         catch (BadHttpRequestException e)
@@ -33,6 +36,7 @@ internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends bac
         catch (Exception e)
         {
             log.LogUnexpected(e, context.Request.Path.Value ?? "");
+            metrics.Request(ScriptEndpoints.ScriptOf(context), LeaderboardMetrics.Outcomes.Error);
             await ReplyAsync(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
         }
     }

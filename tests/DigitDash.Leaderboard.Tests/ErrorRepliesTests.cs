@@ -1,3 +1,4 @@
+using DigitDash.Leaderboard.Tests.Support;
 using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Ranking;
 using Microsoft.AspNetCore.Http;
@@ -23,7 +24,7 @@ public sealed class ErrorRepliesTests
     {
         var context = new DefaultHttpContext();
         context.Response.Body = new MemoryStream();
-        var replies = new ErrorReplies(_ => throw fault, SharedBackends.All(), NullLogger<ErrorReplies>.Instance);
+        var replies = new ErrorReplies(_ => throw fault, SharedBackends.All(), TestMetrics.Create(), NullLogger<ErrorReplies>.Instance);
 
         await replies.InvokeAsync(context);
 

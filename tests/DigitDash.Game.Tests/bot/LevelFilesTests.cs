@@ -19,7 +19,7 @@ public sealed class LevelFilesTests : IDisposable
     private const int TestPopulation = 6;
 
     private static LevelCheckReport Check(string levels, int population = TestPopulation) =>
-        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population, Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1 });
+        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population });
 
     [Fact]
     public void Every_shipped_level_loads_the_level_bot_finishes_it_at_its_par_and_enough_human_like_players_finish_it()
@@ -113,6 +113,42 @@ public sealed class LevelFilesTests : IDisposable
         Assert.Equal(original, File.ReadAllText(Path.Combine(folder, "stale.json")));
         Assert.Equal(original, File.ReadAllText(Path.Combine(folder, "none.json")));
         Assert.True(Check(folder, population: 0).Ok);
+    }
+
+    /// <summary>Walls across the track every 6 units, each with a gap on the other side: a hand a reaction time late cannot weave through.</summary>
+    private static string Zigzag()
+    {
+        var elements = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            var gap = i % 2 == 0 ? 1.9f : -1.9f;
+            var z = 14 + i * 6;
+            // The wall from the far side to the gap's near edge, and the little piece beyond it.
+            var (near, far) = (gap - 0.9f, gap + 0.9f);
+            if (near > -3f) elements.Add(Wall((-3f + near) / 2, z, near + 3f));
+            if (far < 3f) elements.Add(Wall((far + 3f) / 2, z, 3f - far));
+        }
+        elements.Add("""{ "kind": "Finish", "at": [0, 0, 70], "values": { "panels": [1, 2, 3, 9999] } }""");
+        return $$"""{ "name": "Zigzag", "par": 2, "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [ {{string.Join(", ", elements)}} ] }""";
+
+        static string Wall(float x, float z, float width) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "kind": "DamageWall", "at": [{{x}}, 0, {{z}}], "scale": [{{width}}, 1, 1] }""");
+    }
+
+    [Fact]
+    public void A_level_the_best_bot_finishes_but_few_human_like_players_do_fails_the_check()
+    {
+        File.WriteAllText(Path.Combine(folder, "zigzag.json"), Zigzag());
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["zigzag.json"] }""");
+        var output = new StringWriter();
+
+        var report = Check(folder);
+
+        Assert.False(report.Write(output, output, json: false));
+        var level = Assert.Single(report.Levels);
+        Assert.True(level.Passed);
+        Assert.True(level.HumanPassRate < LevelCheck.LeastHumanPassRate, $"{level.HumanPassRate}");
+        Assert.Contains("FAIL zigzag.json (Zigzag): only", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class TestBoard : IAsyncDisposable
         return board;
     }
 
+    /// <summary>The service's wall clock, which the test moves.</summary>
+    public ManualClock Clock { get; private set; } = new();
+
     /// <summary>What the service logged at information level and above.</summary>
     public CapturedLogs Logs { get; } = new();
 
@@ -86,6 +89,7 @@ public sealed class TestBoard : IAsyncDisposable
         prefix = board.prefix;
         ownsBoard = false;
         Logs = board.Logs;
+        Clock = board.Clock;
     }
 
     /// <summary>Stops the service and starts it again on the same board: the rank index is rebuilt.</summary>
@@ -97,6 +101,7 @@ public sealed class TestBoard : IAsyncDisposable
         builder.Configuration.AddInMemoryCollection(Settings());
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(Logs);
+        builder.Services.AddSingleton<TimeProvider>(Clock);
         if (onSocket) builder.WebHost.UseUrls("http://127.0.0.1:0");
         else builder.WebHost.UseTestServer();
         app = await LeaderboardApp.BuildAsync(builder, SharedBackends.All(), CancellationToken.None).ConfigureAwait(false);
@@ -137,6 +142,8 @@ public sealed class TestBoard : IAsyncDisposable
             ["Leaderboard:Requests:PermitLimit"] = "1000000",
             ["Leaderboard:Registrations:PermitLimit"] = "1000000",
             ["Leaderboard:ForbiddenWords"] = "bad word",
+            // Tests of the store send any totals at any pace; the pace of play has tests of its own.
+            ["Leaderboard:Plausibility:Enabled"] = "false",
         };
         switch (backend)
         {
