@@ -66,6 +66,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || collider.Registered) return;
         EnsureEngine();
+        // An object switched on with its body and colliders together: the body joins first, so the
+        // colliders go straight into it rather than becoming static bodies for a moment.
+        if (PendingOwner(collider) is { } pending) Register(pending);
         collider.Registered = true;
         collider.Simulation = this;
         collider.Id = ++lastColliderId;
@@ -95,7 +98,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || body.Registered) return;
         EnsureEngine();
-        var engineBody = engine!.CreateRigidBody();
+        var engineBody = body.Parked ?? engine!.CreateRigidBody();
+        body.Parked = null;
         body.Registered = true;
         body.CenterOfMass = Vector3.Zero;
         body.Configure(engineBody);
@@ -116,18 +120,34 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Registered = false;
         if (!disposed)
         {
-            // Its colliders pass to a body further up, or become static.
+            // Its colliders pass to a body further up, or become static; those going away with it
+            // (switched off or destroyed in the same pass) only let go.
             for (var i = body.Colliders.Count - 1; i >= 0; i--)
             {
                 var collider = body.Colliders[i];
                 Detach(collider);
-                Attach(collider, FindOwner(collider));
+                if (StaysActive(collider)) Attach(collider, FindOwner(collider));
             }
         }
         var engineBody = body.Body!;
         body.Release();
-        if (!disposed) engine!.Remove(engineBody);
         bodies.Remove(ref body.ListSlot);
+        if (disposed) return;
+        // A body switched off (a pooled piece put away) keeps its engine body for the next time it
+        // is switched on: making one costs the engine a dozen objects. Its colliders have taken
+        // their shapes out, so it touches nothing; as a static body it is not even integrated.
+        engineBody.Velocity = JVector.Zero;
+        engineBody.AngularVelocity = JVector.Zero;
+        engineBody.MotionType = Jitter2.Dynamics.MotionType.Static;
+        body.Parked = engineBody;
+    }
+
+    /// <summary>Gives a destroyed body's parked engine body back to the engine.</summary>
+    internal void Forget(Rigidbody body)
+    {
+        if (body.Parked is not { } parked) return;
+        body.Parked = null;
+        if (!disposed) engine!.Remove(parked);
     }
 
     public void Dispose()
