@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var body = engine!.CreateRigidBody();
+            var body = TakeEngineBody(spareStatics);
             body.Tag = collider;
             body.MotionType = MotionType.Static;
             body.Position = collider.Transform.Position;
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             // Still scenery sleeps: the engine's per-step work (islands, body updates, bounds) skips
             // it, and pairs of two sleeping colliders leave the broad phase.
-            engine.ForceSleepIsland(body.Island);
+            engine!.ForceSleepIsland(body.Island);
             collider.OwnBody = body;
             collider.OwnStart = default;
             collider.Dormant = false;
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
         if (collider.OwnBody is { } body)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            engine!.Remove(body);
+            GiveEngineBody(body, spareStatics);
             collider.OwnBody = null;
             driven.Remove(ref collider.DrivenSlot);
         }

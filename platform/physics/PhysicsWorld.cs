@@ -3,6 +3,7 @@ using DigitDash.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Microsoft.Extensions.Logging;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace DigitDash.Platform.Physics;
@@ -26,6 +27,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // Only colliders whose transform, layer, geometry or trigger flag changed are looked at before a
     // step: the still scenery of a long level costs nothing.
     private readonly GrowableBuffer<PhysicsCollider> outOfStep = new(64);
+    // Engine bodies no longer in use, kept for the next rigid body or static collider: making one
+    // costs the engine a dozen objects, and pooled pieces and rebuilt levels ask for as many again.
+    // Apart, because a static collider's body is put to sleep, and the engine does not wake a body
+    // that slept as static when it is made dynamic again.
+    private readonly Stack<JitterBody> spareBodies = new();
+    private readonly Stack<JitterBody> spareStatics = new();
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly ContactFilter filter;
@@ -98,8 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || body.Registered) return;
         EnsureEngine();
-        var engineBody = body.Parked ?? engine!.CreateRigidBody();
-        body.Parked = null;
+        var engineBody = TakeEngineBody(spareBodies);
         body.Registered = true;
         body.CenterOfMass = Vector3.Zero;
         body.Configure(engineBody);
@@ -132,22 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var engineBody = body.Body!;
         body.Release();
         bodies.Remove(ref body.ListSlot);
-        if (disposed) return;
-        // A body switched off (a pooled piece put away) keeps its engine body for the next time it
-        // is switched on: making one costs the engine a dozen objects. Its colliders have taken
-        // their shapes out, so it touches nothing; as a static body it is not even integrated.
-        engineBody.Velocity = JVector.Zero;
-        engineBody.AngularVelocity = JVector.Zero;
-        engineBody.MotionType = Jitter2.Dynamics.MotionType.Static;
-        body.Parked = engineBody;
-    }
-
-    /// <summary>Gives a destroyed body's parked engine body back to the engine.</summary>
-    internal void Forget(Rigidbody body)
-    {
-        if (body.Parked is not { } parked) return;
-        body.Parked = null;
-        if (!disposed) engine!.Remove(parked);
+        if (!disposed) GiveEngineBody(engineBody, spareBodies);
     }
 
     public void Dispose()
@@ -176,6 +167,26 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         engine?.Dispose();
         engine = null;
+    }
+
+    private JitterBody TakeEngineBody(Stack<JitterBody> spares)
+    {
+        // A spare is static and shapeless; whoever takes it sets what it needs.
+        return spares.TryPop(out var body) ? body : engine!.CreateRigidBody();
+    }
+
+    /// <summary>Keeps an engine body whose shapes have all been taken out: shapeless and static, it touches nothing and is not integrated.</summary>
+    private static void GiveEngineBody(JitterBody body, Stack<JitterBody> spares)
+    {
+        body.Tag = null;
+        // The engine refuses velocities on a static body.
+        if (body.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        }
+        spares.Push(body);
     }
 
     internal void MarkOutOfStep(PhysicsCollider collider) => outOfStep.Add(collider);

@@ -25,8 +25,6 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     internal JitterBody? Body;
-    /// <summary>The engine body kept while the object is switched off, to be taken up again when it is switched on.</summary>
-    internal JitterBody? Parked;
     internal readonly List<PhysicsCollider> Colliders = new();
     internal bool Registered;
     internal bool MassDirty;
@@ -165,8 +163,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnBecameActive() => World.Physics.Register(this);
 
     protected internal override void OnBecameInactive() => World.Physics.Unregister(this);
-
-    protected internal override void OnDestroyed() => World.Physics.Forget(this);
 
     /// <summary>Copies the settings onto a newly made engine body.</summary>
     internal void Configure(JitterBody body)

@@ -192,6 +192,8 @@ public sealed class ParticleEffect : Component, IRegistered
         World.Render.ParticleBuffers.Give(particles);
         particles = [];
         count = 0;
+        if (random is not null) World.Render.ParticleBuffers.GiveRandom(random);
+        random = null;
     }
 
     protected internal override void OnFrame()
@@ -296,7 +298,7 @@ public sealed class ParticleEffect : Component, IRegistered
 
     private void Spawn()
     {
-        random ??= new SeededRandom(World.Render.NextEffectSeed());
+        random ??= World.Render.ParticleBuffers.TakeRandom(World.Render.NextEffectSeed());
         var (position, direction) = ShapePoint(random);
         if (SimulationSpace == SimulationSpace.World)
         {
