@@ -52,6 +52,29 @@ public sealed class SwitchedBodyTests
     }
 
     [Fact]
+    public void A_level_built_again_collides_with_its_new_ground_and_not_with_the_old()
+    {
+        using var world = new World();
+        var oldFloor = PhysicsScene.Floor(world);
+        var oldBox = PhysicsScene.Box(world, "old", new Vector3(0f, 3f, 0f), Vector3.One);
+        PhysicsScene.Body(oldBox);
+        PhysicsScene.Run(world, 60);
+        oldFloor.GameObject.Destroy();
+        oldBox.GameObject.Destroy();
+        world.Frame(PhysicsScene.Step);
+
+        // The new level's floor is lower; the old one's place must be empty.
+        var floor = PhysicsScene.Box(world, "floor", new Vector3(0f, -5f, 0f), new Vector3(10f, 1f, 10f));
+        var box = PhysicsScene.Box(world, "box", new Vector3(0f, 3f, 0f), Vector3.One);
+        var body = PhysicsScene.Body(box);
+        PhysicsScene.Run(world, 150);
+
+        Assert.InRange(box.Transform.Position.Y, -4.05f, -3.95f);
+        Assert.True(body.Velocity.Length() < 0.1f);
+        Assert.InRange(floor.Transform.Position.Y, -5.001f, -4.999f);
+    }
+
+    [Fact]
     public void Switching_a_body_and_its_collider_on_again_allocates_nothing()
     {
         using var world = new World();
