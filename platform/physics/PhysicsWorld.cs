@@ -169,6 +169,17 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = null;
     }
 
+    /// <summary>
+    /// Makes engine bodies ahead, while a scene or level is built, so that <paramref name="count"/>
+    /// rigid bodies switched on later (pooled pieces thrown in play) find theirs made.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        if (disposed) return;
+        EnsureEngine();
+        while (spareBodies.Count < count) GiveEngineBody(engine!.CreateRigidBody(), spareBodies);
+    }
+
     private JitterBody TakeEngineBody(Stack<JitterBody> spares)
     {
         // A spare is static and shapeless; whoever takes it sets what it needs.
