@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // that slept as static when it is made dynamic again.
     private readonly Stack<JitterBody> spareBodies = new();
     private readonly Stack<JitterBody> spareStatics = new();
+    private int bodiesMade;
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly ContactFilter filter;
@@ -177,13 +178,23 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         EnsureEngine();
-        while (spareBodies.Count < count) GiveEngineBody(engine!.CreateRigidBody(), spareBodies);
+        while (spareBodies.Count < count) GiveEngineBody(MakeEngineBody(), spareBodies);
     }
 
     private JitterBody TakeEngineBody(Stack<JitterBody> spares)
     {
         // A spare is static and shapeless; whoever takes it sets what it needs.
-        return spares.TryPop(out var body) ? body : engine!.CreateRigidBody();
+        return spares.TryPop(out var body) ? body : MakeEngineBody();
+    }
+
+    private JitterBody MakeEngineBody()
+    {
+        // Room for every body ever made to come back, made while making one allocates anyway:
+        // giving one back in play never grows a stack.
+        bodiesMade++;
+        spareBodies.EnsureCapacity(bodiesMade);
+        spareStatics.EnsureCapacity(bodiesMade);
+        return engine!.CreateRigidBody();
     }
 
     /// <summary>Keeps an engine body whose shapes have all been taken out: shapeless and static, it touches nothing and is not integrated.</summary>
