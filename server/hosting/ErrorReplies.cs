@@ -11,7 +11,7 @@ namespace DigitDash.Leaderboard.Hosting;
 /// The last line of defence: a store or index that is down is a 503 the client may retry; a
 /// client that went away gets nothing; anything else is logged and answered without details.
 /// </summary>
-internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, LeaderboardMetrics metrics, ILogger<ErrorReplies> log)
+internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends backends, LeaderboardMetrics metrics, TimeoutLimits timeouts, ILogger<ErrorReplies> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -27,7 +27,7 @@ internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends bac
         {
             log.LogBackendFailed(e, context.Request.Path.Value ?? "");
             metrics.Request(ScriptEndpoints.ScriptOf(context), LeaderboardMetrics.Outcomes.Unavailable);
-            await ReplyAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable, try again later").ConfigureAwait(false);
+            await ReplyUnavailableAsync(context, timeouts.RetryAfterSeconds).ConfigureAwait(false);
         }
         catch (BadHttpRequestException e)
         {
@@ -44,12 +44,22 @@ internal sealed class ErrorReplies(RequestDelegate next, LeaderboardBackends bac
     private bool IsBackend(Exception e) =>
         e is DbException or RankIndexUnavailableException or TimeoutException || backends.IsUnavailable(e);
 
+    /// <summary>503 with Retry-After: the store or the index is unreachable, or did not answer in time.</summary>
+    public static async Task ReplyUnavailableAsync(HttpContext context, int retryAfterSeconds)
+    {
+        if (context.Response.HasStarted) return;
+        context.Response.Clear();
+        context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync("service unavailable, try again later").ConfigureAwait(false);
+    }
+
     private static async Task ReplyAsync(HttpContext context, int status, string text)
     {
         if (context.Response.HasStarted) return;
         context.Response.Clear();
         context.Response.StatusCode = status;
-        if (status == StatusCodes.Status503ServiceUnavailable) context.Response.Headers.RetryAfter = "5";
         if (status == StatusCodes.Status413PayloadTooLarge) context.Response.Headers.Connection = "close";
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(text).ConfigureAwait(false);

@@ -4,22 +4,25 @@ using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Protocol;
 using DigitDash.Leaderboard.Ranking;
 using DigitDash.Leaderboard.Storage;
+using DigitDash.Leaderboard.Telemetry;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Http.Timeouts;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
-using Microsoft.Extensions.DependencyInjection.Extensions;
-using Microsoft.AspNetCore.Server.Kestrel.Core;
-using DigitDash.Leaderboard.Telemetry;
 
 namespace DigitDash.Leaderboard.Hosting;
 
@@ -145,12 +148,13 @@ public static class LeaderboardApp
         }
 
         app.UseMiddleware<ErrorReplies>();
+        app.UseRequestTimeouts();
         if (options.KnownProxies.Length > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
         var scripts = options.PathBase.TrimEnd('/');
         IEndpointRouteBuilder routes = scripts.Length == 0 ? app : app.MapGroup(scripts);
         routes.MapScripts();
-        routes.MapHealthChecks("/health").DisableRateLimiting();
+        routes.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = WriteHealthAsync }).DisableRateLimiting();
         return app;
     }
 
@@ -182,6 +186,9 @@ public static class LeaderboardApp
         services.AddMetrics();
         services.AddSingleton<LeaderboardMetrics>();
         services.AddSingleton<LeaderboardService>();
+        services.AddSingleton(provider => provider.GetRequiredService<LeaderboardOptions>().Timeouts);
+        services.AddHostedService<IndexRepair>();
+        AddRequestTimeouts(services);
         services.AddHealthChecks().AddCheck<BackendHealthCheck>("backend");
         AddRateLimits(services);
         services.AddOptions<ForwardedHeadersOptions>().Configure<LeaderboardOptions>((forwarded, options) =>
@@ -191,6 +198,31 @@ public static class LeaderboardApp
             forwarded.KnownIPNetworks.Clear();
             foreach (var proxy in options.KnownProxies) forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
         });
+    }
+
+    /// <summary>"Healthy", or 503 with Retry-After and the status, for load balancers and clients alike.</summary>
+    private static Task WriteHealthAsync(HttpContext context, HealthReport report)
+    {
+        if (report.Status != HealthStatus.Healthy)
+        {
+            var retryAfter = context.RequestServices.GetRequiredService<TimeoutLimits>().RetryAfterSeconds;
+            context.Response.Headers.RetryAfter = retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(report.Status.ToString());
+    }
+
+    /// <summary>Every request is answered within the request timeout: past it, 503 with Retry-After.</summary>
+    private static void AddRequestTimeouts(IServiceCollection services)
+    {
+        services.AddRequestTimeouts();
+        services.AddOptions<RequestTimeoutOptions>().Configure<LeaderboardOptions>((requests, options) =>
+            requests.DefaultPolicy = new RequestTimeoutPolicy
+            {
+                Timeout = options.Timeouts.Request,
+                TimeoutStatusCode = StatusCodes.Status503ServiceUnavailable,
+                WriteTimeoutResponse = context => ErrorReplies.ReplyUnavailableAsync(context, options.Timeouts.RetryAfterSeconds),
+            });
     }
 
     private static void AddRateLimits(IServiceCollection services)

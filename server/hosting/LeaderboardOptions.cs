@@ -46,6 +46,9 @@ public sealed class LeaderboardOptions
     /// <summary>What the web server allows each connection.</summary>
     public ConnectionLimits Connections { get; set; } = new();
 
+    /// <summary>How long requests, the store and the rank index may take.</summary>
+    public TimeoutLimits Timeouts { get; set; } = new();
+
     /// <summary>A readable list of what is wrong; empty when the settings can be used.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -65,6 +68,7 @@ public sealed class LeaderboardOptions
             if (!System.Net.IPAddress.TryParse(proxy, out _)) problems.Add($"{Section}:KnownProxies holds '{proxy}', which is not an address");
         problems.AddRange(Plausibility.Problems($"{Section}:{PlausibilityLimits.Section}"));
         problems.AddRange(Connections.Problems($"{Section}:{ConnectionLimits.Section}"));
+        problems.AddRange(Timeouts.Problems($"{Section}:{TimeoutLimits.Section}"));
         return problems;
     }
 

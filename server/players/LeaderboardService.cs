@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
+using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Ranking;
 using DigitDash.Leaderboard.Storage;
 using DigitDash.Leaderboard.Telemetry;
@@ -40,10 +41,16 @@ public sealed class LeaderboardService
     private readonly ILogger log;
     private readonly ConcurrentDictionary<long, string> names = new();
     private readonly CachedTable?[] tables = new CachedTable?[2];
+    private readonly TimeSpan indexTimeout;
+
+    // Rows the store took but the rank index missed (it was unreachable), the latest per player,
+    // applied again by RepairIndexAsync until the index takes them.
+    private readonly ConcurrentDictionary<long, PlayerTotals> missed = new();
 
     public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ISubmissionRule rules,
-        PlausibilityLimits limits, TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log)
+        PlausibilityLimits limits, TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log, TimeoutLimits? timeouts = null)
     {
+        indexTimeout = (timeouts ?? new TimeoutLimits()).Index;
         this.limits = limits;
         this.store = store;
         this.index = index;
@@ -80,7 +87,7 @@ public sealed class LeaderboardService
             time = 0;
         }
         var started = Stopwatch.GetTimestamp();
-        var player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).ConfigureAwait(false);
+        var player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).WaitAsync(cancellation).ConfigureAwait(false);
         metrics.Store("register", started);
         if (player is null)
         {
@@ -109,7 +116,8 @@ public sealed class LeaderboardService
             return false;
         }
         var started = Stopwatch.GetTimestamp();
-        var outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).ConfigureAwait(false);
+        // The store's drivers give up on their own timeouts; the request stops waiting at its deadline.
+        var outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
         metrics.Store("submit", started);
         switch (outcome.Verdict)
         {
@@ -138,7 +146,7 @@ public sealed class LeaderboardService
         var key = PlayerName.TryKey(name);
         if (key is null) return 0;
         var started = Stopwatch.GetTimestamp();
-        var player = await store.FindAsync(key, cancellation).ConfigureAwait(false);
+        var player = await store.FindAsync(key, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
         metrics.Store("find", started);
         if (player is null || player.KeyHash is { } owner && !OwnerKey.Matches(owner, keyHash)) return 0;
         started = Stopwatch.GetTimestamp();
@@ -176,7 +184,7 @@ public sealed class LeaderboardService
         {
             if (names.Count > NameCacheLimit) names.Clear();
             var started = Stopwatch.GetTimestamp();
-            foreach (var (id, name) in await store.NamesAsync(missing, cancellation).ConfigureAwait(false))
+            foreach (var (id, name) in await store.NamesAsync(missing, cancellation).WaitAsync(cancellation).ConfigureAwait(false))
                 rowNames[id] = names[id] = name;
             metrics.Store("names", started);
         }
@@ -200,18 +208,48 @@ public sealed class LeaderboardService
         return buffer.ToArray();
     }
 
+    /// <summary>Players the rank index has missed and not yet taken.</summary>
+    public int MissedCount => missed.Count;
+
+    /// <summary>
+    /// Applies what the rank index missed again; what it takes is done. Run every second, so that
+    /// ranks are right again soon after an unreachable index comes back.
+    /// </summary>
+    public async Task RepairIndexAsync(CancellationToken cancellation)
+    {
+        foreach (var entry in missed)
+        {
+            try
+            {
+                await index.ApplyAsync(entry.Value, cancellation).WaitAsync(indexTimeout, cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
+            {
+                // Still unreachable: the next round tries again, the others would fail alike.
+                return;
+            }
+            missed.TryRemove(entry);
+        }
+    }
+
     private async Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
     {
         var started = Stopwatch.GetTimestamp();
         try
         {
-            await index.ApplyAsync(player, cancellation).ConfigureAwait(false);
+            // The store has taken the totals: an index that does not answer soon is repaired
+            // later rather than keep the player waiting.
+            await index.ApplyAsync(player, cancellation).WaitAsync(indexTimeout, cancellation).ConfigureAwait(false);
             metrics.RankIndex("apply", started);
+            if (missed.TryGetValue(player.Id, out var older) && older.MoneyReached <= player.MoneyReached && older.TimeReached <= player.TimeReached)
+                missed.TryRemove(new KeyValuePair<long, PlayerTotals>(player.Id, older));
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
         {
             // The store of record has the totals; the player is not told of a failure that the
-            // next submission mends.
+            // repair (or the next submission) mends.
+            missed.AddOrUpdate(player.Id, player, (_, known) =>
+                known.MoneyReached >= player.MoneyReached && known.TimeReached >= player.TimeReached ? known : player);
             log.LogIndexMissed(e, player.Id);
         }
     }

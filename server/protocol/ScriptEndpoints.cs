@@ -1,9 +1,9 @@
 using System.Globalization;
 using DigitDash.Leaderboard.Players;
+using DigitDash.Leaderboard.Telemetry;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using DigitDash.Leaderboard.Telemetry;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Leaderboard.Protocol;

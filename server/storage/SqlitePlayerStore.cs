@@ -335,7 +335,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
         writeTurn.Dispose();
         // Pooled read connections hold the file open; let it go so the data folder can be moved.
-        SqliteConnection.ClearAllPools();
+        // Only this file's pool: other stores in the process keep theirs.
+        using (var pooled = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(pooled);
     }
 
     private SqliteConnection Writer => writer ?? throw new InvalidOperationException("The store has not been initialised.");

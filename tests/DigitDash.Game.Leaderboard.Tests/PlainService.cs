@@ -53,7 +53,9 @@ public sealed class PlainService : IAsyncDisposable
             case "get.php":
                 return Results.Text(JsonSerializer.Serialize(ranked.Select(p => new Dictionary<string, object>
                 {
-                    ["UserName"] = p.Key, ["TotalMoney"] = p.Value.Money, ["TotalTime"] = p.Value.Time,
+                    ["UserName"] = p.Key,
+                    ["TotalMoney"] = p.Value.Money,
+                    ["TotalTime"] = p.Value.Time,
                 })), "application/json");
             case "getRank.php":
                 return Results.Text((ranked.FindIndex(p => p.Key == name) + 1).ToString(CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using DigitDash.Game.Bot;
+using DigitDash.Game.Economy;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Leaderboard.Players;
@@ -50,6 +51,8 @@ public sealed class PlayedTotalsTests(ITestOutputHelper output)
                 Assert.True(world.Time.Time < limit, $"level {goal} did not end within {LevelLimit} s: {string.Join("; ", bot.Runs)}");
                 world.Frame(FrameTime);
             }
+            // On the start panel between levels the player spends what buys a higher income, as players do.
+            while (Money.Instance.Get() >= Upgrade.IncomePrice(save.incomeMultiplier)) Upgrade.Instance.BuyIncome();
             var answered = logs.Lines.Count(l => l.Contains(" answered", StringComparison.Ordinal));
             if (save.playerName.Length == 0) client.AddNewUserAndScorePublic("Bot Player");
             else client.SetScoreIEPublic();

@@ -1,7 +1,7 @@
-using DigitDash.Leaderboard.Tests.Support;
 using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Ranking;
 using DigitDash.Leaderboard.Storage;
+using DigitDash.Leaderboard.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 

@@ -11,7 +11,11 @@ using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Leaderboard.Tests;
 
-/// <summary>What the stand-alone server shows its operators: the metrics and the scripts' description.</summary>
+/// <summary>
+/// What the stand-alone server shows its operators: the metrics and the scripts' description.
+/// Alone in the test process, as every service here counts on meters of the same names.
+/// </summary>
+[Collection(nameof(OperatorEndpointsTests))]
 public sealed class OperatorEndpointsTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("digitdash-operator-").FullName;
@@ -106,3 +110,6 @@ public sealed class OperatorEndpointsTests : IAsyncLifetime
         }
     }
 }
+
+[CollectionDefinition(nameof(OperatorEndpointsTests), DisableParallelization = true)]
+public sealed class OperatorEndpointsCollection;

@@ -25,6 +25,7 @@ public sealed class TestBoard : IAsyncDisposable
     private readonly string prefix;
     private readonly bool onSocket;
     private readonly Dictionary<string, string?> extra;
+    private Action<Dictionary<string, string?>>? adjust;
     private readonly bool ownsBoard = true;
     private WebApplication? app;
     private HttpClient? client;
@@ -41,9 +42,11 @@ public sealed class TestBoard : IAsyncDisposable
     }
 
     /// <summary>Settings over the defaults, e.g. "Leaderboard:Requests:PermitLimit".</summary>
-    public static async Task<TestBoard> StartAsync(Backend backend, IReadOnlyDictionary<string, string?>? settings = null, bool onSocket = false)
+    /// <param name="adjust">Changes the finished settings, e.g. to reach PostgreSQL or Redis through a <see cref="SilentLink"/>.</param>
+    public static async Task<TestBoard> StartAsync(Backend backend, IReadOnlyDictionary<string, string?>? settings = null, bool onSocket = false,
+        Action<Dictionary<string, string?>>? adjust = null)
     {
-        var board = new TestBoard(backend, onSocket, new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()));
+        var board = new TestBoard(backend, onSocket, new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>())) { adjust = adjust };
         await board.CreateBoardAsync().ConfigureAwait(false);
         await board.RestartAsync().ConfigureAwait(false);
         return board;
@@ -164,6 +167,7 @@ public sealed class TestBoard : IAsyncDisposable
             settings["Leaderboard:RedisPrefix"] = prefix;
         }
         foreach (var (key, value) in extra) settings[key] = value;
+        adjust?.Invoke(settings);
         return settings;
     }
 
