@@ -29,8 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly GrowableBuffer<PhysicsCollider> outOfStep = new(64);
     // Engine bodies no longer in use, kept for the next rigid body or static collider: making one
     // costs the engine a dozen objects, and pooled pieces and rebuilt levels ask for as many again.
-    // Apart, because a static collider's body is put to sleep, and the engine does not wake a body
-    // that slept as static when it is made dynamic again.
+    // Apart, so that the bodies reserved for pooled pieces are not taken by a rebuilt level's scenery.
     private readonly Stack<JitterBody> spareBodies = new();
     private readonly Stack<JitterBody> spareStatics = new();
     private int bodiesMade;
@@ -110,6 +109,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Registered = true;
         body.CenterOfMass = Vector3.Zero;
         body.Configure(engineBody);
+        // A spare slept; a rigid body moves from its first step.
+        engineBody.SetActivationState(true);
         var transform = body.Transform;
         engineBody.Position = transform.Position;
         engineBody.Orientation = transform.Rotation;
@@ -198,7 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Keeps an engine body whose shapes have all been taken out: shapeless and static, it touches nothing and is not integrated.</summary>
-    private static void GiveEngineBody(JitterBody body, Stack<JitterBody> spares)
+    private void GiveEngineBody(JitterBody body, Stack<JitterBody> spares)
     {
         body.Tag = null;
         // The engine refuses velocities on a static body.
@@ -208,6 +209,8 @@ public sealed partial class PhysicsWorld : IDisposable
             body.AngularVelocity = JVector.Zero;
             body.MotionType = Jitter2.Dynamics.MotionType.Static;
         }
+        // A static body stays among the engine's active ones, stepped every step; a spare sleeps.
+        engine!.ForceSleepIsland(body.Island);
         spares.Push(body);
     }
 
