@@ -43,12 +43,15 @@ internal static class RunPhases
             var started = Stopwatch.GetTimestamp();
             world.Frame(FrameTime);
             var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            // Read before this tool's own bookkeeping below, which makes a phase's record on its first frame.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var collected = GC.CollectionCount(0) - collections;
             var player = PlayerController.Instance;
             if (player._play && !wasPlaying) run++;
             wasPlaying = player._play;
             var phase = player._play ? 1 : player._finish ? 2 : 0;
             if (!stats.TryGetValue((run, phase), out var s)) stats[(run, phase)] = s = new FrameStatisticsOfPhase();
-            s.Add(milliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
+            s.Add(milliseconds, bytes, collected);
         }
 
         Console.WriteLine($"level {levelNumber}, {runs} runs, mass updates {world.Physics.MassUpdates}");

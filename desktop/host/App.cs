@@ -74,6 +74,9 @@ internal static partial class App
 
         using var session = building?.GetAwaiter().GetResult() ?? GameSession.Start(options, settings.Settings, logs, dataFolder, screen: null);
         var world = session.World;
+        // Built on a worker for the window: from here on it is this thread's world, also for what
+        // the host asks of the game before the first frame has made it so.
+        world.MakeCurrent();
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.

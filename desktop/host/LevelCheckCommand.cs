@@ -21,7 +21,6 @@ internal static class LevelCheckCommand
         });
         var ok = report.Write(output, errors, settings.Json);
         if (settings.UpdatePar) report.WritePars(settings.Json ? errors : output, errors);
-        if (settings.Plot is { } plot && !DifficultyPlot.Save(report, plot, errors)) ok = false;
         return ok ? 0 : 1;
     }
 

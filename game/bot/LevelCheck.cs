@@ -65,19 +65,29 @@ public static class LevelCheck
         // One job per run: the best player's on each level, then the human-like ones.
         var runsPerLevel = 1 + population;
         var results = new BotRun?[levels.Count * runsPerLevel];
+        var failures = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
         void PlayJob(int job)
         {
             var level = job / runsPerLevel;
             var k = job % runsPerLevel;
-            results[job] = k == 0
-                ? PlayOnce(levels, level, new BestSteering(), seed: 1, quiet, untilLine: false)
-                : PlayOnce(levels, level, new HumanLikeSteering(HumanSeed(level, k)), HumanSeed(level, k), quiet, untilLine: true);
+            try
+            {
+                results[job] = k == 0
+                    ? PlayOnce(levels, level, new BestSteering(), seed: 1, quiet, untilLine: false)
+                    : PlayOnce(levels, level, new HumanLikeSteering(HumanSeed(level, k)), HumanSeed(level, k), quiet, untilLine: true);
+            }
+            catch (Exception e)
+            {
+                // One run that cannot even be set up fails its level, not the whole check.
+                failures.TryAdd(level, $"{levels[level].File}: a run could not be played: {e.GetType().Name}: {e.Message}");
+            }
         }
         if (options.Parallelism > 1)
             Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, PlayJob);
         else
             for (var job = 0; job < results.Length; job++) PlayJob(job);
 
+        foreach (var failure in failures.OrderBy(f => f.Key)) problems.Add(failure.Value);
         var reports = new List<LevelReport>();
         for (var i = 0; i < levels.Count; i++)
         {
@@ -105,7 +115,7 @@ public static class LevelCheck
         var faults = new List<string>();
         var finished = best is { Result: RunResult.Finished, PanelCount: > 0 };
         if (best is null) faults.Add($"no run of the best bot ended within {TimeLimit:0} s");
-        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died (variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
+        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died ({best.Value.Cause}, variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
         else if (best.Value.PanelCount == 0) faults.Add("the level has no finish panels");
         if (passRate < LeastHumanPassRate) faults.Add($"only {passRate:P0} of human-like runs finish (at least {LeastHumanPassRate:P0} must)");
         var final = finished ? best!.Value.NumberAtFinish : 0;

@@ -91,7 +91,8 @@ public static class GameScene
             if (options.LevelFile is { } file)
             {
                 set = LevelCatalog.LoadFile(file, world.Logs);
-                levelPaths = set.Levels.Count > 0 ? [Path.GetFullPath(file)] : [];
+                // Watched even when it is broken now: once it is mended it takes the built-in level's place.
+                levelPaths = [Path.GetFullPath(file)];
             }
             else
             {
@@ -101,7 +102,7 @@ public static class GameScene
             }
             problems = set.Problems;
             levels = LevelCatalog.Playable(set, world.Logs);
-            // The built-in level stands in when nothing loaded: there is no file of it to watch.
+            // A level of an index that did not load has no place in the list to be reloaded into.
             if (levels.Length != levelPaths.Length) levelPaths = [];
         }
 

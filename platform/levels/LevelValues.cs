@@ -115,8 +115,9 @@ internal static class LevelValues
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || float.IsInfinity((float)d))
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d))
                 return Fail($"expects {count} numbers in brackets, got {Describe(item)} among them", out reason);
+            if (!float.IsFinite((float)d)) return Fail($"expects {count} finite numbers, got {Describe(item)} among them", out reason);
             if (!InRange(d, range, out reason)) return false;
             numbers[i++] = (float)d;
         }

@@ -108,6 +108,7 @@ public sealed class NameTableTests(ITestOutputHelper output)
         // Sent: the request to the missing server fails (maybe already) and the page is usable again.
         game.Until(() => !game.Names.loadingBar.ActiveSelf, "the failed request");
         var code = Array.IndexOf(Settings.Instance.selectNameErrorRus, game.Parts.ErrorText.Text) + 1;
+        // On a busy machine the refused connection may already have come back by now: sent all the same.
         if (code == NameChecker.RequestFailed) return Sends;
         return code.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

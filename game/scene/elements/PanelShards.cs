@@ -74,6 +74,8 @@ internal static class PanelShards
     public static PanelShardPool BuildPool(ObjectWorld world)
     {
         world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
+        // The shards' engine bodies are made now, not at the first panel smashed.
+        world.Physics.ReserveBodies(PooledScatters * Columns * Rows);
         var root = world.CreateObject("Panel shards");
         var pool = root.AddComponent<PanelShardPool>();
         pool.scatters = new ShardScatter[PooledScatters];

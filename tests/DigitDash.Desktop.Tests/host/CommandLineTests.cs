@@ -114,11 +114,11 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void The_level_check_takes_its_json_par_plot_and_population_options()
+    public void The_level_check_takes_its_json_par_and_population_options()
     {
-        var o = CommandLine.Parse(["--check-levels", "--json", "--update-par", "--plot", "difficulty.png", "--population", "12"], out var error, out _);
+        var o = CommandLine.Parse(["--check-levels", "--json", "--update-par", "--population", "12"], out var error, out _);
         Assert.Null(error);
-        Assert.Equal(new LevelCheckSettings { Json = true, UpdatePar = true, Plot = "difficulty.png", Population = 12 }, o!.LevelCheck);
+        Assert.Equal(new LevelCheckSettings { Json = true, UpdatePar = true, Population = 12 }, o!.LevelCheck);
         Assert.Equal(DigitDash.Game.Bot.LevelCheck.Population, CommandLine.Parse(["--check-levels"], out _, out _)!.LevelCheck.Population);
     }
 

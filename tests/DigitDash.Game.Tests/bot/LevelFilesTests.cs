@@ -2,6 +2,7 @@ using DigitDash.Game.Bot;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
+using DigitDash.Game.Tests.Scene;
 using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Tests.Bot;
@@ -47,7 +48,7 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void A_broken_level_file_is_reported_by_name_element_and_reason_and_the_game_starts_with_the_others()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, "broken.json"), """
             { "name": "Broken", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
               { "kind": "PickNumber", "at": [0, 0, 10], "values": { "numberValue": 2 } },
@@ -72,7 +73,7 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void The_check_fails_a_broken_file_and_a_level_the_bot_cannot_finish_and_passes_the_rest()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, "walled.json"), """
             { "name": "Walled", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
               { "kind": "DamageWall", "at": [0, 0, 20], "scale": [6, 1, 1] },
@@ -95,11 +96,11 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void A_stale_or_missing_par_fails_the_check_and_update_par_writes_the_measured_one_keeping_the_rest_of_the_file()
     {
-        var original = File.ReadAllText(Path.Combine(Shipped, "level01.json"));
+        var original = LevelTexts.FirstSteps;
         var stale = original.Replace("\"par\": 21,", "\"par\": 20,", StringComparison.Ordinal);
         Assert.NotEqual(original, stale);
         File.WriteAllText(Path.Combine(folder, "stale.json"), stale);
-        File.WriteAllText(Path.Combine(folder, "none.json"), original.Replace("  \"par\": 21,\n", "", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(folder, "none.json"), original.Replace("  \"par\": 21,\n", "", StringComparison.Ordinal).Replace("  \"par\": 21,\r\n", "", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["stale.json", "none.json"] }""");
         var output = new StringWriter();
 
@@ -154,7 +155,7 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void The_json_form_prints_one_object_a_line_with_exactly_the_level_fields()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json"] }""");
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -1,6 +1,7 @@
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
+using DigitDash.Game.Tests.Flow;
 using DigitDash.Game.Tests.Scene;
 
 namespace DigitDash.Game.Tests.Feedback;
@@ -30,21 +31,21 @@ public sealed class DeathNoticeTests
     {
         foreach (var (language, word) in new[] { ("en", english), ("ru", russian) })
         {
-            using var run = new SceneRun([Level(elements)], language: language);
-            run.Start();
-            run.Until(() => !PlayerController.Instance._play, seconds: 10f);
-            var diedAt = run.World.Time.Time;
+            using var game = new TestGame(LevelTexts.Parse(Level(elements)), language: language);
+            game.StartRun();
+            game.Until(() => !game.Player._play, seconds: 10f);
+            var diedAt = game.World.Time.Time;
 
-            run.Frames(0.3f);
+            game.Seconds(0.3f);
             var notice = DeathNotice.Instance;
-            Assert.Equal(cause, PlayerController.Instance.deathCause);
+            Assert.Equal(cause, game.Player.deathCause);
             Assert.True(notice.label.GameObject.ActiveSelf);
             Assert.Equal(word, notice.label.Text);
             Assert.InRange(notice.label.Color.A, 0.5f, DeathNotice.MostAlpha + 1e-3f);
 
             // Gone by the time the level is built again, which comes on the usual second.
-            run.Until(() => GameManager.Instance.getReady, seconds: 2f);
-            Assert.InRange(run.World.Time.Time - diedAt, GameManager.GameOverDelay - 0.05, GameManager.GameOverDelay + 0.1);
+            game.Until(() => game.Game.getReady, seconds: 2f);
+            Assert.InRange(game.World.Time.Time - diedAt, GameManager.GameOverDelay - 0.05, GameManager.GameOverDelay + 0.1);
             Assert.False(notice.label.GameObject.ActiveSelf);
             Assert.False(notice.shadow!.GameObject.ActiveSelf);
         }

@@ -1,3 +1,4 @@
+using DigitDash.Game.Bot;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Tests.Scene;
 using DigitDash.Platform.Prefs;
@@ -24,38 +25,44 @@ public sealed class StarsTests
     [Fact]
     public void The_best_stars_of_a_level_are_kept_through_a_worse_run_and_a_restart_and_shown_under_its_caption()
     {
-        var levels = new[] { SceneRun.ShippedLevel("level01.json"), SceneRun.ShippedLevel("level02.json") };
+        var levels = LevelTexts.Parse(LevelTexts.FirstSteps, LevelTexts.SecondSteps);
         using var prefs = PreferenceStore.InMemory(new CapturingLoggerFactory());
 
         // The best bot reaches par on the first level: three stars, kept in the save.
-        using (var best = new SceneRun(levels, prefs, autoplay: true))
+        using (var best = new TestGame(levels, prefs))
         {
-            best.Until(() => best.Parts.Bot!.Runs.Count == 1 && GameManager.Instance.levelCompleteText.ActiveSelf);
+            var bot = best.World.CreateObject("LevelBot").AddComponent<LevelBot>();
+            best.Until(() => bot.Runs.Count == 1 && best.Game.levelCompleteText.ActiveSelf);
             Assert.Equal(3, LevelStars.Instance.stars);
-            Assert.All(best.Parts.Interface.BannerStars, s => Assert.Equal(LevelStars.Instance.earnedColor, s.Color));
-            best.Until(() => GameManager.Instance.getReady);
-            SaveData.Instance.SaveGame();
+            Assert.All(best.Scene.Interface.BannerStars, s => Assert.Equal(LevelStars.Instance.earnedColor, s.Color));
+            best.Until(() => best.Game.getReady);
+            best.Save.SaveGame();
         }
         Assert.Equal("3", prefs.GetString("levelStars", ""));
 
-        using var again = new SceneRun(levels, prefs);
-        again.Frames(0.5f);
+        using var again = new TestGame(levels, prefs);
+        var parts = again.Scene.Interface;
+        again.Seconds(0.5f);
         // The second level is selected and not yet completed: no stars under its caption.
         Assert.Equal(0, LevelStars.Instance.BestStars);
-        Assert.False(again.Parts.Interface.CaptionStarRow.ActiveSelf);
-        LevelManager.Instance.ChangeLevel(false);
-        again.Frames(0.1f);
-        Assert.True(again.Parts.Interface.CaptionStarRow.ActiveSelf);
-        Assert.All(again.Parts.Interface.CaptionStars, s => Assert.Equal(LevelStars.Instance.earnedColor, s.Color));
+        Assert.False(parts.CaptionStarRow.ActiveSelf);
+        again.Levels.ChangeLevel(false);
+        again.Seconds(0.1f);
+        Assert.True(parts.CaptionStarRow.ActiveSelf);
+        Assert.All(parts.CaptionStars, s => Assert.Equal(LevelStars.Instance.earnedColor, s.Color));
 
         // Untouched, the number stops at 12 of 21: one star for this run, the best stays three.
-        again.Start();
-        again.Until(() => GameManager.Instance.levelCompleteText.ActiveSelf);
-        Assert.Equal(12, DigitDash.Game.Player.NumberSystem.Instance.numberValue);
+        again.StartRun();
+        again.Until(() => again.Game.levelCompleteText.ActiveSelf);
+        Assert.Equal(12, again.Number.numberValue);
         Assert.Equal(1, LevelStars.Instance.stars);
         Assert.Equal([LevelStars.Instance.earnedColor, LevelStars.Instance.missedColor, LevelStars.Instance.missedColor],
-            again.Parts.Interface.BannerStars.Select(s => s.Color));
-        Assert.Equal(3, SaveData.Instance.BestStars(0));
+            parts.BannerStars.Select(s => s.Color));
+        Assert.Equal(3, again.Save.BestStars(0));
+        // A script's dump shows both: this run's stars and the selected level's best.
+        object? Dumped(string name) => again.World.Probes.All.Single(p => p.Name == name).Read();
+        Assert.Equal(1, Dumped("stars"));
+        Assert.Equal(3, Dumped("bestStars"));
     }
 
     [Theory]

@@ -79,4 +79,20 @@ public sealed class LevelWatcherTests : IDisposable
         LevelManager.Instance.LevelLoad();
         Assert.Equal([3, 3], Pickups(world));
     }
+
+    [Fact]
+    public void A_level_file_broken_at_the_start_is_played_once_it_is_mended()
+    {
+        Save("{ \"elements\": [ { \"kind\": \"PickNumbr\" } ] }", 0);
+        using var world = new World();
+        GameScene.Build(world, new GameSceneOptions { LevelFile = Level, WatchLevels = true, WithLeaderboard = false, WithGround = false });
+        for (var i = 0; i < 10; i++) world.Frame(TestGame.FrameTime);
+        // The game's warm-up level stands in meanwhile.
+        Assert.NotEqual("Mine", LevelManager.Instance.currentLevelObject!.Name);
+
+        Save(WithPickups(2), 1);
+        for (var i = 0; i < 60; i++) world.Frame(TestGame.FrameTime);
+        Assert.Equal("Mine", LevelManager.Instance.currentLevelObject!.Name);
+        Assert.Equal([2], Pickups(world));
+    }
 }

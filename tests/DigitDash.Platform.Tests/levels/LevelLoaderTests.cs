@@ -126,7 +126,7 @@ public sealed class LevelLoaderTests
     {
         { """{ "elements": [ { "kind": "Gate", "scale": [1, 0, 1] } ] }""", "broken.json: element 0 (Gate): \"scale\" must be above 0 on every axis, got [1, 0, 1]" },
         { """{ "elements": [ { "kind": "Gate", "scale": [-1, 1, 1] } ] }""", "broken.json: element 0 (Gate): \"scale\" must be above 0 on every axis, got [-1, 1, 1]" },
-        { """{ "elements": [ { "kind": "Gate", "scale": [1, 1, 1e999] } ] }""", "broken.json: element 0 (Gate): \"scale\" expects 3 numbers in brackets, got 1e999 among them" },
+        { """{ "elements": [ { "kind": "Gate", "scale": [1, 1, 1e999] } ] }""", "broken.json: element 0 (Gate): \"scale\" expects 3 finite numbers, got 1e999 among them" },
         { """{ "elements": [ { "kind": "Gate", "values": { "number": 2, "number": 3 } } ] }""", "broken.json: the key 'number' is given twice in one object" },
         { """{ "elements": [], "elements": [] }""", "broken.json: the key 'elements' is given twice in one object" },
         { """{ "elements": [ { "kind": "Goal", "at": [0, 0, 90] }, { "kind": "Gate" }, { "kind": "Goal", "at": [0, 0, 120] } ] }""", "broken.json: element 2 (Goal): a level has one Goal, and element 0 is one already" },
