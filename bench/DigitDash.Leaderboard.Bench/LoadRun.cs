@@ -91,7 +91,9 @@ internal static partial class LoadRun
             Console.WriteLine($"{"request",-12} {"players",9} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"wrk cpu",8} {"srv cpu",8}  " +
                 $"({run.Connections} connections, {run.Threads} wrk threads, {run.Seconds} s, {Environment.ProcessorCount} cores, submissions: {run.Submissions.ToString().ToLowerInvariant()})");
             var epoch = Stopwatch.GetTimestamp() / (Stopwatch.Frequency / 1_000_000);
-            foreach (var (label, script, body) in Requests(players, run.Submissions, epoch))
+            // A board that earlier runs raised (servers started elsewhere) holds play times above the seeded ones.
+            var floor = Math.Max(RiseBase, moments is null ? 0 : await moments.HighestTimeAsync().ConfigureAwait(false) + 1);
+            foreach (var (label, script, body) in Requests(players, run.Submissions, epoch, floor))
             {
                 if (!run.Only.Contains(label)) continue;
                 var lua = Path.Combine(scripts, label + ".lua");
@@ -100,16 +102,21 @@ internal static partial class LoadRun
                 // A short run first, so that the thread pool has grown and the code is compiled.
                 await WrkAsync(url, lua, 2, run).ConfigureAwait(false);
                 var momentsBefore = moments is null ? 0 : await moments.ReadAsync().ConfigureAwait(false);
+                using var batches = new BatchSizes();
                 var serverBefore = server?.TotalProcessorTime;
                 var result = await WrkAsync(url, lua, run.Seconds, run).ConfigureAwait(false);
                 server?.Refresh();
                 var serverCpu = server is null ? "-" : ((server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine($"{label,-12} {players,9} {result.Rate,10:0} {result.P50,8:0.00} {result.P99,8:0.00} {result.CpuSeconds / run.Seconds,8:0.0} {serverCpu,8}" +
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
-                if (label == "submission" && moments is not null)
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Count} group commits, {batches.Mean:0.0} submissions each on average, {batches.Largest} at most");
+                if (label == "submission" && batches.Count > 0)
+                    Console.WriteLine($"{"",-12} {batches.Raised} of {result.Requests} submissions raised a total ({100.0 * batches.Raised / Math.Max(1, result.Requests):0.0}%, by the store's count)");
+                else if (label == "submission" && moments is not null)
                 {
                     var rises = (await moments.ReadAsync().ConfigureAwait(false) - momentsBefore) / moments.PerRise;
-                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%)");
+                    Console.WriteLine($"{"",-12} {rises} of {result.Requests} submissions raised a total ({100.0 * rises / Math.Max(1, result.Requests):0.0}%, by the moments taken: one row raised twice in a batch counts once)");
                 }
             }
             Console.WriteLine("(cpu: cores busy on average over the run: wrk's own, and the server's when it runs in this process)");
@@ -125,7 +132,7 @@ internal static partial class LoadRun
     /// its number (wrk gives every thread its own Lua state, all seeded alike, so unseeded threads
     /// send the same requests). done() prints wrk's own CPU time.
     /// </summary>
-    private static IEnumerable<(string Label, string Script, string Lua)> Requests(int players, Submissions submissions, long epochMicroseconds)
+    private static IEnumerable<(string Label, string Script, string Lua)> Requests(int players, Submissions submissions, long epochMicroseconds, long floor)
     {
         const string common = """
             local ffi = require("ffi")
@@ -166,7 +173,7 @@ internal static partial class LoadRun
         // A rise: play time above every seeded one, rising with the clock (microseconds since the
         // tool started), money 0 so that only play time rises. A repeat: both totals 0.
         var totals = submissions == Submissions.Rise
-            ? $"\"&TotalMoney=0&TotalTime=\" .. ({RiseBase.ToString(CultureInfo.InvariantCulture)} + micros() - {epochMicroseconds.ToString(CultureInfo.InvariantCulture)})"
+            ? $"\"&TotalMoney=0&TotalTime=\" .. ({floor.ToString(CultureInfo.InvariantCulture)} + micros() - {epochMicroseconds.ToString(CultureInfo.InvariantCulture)})"
             : "\"&TotalMoney=0&TotalTime=0\"";
         yield return ("submission", "set.php", common +
             $"request = function() return wrk.format(nil, nil, nil, \"Name=P\" .. math.random({p}) .. {totals}) end\n");
@@ -179,7 +186,9 @@ internal static partial class LoadRun
         { RedirectStandardOutput = true, RedirectStandardError = true };
         using var wrk = Process.Start(start) ?? throw new InvalidOperationException("wrk did not start (apt-get install wrk)");
         var output = await wrk.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
+        var problems = await wrk.StandardError.ReadToEndAsync().ConfigureAwait(false);
         await wrk.WaitForExitAsync().ConfigureAwait(false);
+        if (!RateLine().IsMatch(output)) throw new InvalidOperationException("wrk gave no rate: " + output + problems);
         var rate = double.Parse(RateLine().Match(output).Groups[1].Value, CultureInfo.InvariantCulture);
         var errors = string.Join("; ", ErrorLines().Matches(output).Select(m => m.Value.Trim()));
         var cpu = double.Parse(CpuLine().Match(output).Groups[1].Value, CultureInfo.InvariantCulture);
@@ -223,6 +232,47 @@ internal static partial class LoadRun
     private sealed record WrkResult(double Rate, double P50, double P99, string Errors, double CpuSeconds, long Requests);
 }
 
+/// <summary>The group commits of an in-process server while it lives: how many, how large, how many rises.</summary>
+internal sealed class BatchSizes : IDisposable
+{
+    private readonly System.Diagnostics.Metrics.MeterListener listener = new();
+    private long raised;
+    private long count;
+    private long total;
+    private int largest;
+
+    public BatchSizes()
+    {
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Name == GroupCommit.MeterName) l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<long>((_, added, tags, _) =>
+        {
+            foreach (var tag in tags)
+                if (tag is { Key: "outcome", Value: "raised" }) Interlocked.Add(ref raised, added);
+        });
+        listener.SetMeasurementEventCallback<int>((_, size, _, _) =>
+        {
+            Interlocked.Increment(ref count);
+            Interlocked.Add(ref total, size);
+            int seen;
+            while (size > (seen = Volatile.Read(ref largest)) && Interlocked.CompareExchange(ref largest, size, seen) != seen) { }
+        });
+        listener.Start();
+    }
+
+    public long Count => Interlocked.Read(ref count);
+
+    public long Raised => Interlocked.Read(ref raised);
+
+    public double Mean => (double)Interlocked.Read(ref total) / Math.Max(1, Count);
+
+    public int Largest => Volatile.Read(ref largest);
+
+    public void Dispose() => listener.Dispose();
+}
+
 /// <summary>
 /// The store's counter of moments, which every rise advances: SQLite takes two per rising
 /// submission, PostgreSQL one per risen total (the load's submissions raise play time only).
@@ -230,6 +280,24 @@ internal static partial class LoadRun
 internal sealed class MomentCounter(string store, string connection)
 {
     public int PerRise => store == "sqlite" ? 2 : 1;
+
+    /// <summary>The highest play time on the board.</summary>
+    public async Task<long> HighestTimeAsync()
+    {
+        const string Highest = "SELECT coalesce(max(total_time), 0) FROM players";
+        if (store == "sqlite")
+        {
+            await using var sqlite = new Microsoft.Data.Sqlite.SqliteConnection(connection);
+            await sqlite.OpenAsync().ConfigureAwait(false);
+            using var read = sqlite.CreateCommand();
+            read.CommandText = Highest;
+            return (long)(await read.ExecuteScalarAsync().ConfigureAwait(false))!;
+        }
+        await using var postgres = new NpgsqlConnection(connection);
+        await postgres.OpenAsync().ConfigureAwait(false);
+        await using var highest = new NpgsqlCommand(Highest, postgres);
+        return (long)(await highest.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
 
     public async Task<long> ReadAsync()
     {
@@ -289,6 +357,8 @@ internal sealed class BenchBoard : IAsyncDisposable
         {
             settings["Leaderboard:Requests:PermitLimit"] = "1000000000";
             settings["Leaderboard:Registrations:PermitLimit"] = "1000000000";
+            // Its rises come far faster than any player's play: the pace-of-play check would keep them all out.
+            settings["Leaderboard:Plausibility:Enabled"] = "false";
         }
         return settings;
     }

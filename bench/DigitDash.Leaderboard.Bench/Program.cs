@@ -12,6 +12,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "load") return await LoadRun.RunAsync(args[1..]).ConfigureAwait(false);
         if (args.Length > 0 && args[0] == "seed") return await LoadRun.SeedAsync(args[1..]).ConfigureAwait(false);
+        if (args.Length > 0 && args[0] == "faults") return await FaultRun.RunAsync(args[1..]).ConfigureAwait(false);
         if (args.Length > 0 && args[0] == "flood") return await FloodRun.RunAsync(args[1..]).ConfigureAwait(false);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

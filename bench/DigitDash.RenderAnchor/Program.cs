@@ -51,8 +51,8 @@ if (!Raylib.IsWindowReady())
 
 var shader = new AnchorShader();
 if (!shader.Valid) Console.Error.WriteLine("anchor: the lit shader did not compile; raylib's default shader is drawn with");
-using var scene = new AnchorScene(shader);
-using var hud = new AnchorHud(fontFile);
+var scene = new AnchorScene(shader);
+var hud = new AnchorHud(fontFile);
 var camera = new Camera3D
 {
     Position = new System.Numerics.Vector3(0f, 5.2f, -6.5f),
@@ -89,6 +89,10 @@ while (!Raylib.WindowShouldClose())
     }
     last = now;
 }
+var triangles = scene.Triangles;
+// The meshes, shader and font go while their GL context is still there.
+hud.Dispose();
+scene.Dispose();
 Raylib.CloseWindow();
 
 frameMs.Sort();
@@ -96,7 +100,7 @@ var measured = frameMs.Count;
 if (measured == 0) return 1;
 var fps = measured / measuring.TotalSeconds;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"anchor {size.Width}x{size.Height}: {measured} frames in {measuring.TotalSeconds:F2} s, {fps:F1} fps; median {frameMs[measured / 2]:F3} ms, p99 {frameMs[Math.Min(measured - 1, (int)(measured * 0.99))]:F3} ms; {AnchorScene.Objects} meshes, {scene.Triangles} triangles a frame"));
+    $"anchor {size.Width}x{size.Height}: {measured} frames in {measuring.TotalSeconds:F2} s, {fps:F1} fps; median {frameMs[measured / 2]:F3} ms, p99 {frameMs[Math.Min(measured - 1, (int)(measured * 0.99))]:F3} ms; {AnchorScene.Objects} meshes, {triangles} triangles a frame"));
 return 0;
 
 static void Save(string path)

@@ -52,6 +52,7 @@ internal static class CommandLine
     private static readonly Option<string> Size = new("--size") { Description = "Window size in pixels, WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
     private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every built-in sound and the music as WAV files into this folder (Sound/, Music/) and quit." };
     private static readonly Option<int?> Autoplay = new("--autoplay") { Description = "The level bot plays (an attract mode in the window); with a number, it quits after completing that many levels.", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<bool> BuyUpgrades = new("--buy-upgrades") { Description = "With --autoplay: at every start panel buy the upgrades the money reaches, the cheaper first, and log each level's money and upgrades." };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level file, let the level bot play each one headless, and exit non-zero if any fails." };
     private static readonly Option<string?> LeaderboardOption = new("--leaderboard") { Description = "Base address of a leaderboard server (http or https; the script names are appended), or 'embedded' for the built-in one." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "trace, debug, information, warning, error or none.", DefaultValueFactory = _ => "information" };
@@ -103,8 +104,10 @@ internal static class CommandLine
             RenderSounds = result.GetValue(RenderSounds),
             Autoplay = result.GetResult(Autoplay) is not null,
             AutoplayLevels = result.GetValue(Autoplay) ?? 0,
+            BuyUpgrades = result.GetValue(BuyUpgrades),
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
+            Levels = LevelOptions.Read(result),
             LevelCheck = LevelCheckArguments.Read(result),
             GivenSettings = GivenSettings(result),
         };
@@ -129,8 +132,9 @@ internal static class CommandLine
         Platform.AcceptOnlyFromAmong(Platforms);
         Ads.AcceptOnlyFromAmong("on", "off");
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
-        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, CheckLevels, LeaderboardOption })
+        foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, BuyUpgrades, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
+        LevelOptions.AddTo(root);
         foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
@@ -144,7 +148,8 @@ internal static class CommandLine
         if (o.Script is { } script && !File.Exists(script)) return $"--script: no such file '{script}'.";
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
         if (o.AutoplayLevels < 0) return "--autoplay takes the number of levels to play, 1 or more (or nothing to play on).";
-        return null;
+        if (o.BuyUpgrades && !o.Autoplay) return "--buy-upgrades needs --autoplay: it is the bot that shops.";
+        return LevelOptions.Check(o.Levels);
     }
 
     /// <summary>

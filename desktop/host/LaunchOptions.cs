@@ -26,6 +26,8 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels (0: play on).</summary>
     public int AutoplayLevels { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: buy the upgrades the money reaches at every start panel.</summary>
+    public bool BuyUpgrades { get; init; }
     /// <summary>Check every level file and let the bot play each, then exit.</summary>
     public bool CheckLevels { get; init; }
     /// <summary>What --check-levels writes besides its verdict.</summary>
@@ -34,5 +36,7 @@ internal sealed record LaunchOptions
     public string? Leaderboard { get; init; }
     /// <summary>The settings the command line gave, by their key in settings.json (see <see cref="Configuration.SettingsSources"/>).</summary>
     public IReadOnlyDictionary<string, string> GivenSettings { get; init; } = new Dictionary<string, string>();
+    /// <summary>Which levels to play (a file, another index) and whether to list the kinds instead.</summary>
+    public LevelChoice Levels { get; init; } = new();
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }

@@ -37,6 +37,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     private bool fullscreen;
     private bool everFocused;
     private (int Width, int Height) windowedSize;
+    private WindowPlacement? kept;
+    private bool placementRead;
+    private Task<FontAtlas>? fontAtlas;
 
     /// <param name="errors">Where a script error is written for the person running the game (default: standard error).</param>
     /// <param name="dataFolder">Where the window's placement is kept between launches; null keeps none.</param>
@@ -54,13 +57,34 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     public bool Open()
     {
         RaylibLog.Attach(logs);
-        var kept = options.SizeGiven || dataFolder is null ? null : WindowPlacement.Load(dataFolder, log);
-        windowedSize = kept is null ? (options.Width, options.Height) : (kept.Width, kept.Height);
+        windowedSize = PlannedSize;
         OpenProblem = RaylibWindow.Open(windowedSize.Width, windowedSize.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         if (OpenProblem is not null) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         if (kept is { Fullscreen: true }) ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>The size the window opens at: the command line's, or the one kept from the last launch.</summary>
+    public (int Width, int Height) PlannedSize
+    {
+        get
+        {
+            if (!placementRead)
+            {
+                kept = options.SizeGiven || dataFolder is null ? null : WindowPlacement.Load(dataFolder, log);
+                placementRead = true;
+            }
+            return kept is null ? (options.Width, options.Height) : (kept.Width, kept.Height);
+        }
+    }
+
+    /// <summary>Starts drawing the interface font's atlas on a worker, to be picked up once the window is open.</summary>
+    public void StartPreparing()
+    {
+        RaylibLog.Attach(logs);
+        var fontLog = logs.CreateLogger("Interface");
+        fontAtlas ??= Task.Run(() => FontAtlas.Prepare(fontLog, options.FontFile));
     }
 
     /// <summary>Why the last <see cref="Open"/> failed, or null.</summary>
@@ -85,7 +109,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         {
             try
             {
-                using var drawing = new WindowDrawing(logs, options.FontFile);
+                var font = fontAtlas?.GetAwaiter().GetResult() ?? FontAtlas.Prepare(logs.CreateLogger("Interface"), options.FontFile);
+                fontAtlas = null;
+                using var drawing = new WindowDrawing(font, logs);
                 this.drawing = drawing;
                 return new FrameLoop(world, new RunLimits(options.Frames, options.Seconds), script, errors, "Window").Run(this);
             }

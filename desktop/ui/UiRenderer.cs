@@ -33,6 +33,13 @@ public sealed unsafe class UiRenderer : IDisposable
         font = new UiFont(logs.CreateLogger("Interface"), fontFile);
     }
 
+    /// <summary>With the font's atlas drawn beforehand (<see cref="FontAtlas.Prepare"/>), which the renderer uses up.</summary>
+    public UiRenderer(FontAtlas font, ILoggerFactory logs)
+    {
+        ArgumentNullException.ThrowIfNull(logs);
+        this.font = new UiFont(font, logs.CreateLogger("Interface"));
+    }
+
     /// <summary>The font file in use; null when raylib's built-in font is the fallback.</summary>
     public string? FontFile => font.FilePath;
 

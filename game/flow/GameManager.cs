@@ -62,6 +62,8 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
+        // The number the run stopped with, before the payout drains it, is what its stars judge.
+        WorldInstances.OfCurrent<LevelStars>()?.RunComplete(NumberSystem.Instance.numberValue);
         CameraFollow.Instance.Animations("win");
         CameraFollow.Instance.ChangeFOV(WinFieldOfView);
     }

@@ -64,11 +64,15 @@ public sealed class PlayerController : Component
     public bool _acceleration;
     public float accelerationTime;
     public int deathVariant;
+    /// <summary>What ended the last run, for the word the player is shown.</summary>
+    public DeathCause deathCause;
     public int movingPlatformCount;
     public int finishGlassSound;
     public Vector3 defaulPosition;
 
     private StratLevel? onLevelStarted;
+
+    private DeathCause crashCause = DeathCause.TooSmall;
 
     public static PlayerController Instance => WorldInstances.OfCurrent<PlayerController>()!;
 
@@ -139,6 +143,9 @@ public sealed class PlayerController : Component
         bodyAnimation.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>A crash's caller says what the number ran into, just before <see cref="Death"/>: the variant alone cannot tell a wall from a pickup.</summary>
+    public void NoteCrash(DeathCause cause) => crashCause = cause;
+
     /// <summary>The player gave the run up (the pause menu's Quit to menu): the number stops where it is, with no death.</summary>
     public void StopRun()
     {
@@ -151,6 +158,9 @@ public sealed class PlayerController : Component
 
     public void Death(int variant)
     {
+        // A crash noted while no run was in progress (a wall touched after the finish) must not name the next run's death.
+        var crash = crashCause;
+        crashCause = DeathCause.TooSmall;
         if (!_play) return;
         if (_acceleration) StopAcceleration();
         _play = false;
@@ -160,6 +170,13 @@ public sealed class PlayerController : Component
         _boxCollider.IsTrigger = true;
 
         var numbers = NumberSystem.Instance;
+        deathCause = variant switch
+        {
+            0 => crash,
+            1 => numbers.sawValue > 0 ? DeathCause.Sliced : DeathCause.Zeroed,
+            2 => DeathCause.Eaten,
+            _ => DeathCause.Fell,
+        };
         switch (variant)
         {
             case 0:
@@ -183,6 +200,8 @@ public sealed class PlayerController : Component
                 numbers.DeathEffect();
                 break;
         }
+        // A scene wired without the notice (some tests) has none.
+        WorldInstances.OfCurrent<DeathNotice>()?.Show(deathCause);
         GameManager.Instance.GameOver();
     }
 

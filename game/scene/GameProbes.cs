@@ -40,6 +40,8 @@ public static class GameProbes
         probes.Register("musicVolume", static () => Settings.Instance.musicVolume);
         probes.Register("vibrationState", static () => Settings.Instance.vibrationState);
         probes.Register("languageID", static () => SaveData.Instance.languageID);
+        probes.Register("stars", static () => LevelStars.Instance.stars);
+        probes.Register("bestStars", static () => LevelStars.Instance.BestStars);
         probes.Register("rewardReady", static () => MyADS.Instance.rewardReady);
         probes.Register("interstitialReady", static () => MyADS.Instance.interstitialReady);
         // The mixer's levels in decibels, apart from the stored switches of the same names.

@@ -22,6 +22,15 @@ public sealed record GameSceneOptions
     /// <summary>The folder with index.json and the level files.</summary>
     public string LevelsFolder { get; init; } = LevelCatalog.DefaultFolder;
 
+    /// <summary>An index file to play instead of the folder's (a level author's pack); null for the folder's.</summary>
+    public string? LevelsIndex { get; init; }
+
+    /// <summary>One level file to play as the only level (a level author's work); null to play an index.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A level file that changes on disk is read again and, at the start panel, rebuilt (the window does this).</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>Levels to play instead of the folder's (tests and benchmarks).</summary>
     public IReadOnlyList<ITemplate>? Levels { get; init; }
 
@@ -30,6 +39,9 @@ public sealed record GameSceneOptions
 
     /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; 0 plays on.</summary>
     public int AutoplayLevels { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: at every start panel the upgrades the money reaches are bought, the cheaper first.</summary>
+    public bool BuyUpgrades { get; init; }
 
     /// <summary>The leaderboard service's base address (the script names follow it directly), or "embedded".</summary>
     public string LeaderboardAddress { get; init; } = DBManager.EmbeddedAddress;
@@ -71,12 +83,27 @@ public static class GameScene
         options ??= new GameSceneOptions();
         var problems = (IReadOnlyList<LevelProblem>)[];
         ITemplate[] levels;
+        string[] levelPaths = [];
         if (options.Levels is { } given) levels = [.. given];
         else
         {
-            var set = LevelCatalog.Load(options.LevelsFolder, world.Logs);
+            LevelSet set;
+            if (options.LevelFile is { } file)
+            {
+                set = LevelCatalog.LoadFile(file, world.Logs);
+                // Watched even when it is broken now: once it is mended it takes the built-in level's place.
+                levelPaths = [Path.GetFullPath(file)];
+            }
+            else
+            {
+                var index = options.LevelsIndex ?? Path.Combine(options.LevelsFolder, LevelCatalog.IndexFile);
+                set = LevelCatalog.LoadIndex(index, world.Logs);
+                levelPaths = LevelCatalog.PathsOf(set, index);
+            }
             problems = set.Problems;
             levels = LevelCatalog.Playable(set, world.Logs);
+            // A level of an index that did not load has no place in the list to be reloaded into.
+            if (levels.Length != levelPaths.Length) levelPaths = [];
         }
 
         GameSprites.Register(world.Ui.Sprites);
@@ -125,6 +152,17 @@ public static class GameScene
         money.incomeCellTemplate = IncomeCellBuilder.Template();
         money.incomeSetPoint = ui.IncomeSetPoint;
 
+        var notice = Manager<DeathNotice>(world);
+        notice.label = ui.DeathText;
+        notice.shadow = ui.DeathShadow;
+
+        var stars = Manager<LevelStars>(world);
+        stars.bannerStars = ui.BannerStars;
+        stars.captionStars = ui.CaptionStars;
+        stars.captionRow = ui.CaptionStarRow;
+        stars.earnedColor = InterfaceLook.Coin;
+        stars.missedColor = InterfaceLook.StarMissed;
+
         var levelManager = Manager<LevelManager>(world);
         levelManager.levelTxt = ui.LevelCaption;
         levelManager.levelNumberTxt = ui.LevelNumber;
@@ -151,7 +189,13 @@ public static class GameScene
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
 
+        if (options.WatchLevels && levelPaths.Length > 0)
+        {
+            var watcher = world.CreateObject(nameof(LevelWatcher)).AddComponent<LevelWatcher>();
+            watcher.levelFiles = levelPaths;
+        }
         if (options.WithGround) Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
@@ -159,6 +203,7 @@ public static class GameScene
         {
             bot = world.CreateObject("LevelBot").AddComponent<LevelBot>();
             bot.levelsToPlay = options.AutoplayLevels;
+            if (options.BuyUpgrades) bot.GameObject.AddComponent<UpgradeShopper>();
         }
         return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }

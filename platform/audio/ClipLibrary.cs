@@ -18,6 +18,8 @@ public sealed class ClipLibrary
     private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<AudioClip?>> builtIn = new(StringComparer.Ordinal);
     private Task? warmUp;
+    // Paths found to have no file, so that asking again each frame while a clip is made looks nothing up.
+    private readonly HashSet<string> withoutFile = new(StringComparer.Ordinal);
     private volatile bool warming;
 
     internal ClipLibrary(string? assetFolder, ILogger log)
@@ -74,7 +76,7 @@ public sealed class ClipLibrary
     public bool TryLoad(string? resourcePath, out AudioClip? clip)
     {
         if (warming && !string.IsNullOrWhiteSpace(resourcePath) && !cache.ContainsKey(resourcePath)
-            && builtIn.TryGetValue(resourcePath, out var made) && !made.IsValueCreated && IsSafe(resourcePath) && FileOf(resourcePath) is null)
+            && builtIn.TryGetValue(resourcePath, out var made) && !made.IsValueCreated && IsSafe(resourcePath) && HasNoFile(resourcePath))
         {
             clip = null;
             return false;
@@ -128,6 +130,14 @@ public sealed class ClipLibrary
             log.LogBuiltInFailed(resourcePath, e);
             return null;
         }
+    }
+
+    private bool HasNoFile(string resourcePath)
+    {
+        if (withoutFile.Contains(resourcePath)) return true;
+        if (FileOf(resourcePath) is not null) return false;
+        withoutFile.Add(resourcePath);
+        return true;
     }
 
     /// <summary>The first file of that resource path under the asset folder, or null.</summary>

@@ -61,7 +61,7 @@ public sealed partial class FrameLoop
                 var last = stage.Present(world);
                 world.EndFrame();
                 Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, GC.CollectionCount(0) - collectionsBefore);
-                frames++;
+                if (frames++ == 0) LogFirstFrame(log, SinceProcessStart().TotalMilliseconds);
                 elapsed += frameTime;
                 if (last) break;
             }
@@ -84,6 +84,23 @@ public sealed partial class FrameLoop
         }
         return stage.Finish(exitCode);
     }
+
+    /// <summary>How long ago the process started, as the system counts it (the runtime's own start-up included).</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return DateTime.Now - process.StartTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return TimeSpan.Zero;
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "First frame done {Milliseconds:F0} ms after the process started")]
+    private static partial void LogFirstFrame(ILogger logger, double milliseconds);
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
     private static partial void LogFault(ILogger logger, Exception exception);

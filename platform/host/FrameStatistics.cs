@@ -19,6 +19,10 @@ public sealed class FrameStatistics
     private static readonly int BinCount = (int)Math.Ceiling(Math.Log(LargestMilliseconds / SmallestMilliseconds) / BinGrowth) + 1;
 
     private readonly long[] bins = new long[BinCount];
+    private readonly int warmUpFrames;
+
+    /// <param name="warmUpFrames">The first frames, kept out of the steady state (start-up).</param>
+    public FrameStatistics(int warmUpFrames = WarmUpFrames) => this.warmUpFrames = warmUpFrames;
     private long steadyBytes;
     private double steadyMilliseconds;
 
@@ -42,7 +46,7 @@ public sealed class FrameStatistics
     {
         Frames++;
         TotalMilliseconds += milliseconds;
-        if (Frames <= WarmUpFrames) return;
+        if (Frames <= warmUpFrames) return;
         SteadyFrames++;
         bins[Bin(milliseconds)]++;
         steadyBytes += allocatedBytes;

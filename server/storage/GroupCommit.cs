@@ -26,25 +26,37 @@ public sealed class GroupCommit : IAsyncDisposable
     private static readonly Counter<long> Outcomes = Meter.CreateCounter<long>(
         "leaderboard.store.submissions", "{submission}", "Submissions by what the store made of them and whether they waited for the writer");
 
-    private readonly Channel<PendingSubmission> queue;
-    private readonly Func<IReadOnlyList<PendingSubmission>, Task> write;
+    private readonly Channel<PendingSubmission>[] queues;
+    private readonly Func<IReadOnlyList<PendingSubmission>, Task<Task>> write;
+    private readonly Func<CancellationToken, Task>? readsDurable;
     private readonly KeyValuePair<string, object?> store;
     private readonly Task[] writers;
 
     /// <param name="store">The store's name, as tag of the instruments.</param>
-    /// <param name="writers">Batches written at the same time: 1 for SQLite, which has one writer anyway.</param>
+    /// <param name="writers">
+    /// Batches written at the same time: 1 for SQLite, which has one writer anyway. With more,
+    /// each writer has the players whose id falls to it, so two batches of one process never
+    /// hold the same player.
+    /// </param>
     /// <param name="write">
     /// Decides and writes one batch in one transaction, setting each submission's
     /// <see cref="PendingSubmission.Verdict"/> and <see cref="PendingSubmission.Result"/>; throws
-    /// when the transaction did not commit.
+    /// when the transaction did not commit. Returns once it committed, with a task that completes
+    /// when the commit is on disk (at once for a store whose commit waits for the disk itself).
     /// </param>
-    public GroupCommit(string store, int writers, Func<IReadOnlyList<PendingSubmission>, Task> write)
+    /// <param name="readsDurable">
+    /// For a store whose reads may see commits not yet on disk: completes once all a read made
+    /// until now may have seen is on disk. An answer that rests on a read waits for it.
+    /// </param>
+    public GroupCommit(string store, int writers, Func<IReadOnlyList<PendingSubmission>, Task<Task>> write, Func<CancellationToken, Task>? readsDurable = null)
     {
+        this.readsDurable = readsDurable;
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
         this.write = write;
         this.store = new KeyValuePair<string, object?>("store", store);
-        queue = Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = writers == 1 });
-        this.writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
+        queues = Enumerable.Range(0, writers)
+            .Select(_ => Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = true })).ToArray();
+        this.writers = queues.Select(queue => Task.Run(() => WriteLoopAsync(queue))).ToArray();
     }
 
     /// <summary>
@@ -57,23 +69,25 @@ public sealed class GroupCommit : IAsyncDisposable
     /// Decides the submission on the player's row as <paramref name="read"/> finds it, and when it
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
-    public async Task<PlayerTotals?> SubmitAsync(Submission submission, ISubmissionRule rule,
-        Func<string, CancellationToken, Task<PlayerTotals?>> read, CancellationToken cancellation)
+    public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
+        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(rule);
         ArgumentNullException.ThrowIfNull(read);
-        var current = await read(submission.NameKey, cancellation).ConfigureAwait(false);
+        var seen = await read(submission.NameKey, cancellation).ConfigureAwait(false);
+        var current = seen.Row;
         // Totals only rise, so a submission that raises nothing on this row raises nothing on the
         // row as it is now either; the rule sees the row it would see in the writer, or an older one.
         var verdict = current is null ? SubmissionVerdict.Unknown : rule.Decide(submission, current);
         if (verdict != SubmissionVerdict.Raise)
         {
+            if (verdict == SubmissionVerdict.Keep && readsDurable is not null) await readsDurable(cancellation).ConfigureAwait(false);
             Count(verdict, "read");
-            return verdict == SubmissionVerdict.Keep ? current : null;
+            return new SubmitOutcome(verdict, current);
         }
 
-        var pending = new PendingSubmission(submission, rule, cancellation);
-        if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
+        var pending = new PendingSubmission(submission, rule, seen, cancellation);
+        if (!queues[(int)(current!.Id % queues.Length)].Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
         return await pending.Answer.WaitAsync(cancellation).ConfigureAwait(false);
     }
 
@@ -82,36 +96,61 @@ public sealed class GroupCommit : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
+        foreach (var queue in queues) queue.Writer.TryComplete();
         await Task.WhenAll(writers).ConfigureAwait(false);
     }
 
-    private async Task WriteLoopAsync()
+    private async Task WriteLoopAsync(Channel<PendingSubmission> queue)
     {
         var batch = new List<PendingSubmission>(MaxBatch);
         while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+            await WriteWaitingAsync(queue, batch).ConfigureAwait(false);
+    }
+
+    private async Task WriteWaitingAsync(Channel<PendingSubmission> queue, List<PendingSubmission> batch)
+    {
+        batch.Clear();
+        // A caller that has given up (its request timed out, its client left) was answered
+        // already with a failure: it is not written, which keeps an overloaded writer short.
+        while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
+            if (!next.Abandoned) batch.Add(next);
+        if (batch.Count == 0) return;
+        Task durable;
+        try
         {
-            batch.Clear();
-            // A caller that has given up (its request timed out, its client left) was answered
-            // already with a failure: it is not written, which keeps an overloaded writer short.
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
-                if (!next.Abandoned) batch.Add(next);
-            if (batch.Count == 0) continue;
-            try
-            {
-                await write(batch).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                foreach (var pending in batch) pending.Fail(e);
-                continue;
-            }
-            BatchSizes.Record(batch.Count, store);
-            foreach (var pending in batch)
-            {
-                Count(pending.Verdict, "writer");
-                pending.Succeed();
-            }
+            durable = await write(batch).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            foreach (var pending in batch) pending.Fail(e);
+            return;
+        }
+        BatchSizes.Record(batch.Count, store);
+        if (durable.IsCompletedSuccessfully) Answer(batch);
+        // The writer goes on with the next batch while this one's sync to disk runs.
+        else _ = AnswerWhenDurableAsync(durable, batch.ToArray());
+    }
+
+    private async Task AnswerWhenDurableAsync(Task durable, PendingSubmission[] batch)
+    {
+        try
+        {
+            await durable.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            foreach (var pending in batch) pending.Fail(e);
+            return;
+        }
+        Answer(batch);
+    }
+
+    private void Answer(IEnumerable<PendingSubmission> batch)
+    {
+        foreach (var pending in batch)
+        {
+            Count(pending.Verdict, "writer");
+            pending.Succeed();
         }
     }
 
@@ -120,6 +159,8 @@ public sealed class GroupCommit : IAsyncDisposable
         {
             SubmissionVerdict.Raise => "raised",
             SubmissionVerdict.Keep => "kept",
+            SubmissionVerdict.WrongKey => "wrong_key",
+            SubmissionVerdict.Implausible => "implausible",
             _ => "unknown",
         }), new KeyValuePair<string, object?>("path", path));
 }
@@ -127,13 +168,14 @@ public sealed class GroupCommit : IAsyncDisposable
 /// <summary>A submission waiting for the writer, and what it will be answered.</summary>
 public sealed class PendingSubmission
 {
-    private readonly TaskCompletionSource<PlayerTotals?> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<SubmitOutcome> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationToken cancellation;
 
-    internal PendingSubmission(Submission submission, ISubmissionRule rule, CancellationToken cancellation)
+    internal PendingSubmission(Submission submission, ISubmissionRule rule, ReadRow read, CancellationToken cancellation)
     {
         Submission = submission;
         Rule = rule;
+        Read = read;
         this.cancellation = cancellation;
     }
 
@@ -141,17 +183,20 @@ public sealed class PendingSubmission
 
     public ISubmissionRule Rule { get; }
 
+    /// <summary>The player's row as read before the submission was queued.</summary>
+    public ReadRow Read { get; internal set; }
+
     /// <summary>What the rule decided on the row inside the write.</summary>
     public SubmissionVerdict Verdict { get; set; }
 
     /// <summary>The player's row after the batch (null for an unknown player), answered once it committed.</summary>
     public PlayerTotals? Result { get; set; }
 
-    internal Task<PlayerTotals?> Answer => answer.Task;
+    internal Task<SubmitOutcome> Answer => answer.Task;
 
     internal bool Abandoned => cancellation.IsCancellationRequested;
 
-    internal void Succeed() => answer.TrySetResult(Result);
+    internal void Succeed() => answer.TrySetResult(new SubmitOutcome(Verdict, Result));
 
     internal void Fail(Exception error)
     {
@@ -159,6 +204,9 @@ public sealed class PendingSubmission
         answer.TrySetException(error);
     }
 }
+
+/// <summary>A player's row as read, with the store's version of it (0 where the store keeps none).</summary>
+public readonly record struct ReadRow(PlayerTotals? Row, long Version);
 
 /// <summary>Where a batch's write has got to.</summary>
 internal enum BatchStage

@@ -58,9 +58,9 @@ public abstract class GroupCommitContract
         Assert.False(rise.IsCompleted);
         release.Set();
 
-        Assert.Equal(10, repeat!.Money);
-        Assert.Equal(10, other!.Money);
-        Assert.Equal(500, (await rise)!.Money);
+        Assert.Equal(10, repeat.Player!.Money);
+        Assert.Equal(10, other.Player!.Money);
+        Assert.Equal(500, (await rise).Player!.Money);
     }
 
     public static TheoryData<string> Stages => new() { nameof(BatchStage.Decided), nameof(BatchStage.Written), nameof(BatchStage.Committed) };
@@ -97,7 +97,7 @@ public abstract class GroupCommitContract
     private static async Task<string[]> RegisterAsync(IPlayerStore store)
     {
         var keys = Enumerable.Range(0, Players).Select(i => "player" + TestBoard.Number(i)).ToArray();
-        foreach (var key in keys) Assert.NotNull(await store.RegisterAsync(key, key, 10, 10, CancellationToken.None));
+        foreach (var key in keys) Assert.NotNull(await store.RegisterAsync(new NewPlayer(key, key, key, 10, 10, null, 0), CancellationToken.None));
         return keys;
     }
 
@@ -111,7 +111,7 @@ public abstract class GroupCommitContract
         {
             try
             {
-                return await store.SubmitAsync(new Submission(s.Key, s.Money, s.Time), KeepBestRule.Instance, CancellationToken.None) is not null;
+                return (await store.SubmitAsync(new Submission(s.Key, s.Money, s.Time), KeepBestRule.Instance, CancellationToken.None)).Player is not null;
             }
             catch (InvalidOperationException)
             {

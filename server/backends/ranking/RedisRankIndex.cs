@@ -75,6 +75,7 @@ public sealed class RedisRankIndex : IRankIndex
     private static readonly TimeSpan RebuildWait = TimeSpan.FromMinutes(2);
 
     private readonly string configuration;
+    private readonly TimeSpan timeout;
     private readonly ILogger log;
     private readonly TableKeys[] tables;
     private readonly RedisKey[] applyKeys;
@@ -85,8 +86,10 @@ public sealed class RedisRankIndex : IRankIndex
     private IPlayerStore? store;
     private Task? rebuilding;
 
-    public RedisRankIndex(string configuration, string prefix, ILogger<RedisRankIndex> log)
+    /// <param name="timeout">Connecting and each command, unless the configuration sets its own (5 s when not given).</param>
+    public RedisRankIndex(string configuration, string prefix, ILogger<RedisRankIndex> log, TimeSpan? timeout = null)
     {
+        this.timeout = timeout ?? TimeSpan.FromSeconds(5);
         ArgumentException.ThrowIfNullOrWhiteSpace(configuration);
         ArgumentException.ThrowIfNullOrWhiteSpace(prefix);
         this.configuration = configuration;
@@ -107,6 +110,10 @@ public sealed class RedisRankIndex : IRankIndex
             var options = ConfigurationOptions.Parse(configuration);
             // Keep trying in the background when Redis restarts later; the first connection must work.
             options.AbortOnConnectFail = false;
+            var milliseconds = (int)timeout.TotalMilliseconds;
+            if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = milliseconds;
+            if (!configuration.Contains("syncTimeout", StringComparison.OrdinalIgnoreCase)) options.SyncTimeout = milliseconds;
+            if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = milliseconds;
             redis = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
             await redis.GetDatabase().PingAsync().ConfigureAwait(false);
         }
@@ -120,14 +127,14 @@ public sealed class RedisRankIndex : IRankIndex
         [
             LeaderboardService.TableSize, player.Id,
             player.Money, Member(player.Id, player.MoneyReached), player.Time, Member(player.Id, player.TimeReached),
-        ]).ConfigureAwait(false);
+        ]).WaitAsync(cancellation).ConfigureAwait(false);
     }
 
     public async Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var rank = (long)await Database.ScriptEvaluateAsync(RankScript, tables[(int)board].Rank, [playerId]).ConfigureAwait(false);
+            var rank = (long)await Database.ScriptEvaluateAsync(RankScript, tables[(int)board].Rank, [playerId]).WaitAsync(cancellation).ConfigureAwait(false);
             if (rank >= 0) return rank + 1;
             if (rank == -1) return 0;
             if (attempt > 0) throw new RankIndexUnavailableException();
@@ -139,7 +146,7 @@ public sealed class RedisRankIndex : IRankIndex
     {
         for (var attempt = 0; ; attempt++)
         {
-            var reply = await Database.ScriptEvaluateAsync(TopScript, tables[(int)board].Top, [count]).ConfigureAwait(false);
+            var reply = await Database.ScriptEvaluateAsync(TopScript, tables[(int)board].Top, [count]).WaitAsync(cancellation).ConfigureAwait(false);
             if (!reply.IsNull)
             {
                 var parts = (RedisResult[])reply!;
@@ -162,7 +169,7 @@ public sealed class RedisRankIndex : IRankIndex
     {
         for (var attempt = 0; ; attempt++)
         {
-            var reply = await Database.ScriptEvaluateAsync(VersionScript, tables[(int)board].Version, []).ConfigureAwait(false);
+            var reply = await Database.ScriptEvaluateAsync(VersionScript, tables[(int)board].Version, []).WaitAsync(cancellation).ConfigureAwait(false);
             if (!reply.IsNull) return (long)reply;
             if (attempt > 0) throw new RankIndexUnavailableException();
             await RebuildOnceAsync(cancellation).ConfigureAwait(false);
@@ -170,7 +177,7 @@ public sealed class RedisRankIndex : IRankIndex
     }
 
     public async Task CheckAsync(CancellationToken cancellation) =>
-        await Database.PingAsync().ConfigureAwait(false);
+        await Database.PingAsync().WaitAsync(cancellation).ConfigureAwait(false);
 
     public async ValueTask DisposeAsync()
     {

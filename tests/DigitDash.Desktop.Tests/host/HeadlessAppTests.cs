@@ -5,7 +5,7 @@ using DigitDash.Desktop.Host;
 namespace DigitDash.Desktop.Tests.Host;
 
 /// <summary>The whole executable path without a window: options, services, the scene and a script.</summary>
-// The game keeps its managers in process-wide instances: no other world may run beside these.
+// A session sets what is one for the whole process (the ad key): no other session may run beside these.
 [Collection(WindowCollection.Name)]
 public sealed class HeadlessAppTests : IDisposable
 {

@@ -61,20 +61,30 @@ public sealed class SteadyFrameAllocationTests
 
         var measured = 0;
         var played = 0;
+        var clean = 0;
         var allocating = new List<(int Frame, long Bytes)>();
         while (frame++ < FrameBudget)
         {
+            var collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(TestGame.FrameTime);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // A frame that ended the run (the finish line, a death) is the run's end, not its steady part.
             if (!player._play && played > 0) break;
             if (player._play) played++;
-            if (bytes != 0 && allocating.Count < 10) allocating.Add((measured, bytes));
             measured++;
+            // Other tests run beside this one: a collection they start in the middle of a frame (a
+            // background one too, which counts only once it ends but stops every thread as it begins)
+            // moves this thread's allocation block, and the count by up to one block (8 KiB), though
+            // nothing was allocated here. Such a frame proves nothing either way; every other frame counts.
+            if (GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused) continue;
+            clean++;
+            if (bytes != 0 && allocating.Count < 10) allocating.Add((measured - 1, bytes));
         }
 
         Assert.True(played >= LeastFramesMeasured, $"only {played} frames of the second run were played (death variant {player.deathVariant})");
+        Assert.True(clean >= LeastFramesMeasured, $"only {clean} of {measured} frames were free of collections started elsewhere");
         Assert.Empty(allocating);
     }
 }
