@@ -49,4 +49,16 @@ internal static partial class Log
 
     [LoggerMessage(13, LogLevel.Information, "Shared rank index rebuilt with {Players} players")]
     public static partial void LogRankIndexRebuilt(this ILogger log, long players);
+
+    [LoggerMessage(15, LogLevel.Information, "A submission for player {PlayerId} without the owner's key changed nothing")]
+    public static partial void LogWrongKey(this ILogger log, long playerId);
+
+    [LoggerMessage(16, LogLevel.Information, "A submission for player {PlayerId} rose faster than play allows and changed nothing")]
+    public static partial void LogImplausibleSubmission(this ILogger log, long playerId);
+
+    [LoggerMessage(17, LogLevel.Information, "A registration brought totals no play could have earned; the name is registered with none")]
+    public static partial void LogImplausibleRegistration(this ILogger log);
+
+    [LoggerMessage(18, LogLevel.Warning, "Look-alike names are not told apart on this machine: {Problem}")]
+    public static partial void LogNoLookAlikeCheck(this ILogger log, string problem);
 }

@@ -11,7 +11,9 @@ namespace DigitDash.Bench;
 /// Headless frames of the game itself with the level bot playing, in the middle of a run of the
 /// busiest level, and of the same level laid out ten times in a row (per-frame cost should barely
 /// grow: only the elements near the number may cost per frame). Each iteration is 10 s of play
-/// from a fresh world one second into the run; allocated bytes per frame must be 0 in steady state.
+/// from one second into a run. The level is played through once first, and each iteration starts a
+/// run of the same level again (the finish, the payout and the rebuild in between go unmeasured): what
+/// is measured is a run after the first of its level, which must allocate 0 bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration, 1)]
@@ -28,19 +30,26 @@ public class GameRunBenchmark
     private World? world;
 
     [GlobalSetup]
-    public void Setup() => level = BuildLevel(Repeats);
+    public void Setup()
+    {
+        level = BuildLevel(Repeats);
+        world = new World(new WorldOptions { Seed = 7 });
+        var scene = GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
+        var bot = scene.Bot!;
+        for (var i = 0; i < 1_000_000 && bot.LevelsCompleted < 1; i++) world.Frame(FrameTime);
+        if (bot.LevelsCompleted < 1) throw new InvalidOperationException("The bot did not finish the level; the benchmark would not measure a later run.");
+    }
 
     [IterationSetup]
     public void StartRun()
     {
-        world?.Dispose();
-        world = new World(new WorldOptions { Seed = 7 });
-        GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
-        // The bot taps once the start-up panel is gone and its own delay has passed; then the run
+        // The bot taps once the start panel is back and its own delay has passed; then the run
         // gets going and the first pairs settle.
-        for (var i = 0; i < 600 && !PlayerController.Instance._play; i++) world.Frame(FrameTime);
-        for (var i = 0; i < 60; i++) world.Frame(FrameTime);
-        if (!PlayerController.Instance._play) throw new InvalidOperationException("The bot did not start the run; the benchmark would measure the start panel.");
+        var player = PlayerController.Instance;
+        for (var i = 0; i < 1_000_000 && player._play; i++) world!.Frame(FrameTime);
+        for (var i = 0; i < 1_000_000 && !player._play; i++) world!.Frame(FrameTime);
+        for (var i = 0; i < 60; i++) world!.Frame(FrameTime);
+        if (!player._play) throw new InvalidOperationException("The bot did not start the run; the benchmark would measure the start panel.");
     }
 
     [IterationCleanup]

@@ -15,11 +15,11 @@ internal sealed class ListedPlayers(IEnumerable<PlayerTotals> players) : IPlayer
 
     public Task InitialiseAsync(CancellationToken cancellation) => Task.CompletedTask;
 
-    public Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation) => throw new NotSupportedException();
+    public Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation) => throw new NotSupportedException();
 
-    public Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation) => throw new NotSupportedException();
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) => throw new NotSupportedException();
 
-    public Task<long?> FindAsync(string nameKey, CancellationToken cancellation) => throw new NotSupportedException();
+    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => throw new NotSupportedException();
 
     public Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation) => throw new NotSupportedException();
 

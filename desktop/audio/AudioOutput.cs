@@ -30,7 +30,10 @@ public sealed class AudioOutput : IDisposable
     {
         log = logs.CreateLogger("AudioOutput");
         Raylib.SetAudioStreamBufferSizeDefault(PcmStreamVoice.ChunkFrames);
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound library and raylib each say so at length; the game says it once.
+        using (AlsaErrors.Silenced())
+        using (Host.RaylibLog.Threshold(TraceLogLevel.Error))
+            Raylib.InitAudioDevice();
         IsDeviceOpen = Raylib.IsAudioDeviceReady();
         if (!IsDeviceOpen)
         {

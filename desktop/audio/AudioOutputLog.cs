@@ -4,7 +4,7 @@ namespace DigitDash.Desktop.Audio;
 
 internal static partial class AudioOutputLog
 {
-    [LoggerMessage(Level = LogLevel.Warning, Message = "No audio device could be opened; the game plays on silently")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "No sound card found (no audio output device could be opened); the game plays on without sound")]
     public static partial void LogNoDevice(this ILogger logger);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Audio device open")]

@@ -1,12 +1,7 @@
-using DigitDash.Game.Ads;
-using DigitDash.Game.Flow;
-using DigitDash.Game.Leaderboard;
+using DigitDash.Desktop.Configuration;
 using DigitDash.Game.Scene;
-using DigitDash.Platform.Ads;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Device;
 using DigitDash.Platform.Headless;
-using DigitDash.Platform.Net;
 using DigitDash.Platform.Prefs;
 using Microsoft.Extensions.Logging;
 
@@ -18,9 +13,29 @@ internal static partial class App
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         using var logs = Logging.Create(options.LogLevel);
-        var log = logs.CreateLogger("App");
         if (options.RenderSounds is { } soundFolder) return RenderSounds(soundFolder, output, errors);
-        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, logs, output, errors);
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelCheck, options.Levels.LevelsIndex, logs, output, errors);
+        if (options.Levels.ListKinds)
+        {
+            output.Write(KindsDocument.Write(LevelCatalog.Kinds()));
+            return 0;
+        }
+
+        // The settings: the command line's over the environment's over settings.json's, each bad value refused in a line of its own.
+        var settings = SettingsSources.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, options.GivenSettings);
+        if (settings.Problems.Count > 0)
+        {
+            foreach (var problem in settings.Problems) errors.WriteLine($"DigitDash: {problem}");
+            return CommandLine.UsageError;
+        }
+        options = options with
+        {
+            Ads = settings.Settings.Ads == "on",
+            Language = settings.Settings.Lang.Length > 0 ? settings.Settings.Lang : null,
+            FontFile = settings.Settings.Font.Length > 0 ? settings.Settings.Font : null,
+            DataDir = settings.Settings.DataDir.Length > 0 ? settings.Settings.DataDir : null,
+            Leaderboard = settings.Settings.Leaderboard,
+        };
 
         string dataFolder;
         try
@@ -45,50 +60,23 @@ internal static partial class App
             errors.WriteLine(e.Message);
             return CommandLine.UsageError;
         }
+        // The interface font's atlas and the world are made on workers while the window and its
+        // graphics context open on this thread: neither needs the context, and the three together
+        // are most of the wait before the first frame.
+        window?.StartPreparing();
+        var building = window is null ? null : Task.Run(() => GameSession.Start(options, settings.Settings, logs, dataFolder, window.PlannedSize));
         if (window is not null && !window.Open())
         {
             errors.WriteLine($"DigitDash: cannot open a window: {window.OpenProblem}; --headless runs without one.");
+            building!.GetAwaiter().GetResult().Dispose();
             return 1;
         }
 
-        using var prefs = PreferenceStore.Open(dataFolder, logs);
-        PlatformNames.TryParse(options.Platform, out var platform);
-        var device = new DeviceServices(new DeviceOptions
-        {
-            PlatformOverride = options.Platform is null ? null : platform,
-            LanguageOverride = options.Language,
-            DataFolder = dataFolder,
-            Logs = logs,
-        });
-        var seed = options.Seed ?? (ulong)Environment.TickCount64;
-        using var world = new World(new WorldOptions
-        {
-            Seed = seed,
-            Logs = logs,
-            ScreenWidth = window?.ScreenWidth ?? options.Width,
-            ScreenHeight = window?.ScreenHeight ?? options.Height,
-            AudioAssetFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
-            Prefs = prefs,
-            Device = device,
-            Http = w => new HttpService(w.MainThread, logs),
-            Ads = w => new DemoAdNetwork(w, new DemoAdOptions(Enabled: options.Ads)),
-        });
-        using var builtInLeaderboard = new BuiltInLeaderboard(dataFolder, logs);
-        var settingsFile = SettingsFile.Read(Path.Combine(AppContext.BaseDirectory, SettingsFile.FileName));
-        var leaderboardAddress = LeaderboardSettings.ReadAddress(options.Leaderboard, settingsFile, Environment.GetEnvironmentVariable, log);
-        LogStart(log, options.Headless ? "headless" : "window", dataFolder, seed, device.Platform.ToString(), device.SystemLanguage);
-        MyADS.appKey = AdSettings.ReadAppKey(settingsFile, Environment.GetEnvironmentVariable, log);
-        GameScene.Build(world, new GameSceneOptions
-        {
-            Autoplay = options.Autoplay,
-            AutoplayLevels = options.AutoplayLevels,
-            BuyUpgrades = options.BuyUpgrades,
-            LeaderboardAddress = leaderboardAddress,
-            EmbeddedLeaderboard = builtInLeaderboard.Service,
-        });
-        // The built-in sounds and music are made while the start panel shows, with or without a sound
-        // device, instead of on the main thread at their first use (the theme alone is some 100 ms of work).
-        _ = world.Audio.Clips.WarmUpAsync();
+        using var session = building?.GetAwaiter().GetResult() ?? GameSession.Start(options, settings.Settings, logs, dataFolder, screen: null);
+        var world = session.World;
+        // Built on a worker for the window: from here on it is this thread's world, also for what
+        // the host asks of the game before the first frame has made it so.
+        world.MakeCurrent();
 
         if (window is not null) return window.Run(world, script);
         // SIGTERM and Ctrl+C end a headless run through the same quit path as the end of its frames.
@@ -124,7 +112,4 @@ internal static partial class App
             return 1;
         }
     }
-
-    [LoggerMessage(Level = LogLevel.Information, Message = "Digit Dash starting ({Mode}); data in {Folder}; seed {Seed}; platform {Platform}; language {Language}")]
-    private static partial void LogStart(ILogger logger, string mode, string folder, ulong seed, string platform, string language);
 }

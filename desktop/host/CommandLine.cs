@@ -107,10 +107,22 @@ internal static class CommandLine
             BuyUpgrades = result.GetValue(BuyUpgrades),
             CheckLevels = result.GetValue(CheckLevels),
             Leaderboard = result.GetValue(LeaderboardOption),
+            Levels = LevelOptions.Read(result),
             LevelCheck = LevelCheckArguments.Read(result),
+            GivenSettings = GivenSettings(result),
         };
         error = LevelCheckArguments.Check(result, options.CheckLevels) ?? Check(options, size);
         return error is null ? options : null;
+    }
+
+    /// <summary>The settings the command line gives (the options given, not their defaults): they win over the environment and settings.json.</summary>
+    private static Dictionary<string, string> GivenSettings(ParseResult result)
+    {
+        var given = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (option, key) in new (Option<string?> Option, string Key)[] { (LeaderboardOption, Configuration.SettingsSources.LeaderboardKey), (Lang, Configuration.SettingsSources.LangKey), (Font, Configuration.SettingsSources.FontKey), (DataDir, Configuration.SettingsSources.DataDirKey) })
+            if (result.GetValue(option) is { } value) given[key] = value;
+        if (result.GetResult(Ads) is { Implicit: false }) given[Configuration.SettingsSources.AdsKey] = result.GetValue(Ads)!;
+        return given;
     }
 
     private static RootCommand Build()
@@ -122,6 +134,7 @@ internal static class CommandLine
         LogLevelOption.AcceptOnlyFromAmong("trace", "debug", "information", "warning", "error", "none");
         foreach (var o in new Option[] { Headless, FrameTime, Frames, SecondsOption, Script, Screenshot, After, DataDir, Lang, Platform, Seed, Ads, Font, Size, LogLevelOption, RenderSounds, Autoplay, BuyUpgrades, CheckLevels, LeaderboardOption })
             root.Options.Add(o);
+        LevelOptions.AddTo(root);
         foreach (var o in LevelCheckArguments.All) root.Options.Add(o);
         return root;
     }
@@ -136,7 +149,7 @@ internal static class CommandLine
         if (o.FontFile is { } font && !File.Exists(font)) return $"--font: no such file '{font}'.";
         if (o.AutoplayLevels < 0) return "--autoplay takes the number of levels to play, 1 or more (or nothing to play on).";
         if (o.BuyUpgrades && !o.Autoplay) return "--buy-upgrades needs --autoplay: it is the bot that shops.";
-        return null;
+        return LevelOptions.Check(o.Levels);
     }
 
     /// <summary>

@@ -34,5 +34,9 @@ internal sealed record LaunchOptions
     public LevelCheckSettings LevelCheck { get; init; } = new();
     /// <summary>The leaderboard service's base address instead of the setting's (or the built-in service).</summary>
     public string? Leaderboard { get; init; }
+    /// <summary>The settings the command line gave, by their key in settings.json (see <see cref="Configuration.SettingsSources"/>).</summary>
+    public IReadOnlyDictionary<string, string> GivenSettings { get; init; } = new Dictionary<string, string>();
+    /// <summary>Which levels to play (a file, another index) and whether to list the kinds instead.</summary>
+    public LevelChoice Levels { get; init; } = new();
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }

@@ -10,8 +10,6 @@ internal sealed record LevelCheckSettings
     public bool Json { get; init; }
     /// <summary>Write each level's measured par into its file.</summary>
     public bool UpdatePar { get; init; }
-    /// <summary>A PNG file to draw the pass rate and payout per level into.</summary>
-    public string? Plot { get; init; }
     /// <summary>Human-like runs per level.</summary>
     public int Population { get; init; } = DigitDash.Game.Bot.LevelCheck.Population;
 }
@@ -23,7 +21,6 @@ internal static class LevelCheckArguments
 
     private static readonly Option<bool> Json = new("--json") { Description = "With --check-levels: print one JSON object a line per level instead of the table (failures go to standard error)." };
     private static readonly Option<bool> UpdatePar = new("--update-par") { Description = "With --check-levels: write each level's par (the best bot's final number) into its file." };
-    private static readonly Option<string?> Plot = new("--plot") { Description = "With --check-levels: draw the human-like pass rate and the payout per level into this PNG file." };
     private static readonly Option<int?> Population = new("--population")
     {
         Description = $"With --check-levels: human-like runs per level (default {DigitDash.Game.Bot.LevelCheck.Population}).",
@@ -36,13 +33,12 @@ internal static class LevelCheckArguments
         },
     };
 
-    public static IEnumerable<Option> All => [Json, UpdatePar, Plot, Population];
+    public static IEnumerable<Option> All => [Json, UpdatePar, Population];
 
     public static LevelCheckSettings Read(ParseResult result) => new()
     {
         Json = result.GetValue(Json),
         UpdatePar = result.GetValue(UpdatePar),
-        Plot = result.GetValue(Plot),
         Population = result.GetValue(Population) ?? DigitDash.Game.Bot.LevelCheck.Population,
     };
 

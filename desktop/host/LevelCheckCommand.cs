@@ -10,19 +10,17 @@ namespace DigitDash.Desktop.Host;
 /// </summary>
 internal static class LevelCheckCommand
 {
-    public static int Run(LevelCheckSettings settings, ILoggerFactory logs, TextWriter output, TextWriter errors)
+    public static int Run(LevelCheckSettings settings, string? levelsIndex, ILoggerFactory logs, TextWriter output, TextWriter errors)
     {
-        var folder = SourceFolder() ?? LevelCatalog.DefaultFolder;
-        if (!settings.Json) output.WriteLine($"Levels in {folder}");
-        var report = LevelCheck.Measure(folder, logs, new LevelCheckOptions
+        var index = levelsIndex ?? Path.Combine(SourceFolder() ?? LevelCatalog.DefaultFolder, LevelCatalog.IndexFile);
+        if (!settings.Json) output.WriteLine($"Levels of {index}");
+        var report = LevelCheck.MeasureIndex(index, logs, new LevelCheckOptions
         {
             Population = settings.Population,
             UpdatePar = settings.UpdatePar,
-            Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1,
         });
         var ok = report.Write(output, errors, settings.Json);
         if (settings.UpdatePar) report.WritePars(settings.Json ? errors : output, errors);
-        if (settings.Plot is { } plot && !DifficultyPlot.Save(report, plot, errors)) ok = false;
         return ok ? 0 : 1;
     }
 

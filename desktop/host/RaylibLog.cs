@@ -30,6 +30,23 @@ internal static unsafe partial class RaylibLog
         if (!attached) Attach(NullLoggerFactory.Instance);
     }
 
+    /// <summary>
+    /// Lets through only raylib's lines of <paramref name="level"/> and above (fewer, never more,
+    /// than the log keeps) until the scope is disposed; a log that keeps debug detail keeps all of them.
+    /// </summary>
+    public static ThresholdScope Threshold(TraceLogLevel level)
+    {
+        var kept = attached ? NativeThreshold(log) : TraceLogLevel.None;
+        var debugging = attached && log.IsEnabled(LogLevel.Debug);
+        Raylib.SetTraceLogLevel(debugging ? kept : (TraceLogLevel)Math.Max((int)level, (int)kept));
+        return new ThresholdScope(kept);
+    }
+
+    public readonly struct ThresholdScope(TraceLogLevel restore) : IDisposable
+    {
+        public void Dispose() => Raylib.SetTraceLogLevel(restore);
+    }
+
     /// <summary>Raylib's chatter at start-up (driver, extensions, buffers) is debug detail to us; its warnings and errors are ours too.</summary>
     public static LogLevel Map(TraceLogLevel level) => level switch
     {

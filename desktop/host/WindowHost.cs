@@ -12,7 +12,8 @@ namespace DigitDash.Desktop.Host;
 
 /// <summary>
 /// The game in a window: input, a world frame, the 3D scene and the interface drawn by raylib,
-/// sound. The close button, Escape, SIGTERM and Ctrl+C all take the app-quit path, so the state is saved.
+/// sound. The close button, SIGTERM and Ctrl+C take the app-quit path at once, so the state is
+/// saved; Escape is the game's (a pause menu in a run, a question before quitting elsewhere).
 /// F11 and Alt+Enter switch fullscreen on and off; the window's size and fullscreen state are kept
 /// in the data folder for the next launch. A minimised window, or one that has lost the focus,
 /// sends the game to the background (it freezes) until it comes back.
@@ -30,13 +31,15 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     private TimeSpan frameStarted;
     private int targetFps = int.MinValue;
     private bool paused;
-    private bool escapeHeldByUi;
     private bool screenshotDone;
     private bool screenshotFailed;
     private readonly string? dataFolder;
     private bool fullscreen;
     private bool everFocused;
     private (int Width, int Height) windowedSize;
+    private WindowPlacement? kept;
+    private bool placementRead;
+    private Task<FontAtlas>? fontAtlas;
 
     /// <param name="errors">Where a script error is written for the person running the game (default: standard error).</param>
     /// <param name="dataFolder">Where the window's placement is kept between launches; null keeps none.</param>
@@ -54,13 +57,34 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
     public bool Open()
     {
         RaylibLog.Attach(logs);
-        var kept = options.SizeGiven || dataFolder is null ? null : WindowPlacement.Load(dataFolder, log);
-        windowedSize = kept is null ? (options.Width, options.Height) : (kept.Width, kept.Height);
+        windowedSize = PlannedSize;
         OpenProblem = RaylibWindow.Open(windowedSize.Width, windowedSize.Height, "Digit Dash", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         if (OpenProblem is not null) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         if (kept is { Fullscreen: true }) ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>The size the window opens at: the command line's, or the one kept from the last launch.</summary>
+    public (int Width, int Height) PlannedSize
+    {
+        get
+        {
+            if (!placementRead)
+            {
+                kept = options.SizeGiven || dataFolder is null ? null : WindowPlacement.Load(dataFolder, log);
+                placementRead = true;
+            }
+            return kept is null ? (options.Width, options.Height) : (kept.Width, kept.Height);
+        }
+    }
+
+    /// <summary>Starts drawing the interface font's atlas on a worker, to be picked up once the window is open.</summary>
+    public void StartPreparing()
+    {
+        RaylibLog.Attach(logs);
+        var fontLog = logs.CreateLogger("Interface");
+        fontAtlas ??= Task.Run(() => FontAtlas.Prepare(fontLog, options.FontFile));
     }
 
     /// <summary>Why the last <see cref="Open"/> failed, or null.</summary>
@@ -85,7 +109,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         {
             try
             {
-                using var drawing = new WindowDrawing(logs, options.FontFile);
+                var font = fontAtlas?.GetAwaiter().GetResult() ?? FontAtlas.Prepare(logs.CreateLogger("Interface"), options.FontFile);
+                fontAtlas = null;
+                using var drawing = new WindowDrawing(font, logs);
                 this.drawing = drawing;
                 return new FrameLoop(world, new RunLimits(options.Frames, options.Seconds), script, errors, "Window").Run(this);
             }
@@ -106,9 +132,9 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         }
     }
 
-    bool IFrameStage.StopRequested =>
-        // Escape leaves a text field first; with nothing focused it quits.
-        Raylib.WindowShouldClose() || terminateRequested || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !escapeHeldByUi);
+    // Escape belongs to the game (its pause menu, and the question before it quits); the close
+    // button, SIGTERM and Ctrl+C quit at once.
+    bool IFrameStage.StopRequested => Raylib.WindowShouldClose() || terminateRequested;
 
     float IFrameStage.BeginFrame(World world)
     {
@@ -163,7 +189,6 @@ internal sealed partial class WindowHost : IScreenshotSink, IFrameStage
         }
         Raylib.EndDrawing();
         drawing.Audio.Update(world);
-        escapeHeldByUi = world.Ui.HasKeyboardFocus;
         return finalShot;
     }
 

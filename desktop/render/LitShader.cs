@@ -70,6 +70,12 @@ internal sealed class LitShader
 
     private readonly int baseColor, emission, vertexColorMix, smoothness;
     private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogParams;
+    private readonly int mvp, matModel, matNormal;
+
+    // The surface last uploaded: a draw with the same material as the one before uploads nothing.
+    private Vector4 lastColor;
+    private Vector3 lastGlow;
+    private float lastGloss = float.NaN, lastVertexColorMix = float.NaN;
 
     public LitShader()
     {
@@ -85,6 +91,10 @@ internal sealed class LitShader
         viewPosition = Location("viewPosition");
         fogColor = Location("fogColor");
         fogParams = Location("fogParams");
+        mvp = Location("mvp");
+        matModel = Location("matModel");
+        matNormal = Location("matNormal");
+        ForgetSurface();
     }
 
     public Shader Shader { get; }
@@ -103,12 +113,52 @@ internal sealed class LitShader
         Set(fogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
     }
 
+    /// <summary>A material's colour, glow, gloss and vertex colour use; only the values that differ from the last draw's are uploaded.</summary>
     public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool useVertexColors)
     {
-        Raylib.SetShaderValue(Shader, baseColor, color, ShaderUniformDataType.Vec4);
-        Set(emission, glow);
-        Raylib.SetShaderValue(Shader, smoothness, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, vertexColorMix, useVertexColors ? 1f : 0f, ShaderUniformDataType.Float);
+        if (color != lastColor)
+        {
+            Raylib.SetShaderValue(Shader, baseColor, color, ShaderUniformDataType.Vec4);
+            lastColor = color;
+        }
+        if (glow != lastGlow)
+        {
+            Set(emission, glow);
+            lastGlow = glow;
+        }
+        gloss = Math.Clamp(gloss, 0f, 1f);
+        if (gloss != lastGloss)
+        {
+            Raylib.SetShaderValue(Shader, smoothness, gloss, ShaderUniformDataType.Float);
+            lastGloss = gloss;
+        }
+        var mix = useVertexColors ? 1f : 0f;
+        if (mix != lastVertexColorMix)
+        {
+            Raylib.SetShaderValue(Shader, vertexColorMix, mix, ShaderUniformDataType.Float);
+            lastVertexColorMix = mix;
+        }
+    }
+
+    /// <summary>
+    /// The matrices of one draw, in raylib's layout: model-view-projection, model, and the
+    /// normal matrix (the inverse transpose of the model, so that scaled meshes keep their light).
+    /// Call with the shader enabled.
+    /// </summary>
+    public void SetTransform(in Matrix4x4 viewProjection, in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(mvp, viewProjection * model);
+        Rlgl.SetUniformMatrix(matModel, model);
+        Rlgl.SetUniformMatrix(matNormal, Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+    }
+
+    /// <summary>After a frame: the next frame's first draw uploads its whole surface (the uniforms may have been changed by anyone meanwhile).</summary>
+    public void ForgetSurface()
+    {
+        lastColor = new Vector4(float.NaN);
+        lastGlow = new Vector3(float.NaN);
+        lastGloss = float.NaN;
+        lastVertexColorMix = float.NaN;
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -17,6 +17,10 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    // Opaque meshes go near to far, so that what is hidden behind a nearer one fails the depth
+    // test before it is shaded (on any GPU, and on a software one most of all).
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     private readonly ILogger log;
     private readonly LitShader shader;
     private readonly MeshCache meshes = new();
@@ -24,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GrowableBuffer<DrawItem> opaque = new(256);
     private readonly GrowableBuffer<DrawItem> transparent = new(64);
     private Raylib_cs.Material material;
+    private Matrix4x4 viewProjection;
     private bool disposed;
     private int meshParticlesDrawn;
 
@@ -50,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Submeshes drawn in the last frame.</summary>
     internal int DrawnLastFrame { get; private set; }
 
+    /// <summary>Submeshes of the last frame drawn from a simpler stand-in of their mesh (a level of detail for their size on screen).</summary>
+    internal int StandInsLastFrame { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     internal int ParticlesLastFrame => particles.Drawn + meshParticlesDrawn;
 
@@ -71,9 +79,11 @@ public sealed class SceneRenderer : IDisposable
             Collect(scene, camera);
             BeginCamera(camera);
             SetSceneUniforms(scene, camera);
+            BeginMeshes();
             DrawOpaque();
             DrawMeshParticles(scene, camera);
             DrawTransparent();
+            EndMeshes();
             particles.Paint(scene, camera);
             EndCamera();
         }
@@ -95,6 +105,7 @@ public sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        StandInsLastFrame = 0;
         var frustum = camera.Frustum;
         var eye = camera.Transform.Position;
         var renderers = scene.Renderers;
@@ -106,16 +117,21 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorld);
             if (!camera.Draws(renderer.GameObject.Layer) || !frustum.Intersects(bounds))
             {
-                meshes.Touch(mesh);
+                for (var level = mesh; level is not null; level = level.LowerDetail) meshes.Touch(level);
                 continue;
             }
-            var gpu = meshes.Get(mesh);
+            var shown = mesh.ForScreenSize(camera.PixelsAcross(bounds));
+            // Every level of detail of a mesh in view stays on the GPU, so one coming closer is drawn without an upload.
+            for (var level = mesh; level is not null; level = level.LowerDetail)
+                if (!ReferenceEquals(level, shown)) meshes.Get(level);
+            var gpu = meshes.Get(shown);
             var distance = Vector3.Distance(eye, bounds.Center);
             for (var s = 0; s < gpu.PartCount; s++)
             {
                 var m = renderer.GetMaterial(s);
                 if (m is null || !gpu.TryGetPart(s, out _)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
+                if (!ReferenceEquals(shown, mesh)) StandInsLastFrame++;
                 if (m.Transparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -152,8 +168,45 @@ public sealed class SceneRenderer : IDisposable
             scene.FogEnabled);
     }
 
+    /// <summary>
+    /// Meshes are drawn straight through rlgl with the lit shader kept bound from the first
+    /// mesh to the last: raylib's DrawMesh binds and unbinds the shader, the material's textures
+    /// and the vertex arrays around every single draw, and a driver re-checks its whole state
+    /// after each of those changes.
+    /// </summary>
+    private void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(shader.Shader.Id);
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        shader.ForgetSurface();
+    }
+
+    /// <summary>One mesh part with the surface already set, at an engine object-to-world matrix.</summary>
+    private unsafe void DrawPart(Raylib_cs.Mesh part, in Matrix4x4 localToWorld)
+    {
+        var model = localToWorld.ToRaylibModel();
+        if (!shader.Valid || !Rlgl.EnableVertexArray(part.VaoId))
+        {
+            // raylib's own path: its default shader when ours did not compile, or no vertex arrays.
+            Raylib.DrawMesh(part, material, model);
+            Rlgl.EnableShader(shader.Shader.Id);
+            return;
+        }
+        shader.SetTransform(viewProjection, model);
+        if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, part.VertexCount);
+    }
+
     private void DrawOpaque()
     {
+        opaque.AsSpan().Sort(FrontToBack);
         for (var i = 0; i < opaque.Count; i++) DrawOne(opaque[i]);
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
         opaque.Clear();
@@ -178,7 +231,7 @@ public sealed class SceneRenderer : IDisposable
         if (!m.Transparent) color = color with { A = 1f };
         shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, material, item.Renderer.Transform.LocalToWorld.ToRaylibModel());
+        DrawPart(part, item.Renderer.Transform.LocalToWorld);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
     }
@@ -219,7 +272,7 @@ public sealed class SceneRenderer : IDisposable
                 var color = p.Color * tint;
                 if (!see) color = color with { A = 1f };
                 shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
-                Raylib.DrawMesh(part, material, model.ToRaylibModel());
+                DrawPart(part, model);
                 meshParticlesDrawn++;
             }
             if (see) Rlgl.EnableDepthMask();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Input;
 using Raylib_cs;
 
 namespace DigitDash.Desktop.Ui;
@@ -7,7 +8,8 @@ namespace DigitDash.Desktop.Ui;
 /// <summary>
 /// Hands the window's mouse, touch, wheel and keyboard input to the world once per frame, in
 /// window pixels with a top-left origin. Keys arrive by name ("Enter", "Backspace", "Delete",
-/// "Left", "Right", "Home", "End", "Escape", "Tab"): the names a script's key command uses.
+/// "Left", "Right", "Up", "Down", "Home", "End", "Escape", "Tab"): the names a script's key
+/// command uses. The first gamepad steers and presses as the keyboard does (see <see cref="GamepadInput"/>).
 /// </summary>
 public sealed class DesktopInput
 {
@@ -19,6 +21,8 @@ public sealed class DesktopInput
         (KeyboardKey.Delete, "Delete", true),
         (KeyboardKey.Left, "Left", true),
         (KeyboardKey.Right, "Right", true),
+        (KeyboardKey.Up, "Up", true),
+        (KeyboardKey.Down, "Down", true),
         (KeyboardKey.Home, "Home", false),
         (KeyboardKey.End, "End", false),
         (KeyboardKey.Escape, "Escape", false),
@@ -26,6 +30,7 @@ public sealed class DesktopInput
     ];
 
     private readonly KeySteering steering = new(DigitDash.Game.Scene.GameScene.TouchAreaName);
+    private readonly GamepadInput gamepad = new(new RaylibGamepad());
     private bool held;
     private Vector2 last = new(float.NaN);
 
@@ -58,7 +63,10 @@ public sealed class DesktopInput
         var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
         var tap = Raylib.IsKeyPressed(KeyboardKey.Space) || (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
-        steering.Apply(world, (right ? 1 : 0) - (left ? 1 : 0), tap, Raylib.GetFrameTime());
+        var frameTime = Raylib.GetFrameTime();
+        gamepad.Update(input, frameTime);
+        var keys = (right ? 1f : 0f) - (left ? 1f : 0f);
+        steering.Apply(world, keys != 0f ? keys : gamepad.Steer, tap || gamepad.Tapped, frameTime);
     }
 
     /// <summary>Raylib reports positions in window coordinates; the world's screen may be the drawing surface, scaled on high-DPI displays.</summary>

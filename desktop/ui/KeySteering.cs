@@ -42,17 +42,19 @@ internal sealed class KeySteering
 
     public bool Dragging => dragging;
 
-    /// <param name="direction">-1 a left key is held, 1 a right key, 0 none (or both).</param>
-    /// <param name="tapPressed">Space or Enter went down this frame.</param>
+    /// <param name="direction">-1 a left key is held, 1 a right key, 0 none (or both); a stick gives the values between.</param>
+    /// <param name="tapPressed">Space, Enter or a gamepad's A went down this frame.</param>
     /// <param name="deltaTime">Seconds since the previous frame, which the held key turns into a drag distance.</param>
-    public void Apply(World target, int direction, bool tapPressed, float deltaTime)
+    public void Apply(World target, float direction, bool tapPressed, float deltaTime)
     {
         world = target;
-        // A text field owns the keyboard while it is being edited.
-        if (target.Ui.HasKeyboardFocus) direction = 0;
+        direction = Math.Clamp(direction, -1f, 1f);
+        // A text field owns the keyboard while it is being edited, and a focused button owns the
+        // arrows and Enter while the player moves through the buttons.
+        if (target.Ui.HasKeyboardFocus || target.Ui.Focus.Current is not null) direction = 0f;
         else if (tapPressed) target.MainThread.Post(tap);
 
-        if (direction != 0)
+        if (direction != 0f)
         {
             var screen = new Vector2(target.Screen.Width, target.Screen.Height);
             if (!dragging)

@@ -12,50 +12,42 @@ namespace DigitDash.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    public const int LoadSize = 80;
+    public const int LoadSize = FontAtlas.LoadSize;
 
     private readonly bool owned;
     private readonly float[] asciiAdvance = new float[128];
 
-    public UiFont(ILogger log, string? requestedFile)
+    public UiFont(ILogger log, string? requestedFile) : this(FontAtlas.Prepare(log, requestedFile), log)
     {
-        string? path = null;
-        string reason;
-        if (requestedFile is not null)
-        {
-            path = FontLocator.IsLoadable(requestedFile) ? requestedFile : null;
-            reason = $"the font file '{requestedFile}' is missing or not a .ttf/.otf file";
-        }
-        else
-        {
-            reason = "no system font matched";
-        }
-        path ??= requestedFile is null ? FontLocator.Find(log) : null;
+    }
 
-        if (path is not null)
+    /// <summary>The font from an atlas drawn beforehand (on any thread); the atlas is used up.</summary>
+    public UiFont(FontAtlas prepared, ILogger log)
+    {
+        using (prepared)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id && loaded.GlyphCount > 0)
+            var reason = prepared.Reason;
+            if (prepared.FilePath is { } path)
             {
-                Font = loaded;
-                owned = true;
-                FilePath = path;
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Font = loaded;
-                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-                log.LogFontLoaded(path, loaded.GlyphCount, LoadSize);
+                if (prepared.Upload() is { } loaded)
+                {
+                    owned = true;
+                    FilePath = path;
+                    Font = loaded;
+                    Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+                    log.LogFontLoaded(path, loaded.GlyphCount, LoadSize);
+                }
+                else
+                {
+                    log.LogFontUnreadable(path);
+                    reason = $"'{path}' could not be read";
+                }
             }
-            else
+            if (!owned)
             {
-                log.LogFontUnreadable(path);
-                reason = $"'{path}' could not be read";
+                Font = Raylib.GetFontDefault();
+                log.LogFontFallback(reason);
             }
-        }
-        if (!owned)
-        {
-            Font = Raylib.GetFontDefault();
-            log.LogFontFallback(reason);
         }
         for (var c = 0; c < asciiAdvance.Length; c++) asciiAdvance[c] = c < 32 ? 0f : GlyphAdvance(c);
     }
@@ -106,18 +98,5 @@ internal sealed unsafe class UiFont : IDisposable
         var index = Raylib.GetGlyphIndex(Font, codepoint);
         var glyph = Font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width + glyph.OffsetX;
-    }
-
-    /// <summary>Basic Latin, Latin-1, Cyrillic and the typographic marks the texts use.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>(512);
-        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        // Cyrillic without the combining marks U+0483–U+0489, which no text uses and which raylib cannot size.
-        for (var c = 0x400; c <= 0x4FF; c++)
-            if (c is < 0x483 or > 0x489) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2713, 0x2715]);
-        return list.ToArray();
     }
 }

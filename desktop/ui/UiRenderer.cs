@@ -25,11 +25,19 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
     private int clipDepth;
     private int skippedClips;
+    private Button? focusedButton;
 
     public UiRenderer(ILoggerFactory logs, string? fontFile = null)
     {
         ArgumentNullException.ThrowIfNull(logs);
         font = new UiFont(logs.CreateLogger("Interface"), fontFile);
+    }
+
+    /// <summary>With the font's atlas drawn beforehand (<see cref="FontAtlas.Prepare"/>), which the renderer uses up.</summary>
+    public UiRenderer(FontAtlas font, ILoggerFactory logs)
+    {
+        ArgumentNullException.ThrowIfNull(logs);
+        this.font = new UiFont(font, logs.CreateLogger("Interface"));
     }
 
     /// <summary>The font file in use; null when raylib's built-in font is the fallback.</summary>
@@ -43,6 +51,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var ui = world.Ui;
         ui.UpdateLayout();
         var root = new Mapping(ui.CanvasScale, Vector2.Zero);
+        focusedButton = ui.Focus.Current;
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -108,6 +117,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (field is not null && visible) DrawCaret(field, map, look.Alpha);
         if (clip) PopClip();
         if (field is not null && field.IsFocused && visible) DrawFocusRing(field, box, unitPixels, look.Alpha);
+        if (button is not null && button == focusedButton && visible) DrawButtonFocus(button, box, unitPixels, look.Alpha);
     }
 
     private void DrawChildren(GameObject go, Mapping map, Look look)
@@ -133,31 +143,31 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             case FillMethod.Horizontal:
             case FillMethod.Vertical:
-            {
-                if (image.FillAmount <= 0f) return;
-                if (image.FillAmount >= 1f)
                 {
+                    if (image.FillAmount <= 0f) return;
+                    if (image.FillAmount >= 1f)
+                    {
+                        SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
+                        return;
+                    }
+                    var part = FillGeometry.LinearPart(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillMethod, image.FillAmount, image.FillReversed);
+                    PushClip(new Rectangle(part.X, part.Y, part.Width, part.Height));
                     SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
+                    PopClip();
                     return;
                 }
-                var part = FillGeometry.LinearPart(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillMethod, image.FillAmount, image.FillReversed);
-                PushClip(new Rectangle(part.X, part.Y, part.Width, part.Height));
-                SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
-                PopClip();
-                return;
-            }
             case FillMethod.Radial:
-            {
-                var sweep = image.FillAmount * 360f;
-                if (SpriteDrawer.IsRound(image.Sprite))
                 {
-                    if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 360f - sweep, 360f);
-                    else SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 0f, sweep);
+                    var sweep = image.FillAmount * 360f;
+                    if (SpriteDrawer.IsRound(image.Sprite))
+                    {
+                        if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 360f - sweep, 360f);
+                        else SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 0f, sweep);
+                        return;
+                    }
+                    DrawRadialFan(image, box, tint, grey);
                     return;
                 }
-                DrawRadialFan(image, box, tint, grey);
-                return;
-            }
             default:
                 SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
                 return;
@@ -242,6 +252,24 @@ public sealed unsafe class UiRenderer : IDisposable
         var shorter = MathF.Min(box.Width, box.Height);
         var roundness = shorter <= 0f ? 0f : Math.Clamp(2f * corner / shorter, 0f, 1f);
         Raylib.DrawRectangleRoundedLinesEx(box, roundness, 0, thickness, (FocusColor with { A = FocusColor.A * alpha }).ToRaylib());
+    }
+
+    /// <summary>
+    /// The keyboard's (or gamepad's) button: a white band with the focus colour inside it, a little
+    /// outside the button, so that it reads on the sky, on a white card and on a coloured button alike.
+    /// </summary>
+    private static void DrawButtonFocus(Button button, Rectangle box, float unitPixels, float alpha)
+    {
+        var thickness = MathF.Max(3f, 9f * unitPixels);
+        var gap = MathF.Max(2f, 8f * unitPixels);
+        var outer = new Rectangle(box.X - gap - thickness * 2f, box.Y - gap - thickness * 2f, box.Width + (gap + thickness * 2f) * 2f, box.Height + (gap + thickness * 2f) * 2f);
+        var inner = new Rectangle(box.X - gap - thickness, box.Y - gap - thickness, box.Width + (gap + thickness) * 2f, box.Height + (gap + thickness) * 2f);
+        // Round and pill-shaped faces get a round ring; others follow their corner.
+        var sprite = button.TargetImage?.Sprite;
+        var round = sprite is not null && (sprite == Sprites.Circle || sprite == Sprites.Pill);
+        var corner = round ? 1f : 0.35f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, corner, 0, thickness, (EngineColor.White with { A = 0.95f * alpha }).ToRaylib());
+        Raylib.DrawRectangleRoundedLinesEx(inner, corner, 0, thickness, (FocusColor with { A = FocusColor.A * alpha }).ToRaylib());
     }
 
     private static float LineTop(VerticalAlign align, Rectangle box, float blockHeight) => align switch

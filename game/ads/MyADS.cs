@@ -32,7 +32,7 @@ public sealed partial class MyADS : Component, IAdInitializationListener, IInter
     private const int ShowInterstitialAd = 0;
     private const int ShowRewardedAd = 1;
 
-    /// <summary>The application key handed to the network; a setting of the build (<see cref="AdSettings"/>), never written in the code.</summary>
+    /// <summary>The application key handed to the network; a setting of the build (<see cref="AdKey"/>), never written in the code.</summary>
     public static string appKey = "";
 
     public int _initialize;
@@ -49,13 +49,13 @@ public sealed partial class MyADS : Component, IAdInitializationListener, IInter
     public bool _rewardedVideoFinished;
     public bool _banner;
 
-    public static MyADS Instance { get; private set; } = null!;
+    public static MyADS Instance => WorldInstances.OfCurrent<MyADS>()!;
 
     private IAdSdk Sdk => World.Ads;
 
     private bool OnIos => World.Device.Platform == PlatformKind.IPhonePlayer;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {
@@ -67,9 +67,9 @@ public sealed partial class MyADS : Component, IAdInitializationListener, IInter
     /// <summary>Starts the network for all three kinds; with no valid application key there are no ads at all.</summary>
     public void Initialize()
     {
-        if (!AdSettings.IsValidKey(appKey))
+        if (!AdKey.IsValid(appKey))
         {
-            LogNoKey(Log, string.IsNullOrEmpty(appKey) ? "missing" : $"malformed ({appKey.Length} characters)", AdSettings.EnvironmentVariable, AdSettings.SettingName);
+            LogNoKey(Log, string.IsNullOrEmpty(appKey) ? "missing" : $"malformed ({appKey.Length} characters)", AdKey.EnvironmentVariable, AdKey.SettingName);
             return;
         }
         var sdk = Sdk;

@@ -19,9 +19,15 @@ public sealed class HumanLikeSteering : IBotSteering
 
     // What it gets wrong.
     /// <summary>At a glance while running, about one element in eight is read wrong (a 12 taken for a 7, a saw for a short one).</summary>
-    public const float MisjudgeChance = 0.12f;
+    public const float MisjudgeChance = 0.08f;
     /// <summary>A misread value is off by up to this share of itself, either way.</summary>
-    public const float MisjudgeSpread = 0.5f;
+    public const float MisjudgeSpread = 0.35f;
+
+    /// <summary>
+    /// A person gives what would kill a wide berth rather than a hair's breadth: about twice the
+    /// sway of the hand, in track units on each side of a deadly element.
+    /// </summary>
+    public const float DangerBerth = 0.25f;
 
     // The hand.
     /// <summary>Natural frequency of the aimed movement (Hz): a sideways swipe settles in about half a second.</summary>
@@ -116,6 +122,11 @@ public sealed class HumanLikeSteering : IBotSteering
             seen[i] = ahead[i];
             var factor = misread[first + i];
             if (factor != 1f && ahead[i].Amount > 0) seen[i].Amount = Math.Max(1, (int)MathF.Round(ahead[i].Amount * factor));
+            if (Deadly(seen[i], view.Value))
+            {
+                seen[i].MinX -= DangerBerth;
+                seen[i].MaxX += DangerBerth;
+            }
         }
         var plan = planner.Plan(seen.AsSpan(0, ahead.Length), new PlanInput(view.RunnerZ, view.BodyX, view.Value, view.HalfWidth, view.ForwardSpeed));
         if (planCount == DelaySlots) Shift();
@@ -123,6 +134,15 @@ public sealed class HumanLikeSteering : IBotSteering
         planX[planCount] = plan;
         planCount++;
     }
+
+    /// <summary>What this player believes would kill a number of <paramref name="value"/> that touches it.</summary>
+    private static bool Deadly(in Obstacle o, int value) => o.Kind switch
+    {
+        ObstacleKind.Kill or ObstacleKind.Door or ObstacleKind.Pit => true,
+        ObstacleKind.Add => o.Amount > value,
+        ObstacleKind.Subtract => o.Amount >= value,
+        _ => false,
+    };
 
     private void Shift()
     {

@@ -15,7 +15,7 @@ public readonly record struct PlanInput(
 /// finds, over every way of moving between lanes the steering can manage, the one that keeps the
 /// number alive and ends largest. A larger number is never worse here (pickups take it, gates
 /// scale it), so the best number per lane and row is enough to find the best way through.
-/// Allocates nothing after construction.
+/// Allocates nothing once its tables have grown to the busiest stretch of track met.
 /// </summary>
 public sealed class LanePlanner
 {
@@ -60,6 +60,8 @@ public sealed class LanePlanner
     private readonly int[] shots = new int[MaxOneShots];
     // The walls standing across the current row: a move between two lanes may not cross one.
     private readonly float[] barriers = new float[MaxBarriers];
+    // The elements a row can hold, by index into the obstacles ahead; grows with the busiest stretch met.
+    private int[] near = new int[256];
     private int barrierCount;
     private int rows;
 
@@ -97,15 +99,22 @@ public sealed class LanePlanner
             var reach = reachPerZ * gap + LateralSlack;
             for (var lane = 0; lane < Lanes; lane++)
             {
+                // The lanes a move into this one can come from are a run of neighbours: farther lanes
+                // are farther away, and a wall between a lane and this one is also between any lane
+                // beyond it. Found once for both kinds of state.
+                var lo = lane;
+                while (lo > 0 && MathF.Abs(laneX[lane] - laneX[lo - 1]) <= reach && !Crosses(laneX[lo - 1], laneX[lane])) lo--;
+                var hi = lane;
+                while (hi < Lanes - 1 && MathF.Abs(laneX[lane] - laneX[hi + 1]) <= reach && !Crosses(laneX[hi + 1], laneX[lane])) hi++;
                 for (var flag = 0; flag < 2; flag++)
                 {
                     // The best way into this lane from each kind of state: the largest live number, else the latest death.
                     var bestFrom = -1;
                     var bestCandidate = double.NegativeInfinity;
-                    for (var fromLane = 0; fromLane < Lanes; fromLane++)
+                    for (var fromLane = lo; fromLane <= hi; fromLane++)
                     {
                         var from = fromLane + flag * Lanes;
-                        if (double.IsNegativeInfinity(score[from]) || MathF.Abs(laneX[lane] - laneX[fromLane]) > reach || Crosses(laneX[fromLane], laneX[lane])) continue;
+                        if (double.IsNegativeInfinity(score[from])) continue;
                         // A late, quick move is worth less than the same move made early.
                         var candidate = score[from] >= Alive ? score[from] - MoveCost(laneX[fromLane], laneX[lane], gap) : score[from];
                         if (candidate > bestCandidate)
@@ -184,6 +193,18 @@ public sealed class LanePlanner
     {
         var z = rowZ[row];
         var used = 0;
+        // What the row can hold is the same for every lane: found once, in track order.
+        if (near.Length < obstacles.Length) near = new int[Math.Max(obstacles.Length, near.Length * 2)];
+        var nearCount = 0;
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            ref readonly var o = ref obstacles[i];
+            if (!o.Live || o.MaxZ < rowZ[0] - 0.5f) continue;
+            if (o.MinZ > z + 0.5f) break;
+            // A one-shot element acting at another row is nothing here.
+            if (o.OneShot && FirstRow(o) != row) continue;
+            near[nearCount++] = i;
+        }
 
         for (var lane = 0; lane < Lanes; lane++)
         {
@@ -193,16 +214,15 @@ public sealed class LanePlanner
             var overPit = false;
             var safe = false;
             shotStart[lane] = used;
-            for (var i = 0; i < obstacles.Length; i++)
+            for (var n = 0; n < nearCount; n++)
             {
+                var i = near[n];
                 ref readonly var o = ref obstacles[i];
-                if (!o.Live || o.MaxZ < rowZ[0] - 0.5f) continue;
-                if (o.MinZ > z + 0.5f) break;
                 if (!o.Touches(x, half) && o.Kind != ObstacleKind.Pit) continue;
                 if (o.OneShot)
                 {
                     // A shot the number only brushes is kept as a possible harm, not as a gain (negative index).
-                    if (used < MaxOneShots && FirstRow(o) == row) shots[used++] = o.Meets(x, half) ? i : ~i;
+                    if (used < MaxOneShots) shots[used++] = o.Meets(x, half) ? i : ~i;
                     continue;
                 }
                 if (z < o.MinZ - 0.25f || z > o.MaxZ + 0.25f) continue;

@@ -5,6 +5,7 @@ using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
+using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Bot;
 
@@ -20,6 +21,9 @@ public readonly record struct BotRun(int Level, RunResult Result, int DeathVaria
 {
     /// <summary>The money the run's payout credited, when it has been waited for.</summary>
     public int Payout { get; init; }
+
+    /// <summary>What ended a run that died.</summary>
+    public DeathCause Cause { get; init; }
 }
 
 /// <summary>
@@ -61,7 +65,7 @@ public sealed class LevelBot : Component
     private float lineSeconds;
     private int completed;
 
-    public static LevelBot? Instance { get; private set; }
+    public static LevelBot? Instance => WorldInstances.OfCurrent<LevelBot>();
 
     /// <summary>Every run played so far, oldest first.</summary>
     public IReadOnlyList<BotRun> Runs => runs;
@@ -77,7 +81,7 @@ public sealed class LevelBot : Component
     /// <summary>The run in progress as it stood when it crossed the finish line: finished, with the number it brought.</summary>
     public BotRun LineRun => new(LevelManager.Instance.currentLevel, RunResult.Finished, -1, numberAtFinish, 0, survey.Finish?.panels.Length ?? 0, lineSeconds);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnFrame()
     {
@@ -105,6 +109,9 @@ public sealed class LevelBot : Component
             {
                 // Read the track as the run starts: by then every element has laid itself out.
                 survey.Read(levels.currentLevelObject, NumberSystem.Instance.sawTeakTime, player.followSpeed);
+                // An element the bot cannot see is an element it will run into: say so, every run it happens.
+                for (var i = 0; i < survey.UnknownKinds.Count; i++)
+                    Log.LogWarning("The level bot does not know element kind '{Kind}' and plays as if it were not there", survey.UnknownKinds[i]);
                 steering.BeginRun(survey);
                 running = true;
                 crossed = false;
@@ -133,7 +140,8 @@ public sealed class LevelBot : Component
         var finish = survey.Finish;
         var broken = finish is null ? 0 : CountBroken(finish);
         runs.Add(new BotRun(LevelManager.Instance.currentLevel, died ? RunResult.Died : RunResult.Finished, died ? player.deathVariant : -1,
-            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted));
+            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted)
+        { Cause = player.deathCause });
         if (died) return;
         completed++;
         if (levelsToPlay > 0 && completed >= levelsToPlay) StartRoutine(QuitAfterPayout());

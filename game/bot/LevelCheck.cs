@@ -20,8 +20,8 @@ public sealed record LevelCheckOptions
     /// <summary>Write each level's measured par into its file instead of failing a stale one.</summary>
     public bool UpdatePar { get; init; }
 
-    /// <summary>Worlds run at once; 1 plays every run on the calling thread.</summary>
-    public int Parallelism { get; init; } = 1;
+    /// <summary>Worlds run at once, each on a thread of its own (every run is a world of its own, so the order does not change a result); 1 plays every run on the calling thread.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
 }
 
 /// <summary>
@@ -39,12 +39,6 @@ public static class LevelCheck
     public const float CellFlightSeconds = 1.5f;
     /// <summary>Human-like runs per level: 50 puts a pass rate within about ±7 points.</summary>
     public const int Population = 50;
-    /// <summary>
-    /// Whether several game worlds may run side by side on threads of one process. The managers'
-    /// instances are process-wide, so until they follow the world that runs on each thread the
-    /// population plays one run after another.
-    /// </summary>
-    public const bool SideBySide = false;
     /// <summary>A level fewer than this share of human-like players finish is too hard for the game.</summary>
     public const double LeastHumanPassRate = 0.2;
 
@@ -53,9 +47,14 @@ public static class LevelCheck
         Measure(folder, logs, new LevelCheckOptions()).Write(output, output, json: false);
 
     /// <summary>Loads the levels in <paramref name="folder"/>, plays them and judges them; <see cref="LevelCheckReport.Write"/> tells the outcome.</summary>
-    public static LevelCheckReport Measure(string folder, ILoggerFactory logs, LevelCheckOptions options)
+    public static LevelCheckReport Measure(string folder, ILoggerFactory logs, LevelCheckOptions options) =>
+        MeasureIndex(Path.Combine(folder, LevelCatalog.IndexFile), logs, options);
+
+    /// <summary>As <see cref="Measure"/>, for the levels an index file lists (their files lie beside it).</summary>
+    public static LevelCheckReport MeasureIndex(string indexPath, ILoggerFactory logs, LevelCheckOptions options)
     {
-        var set = LevelCatalog.Load(folder, logs);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(indexPath))!;
+        var set = LevelCatalog.LoadIndex(indexPath, logs);
         var problems = new List<string>();
         foreach (var problem in set.Problems) problems.Add(problem.ToString());
         if (set.Levels.Count == 0) problems.Add($"{LevelCatalog.IndexFile}: no level loaded from {folder}");
@@ -66,27 +65,47 @@ public static class LevelCheck
         // One job per run: the best player's on each level, then the human-like ones.
         var runsPerLevel = 1 + population;
         var results = new BotRun?[levels.Count * runsPerLevel];
+        var failures = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
         void PlayJob(int job)
         {
             var level = job / runsPerLevel;
             var k = job % runsPerLevel;
-            results[job] = k == 0
-                ? PlayOnce(levels, level, new BestSteering(), seed: 1, quiet, untilLine: false)
-                : PlayOnce(levels, level, new HumanLikeSteering(HumanSeed(level, k)), HumanSeed(level, k), quiet, untilLine: true);
+            try
+            {
+                results[job] = k == 0
+                    ? PlayOnce(levels, level, new BestSteering(), seed: 1, quiet, untilLine: false)
+                    : PlayOnce(levels, level, new HumanLikeSteering(HumanSeed(level, k)), HumanSeed(level, k), quiet, untilLine: true);
+            }
+            catch (Exception e)
+            {
+                // One run that cannot even be set up fails its level, not the whole check.
+                failures.TryAdd(level, $"{levels[level].File}: a run could not be played: {e.GetType().Name}: {e.Message}");
+            }
         }
         if (options.Parallelism > 1)
             Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, PlayJob);
         else
             for (var job = 0; job < results.Length; job++) PlayJob(job);
 
+        foreach (var failure in failures.OrderBy(f => f.Key)) problems.Add(failure.Value);
         var reports = new List<LevelReport>();
         for (var i = 0; i < levels.Count; i++)
         {
             var best = results[i * runsPerLevel];
             var passes = 0;
+            var deaths = new Dictionary<string, int>();
             for (var k = 1; k < runsPerLevel; k++)
-                if (results[i * runsPerLevel + k] is { Result: RunResult.Finished }) passes++;
-            reports.Add(Judge(i, levels[i], best, population == 0 ? 1.0 : (double)passes / population, options.UpdatePar));
+            {
+                var run = results[i * runsPerLevel + k];
+                if (run is { Result: RunResult.Finished }) passes++;
+                else
+                {
+                    var cause = run is { } r ? r.Cause.ToString() : "timed out";
+                    deaths[cause] = deaths.GetValueOrDefault(cause) + 1;
+                }
+            }
+            var report = Judge(i, levels[i], best, population == 0 ? 1.0 : (double)passes / population, options.UpdatePar);
+            reports.Add(report with { HumanDeaths = string.Join(", ", deaths.OrderByDescending(d => d.Value).ThenBy(d => d.Key, StringComparer.Ordinal).Select(d => $"{d.Key} {d.Value}")) });
         }
         return new LevelCheckReport(folder, problems, reports, options.UpdatePar);
     }
@@ -96,7 +115,7 @@ public static class LevelCheck
         var faults = new List<string>();
         var finished = best is { Result: RunResult.Finished, PanelCount: > 0 };
         if (best is null) faults.Add($"no run of the best bot ended within {TimeLimit:0} s");
-        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died (variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
+        else if (best.Value.Result == RunResult.Died) faults.Add($"the best bot died ({best.Value.Cause}, variant {best.Value.DeathVariant}) after {best.Value.Seconds:0.0} s");
         else if (best.Value.PanelCount == 0) faults.Add("the level has no finish panels");
         if (passRate < LeastHumanPassRate) faults.Add($"only {passRate:P0} of human-like runs finish (at least {LeastHumanPassRate:P0} must)");
         var final = finished ? best!.Value.NumberAtFinish : 0;
@@ -135,9 +154,12 @@ public static class LevelCheck
         using var prefs = PreferenceStore.InMemory(logs);
         prefs.SetInt("currentLevel", index);
         using var world = new World(new WorldOptions { Seed = seed, Logs = logs, Prefs = prefs, ScreenWidth = 540, ScreenHeight = 960 });
-        var scene = GameScene.Build(world, new GameSceneOptions { Levels = levels, Autoplay = true });
+        // The leaderboard has no part in a run: left out, each of the many runs is built sooner.
+        var scene = GameScene.Build(world, new GameSceneOptions { Levels = levels, Autoplay = true, WithLeaderboard = false });
         var bot = scene.Bot!;
         bot.steering = steering;
+        // Nobody watches: the finger touches as soon as the game lets it.
+        bot.startDelay = 0f;
         // Only one run: the bot waits on the start panel after it.
         bot.levelsToPlay = 1;
         var frames = (int)(TimeLimit / FrameTime);

@@ -88,9 +88,9 @@ public sealed class LevelCheckReport(string folder, IReadOnlyList<string> proble
     {
         var nameWidth = Math.Max(4, Levels.Count == 0 ? 0 : Levels.Max(l => l.Name.Length));
         var fileWidth = Math.Max(4, Levels.Count == 0 ? 0 : Levels.Max(l => l.File.Length));
-        string Row(string index, string file, string name, string best, string human, string final, string par, string panels, string payout, string seconds) =>
-            $"{index,3}  {file.PadRight(fileWidth)}  {name.PadRight(nameWidth)}  {best,-6}  {human,6}  {final,6}  {par,5}  {panels,7}  {payout,6}  {seconds,6}";
-        output.WriteLine(Row("#", "file", "name", "best", "human", "final", "par", "panels", "payout", "time"));
+        string Row(string index, string file, string name, string best, string human, string final, string par, string panels, string payout, string seconds, string deaths) =>
+            $"{index,3}  {file.PadRight(fileWidth)}  {name.PadRight(nameWidth)}  {best,-6}  {human,6}  {final,6}  {par,5}  {panels,7}  {payout,6}  {seconds,6}  {deaths}".TrimEnd();
+        output.WriteLine(Row("#", "file", "name", "best", "human", "final", "par", "panels", "payout", "time", "human-like deaths"));
         foreach (var l in Levels)
         {
             var par = l.Par is { } p ? p.ToString(CultureInfo.InvariantCulture) : "-";
@@ -102,7 +102,8 @@ public sealed class LevelCheckReport(string folder, IReadOnlyList<string> proble
                 l.FinalNumber.ToString(CultureInfo.InvariantCulture), par,
                 $"{l.PanelsBroken}/{l.Panels}",
                 l.Payout.ToString(CultureInfo.InvariantCulture),
-                l.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s"));
+                l.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s",
+                l.HumanDeaths));
         }
     }
 }

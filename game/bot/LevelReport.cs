@@ -19,6 +19,9 @@ public sealed record LevelReport(
     int? Par,
     IReadOnlyList<string> Faults)
 {
+    /// <summary>How the human-like runs that did not finish ended, most common first ("Crashed 12, Sliced 3"), for the designer; empty when all finished.</summary>
+    public string HumanDeaths { get; init; } = "";
+
     /// <summary>The level holds up: the best bot finishes, enough people would, and the file's par is the measured one.</summary>
     public bool Ok => Faults.Count == 0;
 }

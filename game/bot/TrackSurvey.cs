@@ -1,6 +1,5 @@
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
-using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Bot;
 
@@ -16,7 +15,11 @@ public sealed class TrackSurvey
     private Obstacle[] obstacles = new Obstacle[64];
     private int count;
     private int cursor;
-    private readonly List<Collider> colliders = new();
+    private readonly List<string> unknownKinds = new();
+    private readonly Func<string, BotView?> views;
+
+    /// <summary>A survey that reads each element by the bot view of its kind (the track's own kinds unless told otherwise).</summary>
+    public TrackSurvey(Func<string, BotView?>? views = null) => this.views = views ?? Scene.Elements.TrackElements.BotViewOf;
 
     public int Count => count;
 
@@ -28,76 +31,51 @@ public sealed class TrackSurvey
 
     public ReadOnlySpan<Obstacle> All => obstacles.AsSpan(0, count);
 
-    /// <summary>Reads the elements of a freshly built level.</summary>
+    /// <summary>Kinds met on the track that no bot view explains, in the order met: the bot does not see them.</summary>
+    public IReadOnlyList<string> UnknownKinds => unknownKinds;
+
+    /// <summary>Saw drain per tick and the runner's speed, for the kinds' surveys while a level is read.</summary>
+    internal float SawTickTime { get; private set; }
+    internal float RunnerSpeed { get; private set; }
+
+    /// <summary>
+    /// Reads the elements of a freshly built level: each element (a child of the level's root,
+    /// named after its kind) is read by the survey its kind registered with its bot view. An
+    /// element of a kind without one is noted in <see cref="UnknownKinds"/>, never passed over unseen.
+    /// </summary>
     public void Read(GameObject? level, float sawTickTime, float runnerSpeed)
     {
         count = 0;
         cursor = 0;
         FinishZ = float.PositiveInfinity;
         Finish = null;
+        unknownKinds.Clear();
+        SawTickTime = sawTickTime;
+        RunnerSpeed = runnerSpeed;
         if (level is null) return;
 
-        foreach (var c in Components<PickNumber>(level))
-            if (c._collider is { } box) Add(ObstacleKind.Add, box, c.GameObject, c.numberValue);
-        foreach (var c in Components<ArithmeticNumber>(level))
-            if (c._collider is { } box) Add(c.Operation == Operators.Division ? ObstacleKind.Divide : ObstacleKind.Multiply, box, c.GameObject, c.numberValue);
-        foreach (var c in Components<MinusBlockModelTrigger>(level))
-            if (c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Subtract, box, c.minusBlock.GameObject, c.minusBlock.minusNumber, minus: c.minusBlock);
-        foreach (var c in Components<SawTrigger>(level))
+        var elements = level.Transform.Children;
+        for (var i = 0; i < elements.Count; i++)
         {
-            if (c.GetComponent<Collider>() is not { } box) continue;
-            var depth = box.Bounds.Size.Z + 1f;
-            var drains = 1 + (int)(depth / Math.Max(runnerSpeed, 1f) / Math.Max(sawTickTime, 0.01f));
-            var swing = c.GameObject.GetComponentInParent<DynamicSaw>();
-            Add(ObstacleKind.Subtract, box, c.GameObject, 3 * drains + 3, swinging: swing?.saw, swingSpeed: swing?.speed ?? 0f, left: swing?.leftPoint, right: swing?.rightPoint, firstRight: swing?.direction ?? true);
-        }
-        foreach (var c in Components<SimpleWall>(level))
-            if (c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Block, box, c.GameObject);
-        foreach (var c in Components<ComplexWall>(level))
-            foreach (var wall in c.walls)
-                if (wall.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Block, box, wall);
-        // A door's panels are damage walls too; the door entry below knows when they are open.
-        foreach (var c in Components<DamageWall>(level))
-            if (c.GameObject.GetComponentInParent<DoorAndButton>() is null && c.GetComponent<BoxCollider>() is { } box) Add(ObstacleKind.Kill, box, c.GameObject);
-        foreach (var c in Components<ButtonTrigger>(level))
-            if (c.GetComponent<Collider>() is { } box) Add(ObstacleKind.Button, box, c.GameObject, button: c);
-        var buttons = Components<ButtonTrigger>(level);
-        foreach (var c in Components<DoorAndButton>(level))
-        {
-            if (c.Variant >= c.doorModels.Length) continue;
-            ButtonTrigger? opener = null;
-            foreach (var b in buttons)
-                if (b._mainScript == c)
-                {
-                    opener = b;
-                    break;
-                }
-            colliders.Clear();
-            c.doorModels[c.Variant].GetComponentsInChildren(colliders);
-            foreach (var box in colliders) Add(ObstacleKind.Door, box, c.GameObject, button: opener, door: c);
-        }
-        colliders.Clear();
-        level.GetComponentsInChildren(colliders);
-        foreach (var box in colliders)
-            if (box.GameObject.CompareTag(Tags.Pit)) Add(ObstacleKind.Pit, box, box.GameObject);
-        // A platform's own safe zone rides with it: the platform's entry below foresees where it will be.
-        foreach (var c in Components<InvulnerableTrigger>(level))
-            if (c.GameObject.GetComponentInParent<MovingPlatform>() is null && c.GetComponent<Collider>() is { } box) Add(ObstacleKind.Safe, box, c.GameObject);
-        foreach (var c in Components<MovingPlatformTrigger>(level))
-        {
-            if (c.GetComponent<Collider>() is not { } box) continue;
-            var platform = c.GameObject.GetComponentInParent<MovingPlatform>();
-            Add(ObstacleKind.Safe, box, c.GameObject, swinging: platform?.platform, swingSpeed: platform?.speed ?? 0f, left: platform?.leftPoint, right: platform?.rightPoint, firstRight: platform?.direction ?? true);
-        }
-        foreach (var c in Components<FinishLine>(level))
-        {
-            FinishZ = Math.Min(FinishZ, c.Transform.Position.Z);
-            Finish ??= c._finish;
+            var element = elements[i].GameObject;
+            if (views(element.Name) is not { } view)
+            {
+                if (!unknownKinds.Contains(element.Name)) unknownKinds.Add(element.Name);
+                continue;
+            }
+            view.Survey?.Invoke(element, this);
         }
 
         // A static comparison is made once; sorting through a comparer object would make a new delegate on every read.
         entries.AsSpan(0, count).Sort(static (a, b) => a.Obstacle.MinZ.CompareTo(b.Obstacle.MinZ));
         for (var i = 0; i < count; i++) obstacles[i] = entries[i].Obstacle;
+    }
+
+    /// <summary>A finish line of the level: steering ends at the nearest.</summary>
+    internal void AddFinish(float z, Finish? finish)
+    {
+        FinishZ = Math.Min(FinishZ, z);
+        Finish ??= finish;
     }
 
     /// <summary>
@@ -148,21 +126,22 @@ public sealed class TrackSurvey
     private static bool Pressed(ButtonTrigger button) =>
         button.buttonRenderer is not null && button.activateMat is not null && button.buttonRenderer.Material == button.activateMat;
 
-    // One list per kind, filled anew on each read: reading the track at a run's start allocates nothing once the lists have grown.
-    private static List<T> Components<T>(GameObject level) where T : Component
+    // One list per component type (and thread), filled anew on each use: reading the track at a run's start allocates nothing once the lists have grown.
+    internal static List<T> Components<T>(GameObject element) where T : class
     {
-        var list = Found<T>.List;
+        var list = Found<T>.List ??= new();
         list.Clear();
-        level.GetComponentsInChildren(list);
+        element.GetComponentsInChildren(list);
         return list;
     }
 
+    // Per thread: worlds on other threads read their own tracks at the same time.
     private static class Found<T>
     {
-        public static readonly List<T> List = new();
+        [ThreadStatic] public static List<T>? List;
     }
 
-    private void Add(ObstacleKind kind, Collider box, GameObject source, int amount = 0, MinusBlock? minus = null,
+    internal void Add(ObstacleKind kind, Collider box, GameObject source, int amount = 0, MinusBlock? minus = null,
         Transform? swinging = null, float swingSpeed = 0f, Transform? left = null, Transform? right = null, bool firstRight = true,
         ButtonTrigger? button = null, DoorAndButton? door = null)
     {

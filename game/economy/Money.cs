@@ -26,7 +26,7 @@ public sealed class Money : Component
     public Label IncomeUIText = null!;
     public Label IncomeMultiplierUIText = null!;
     public AudioSource? setSound;
-    public float incomeTime = 0.05f;
+    public float incomeTime;
     public ITemplate incomeCellTemplate = null!;
     public Transform incomeSetPoint = null!;
     public int money;
@@ -43,9 +43,9 @@ public sealed class Money : Component
     // Cells that have arrived wait here, inactive, for the next cell: a payout builds its cells only once.
     private readonly Stack<MoneyIncomeCell> idleCells = new();
 
-    public static Money Instance { get; private set; } = null!;
+    public static Money Instance => WorldInstances.OfCurrent<Money>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

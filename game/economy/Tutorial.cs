@@ -18,9 +18,9 @@ public sealed class Tutorial : Component
     public GameObject invisibleBuyBtn = null!;
     public GameObject? fingerStart;
 
-    public static Tutorial Instance { get; private set; } = null!;
+    public static Tutorial Instance => WorldInstances.OfCurrent<Tutorial>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     /// <summary>Shows the hint when it applies; decides for itself.</summary>
     public void TutorialStart()

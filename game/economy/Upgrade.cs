@@ -42,13 +42,13 @@ public sealed class Upgrade : Component
     public Sprite videoSprite = null!;
     public Image moneyNumberImg = null!;
     public Image moneyIncomeImg = null!;
-    public Color colorWite = Color.White;
-    public Color colorRed = Color.FromHex("#FF4B4B");
+    public Color colorWite;
+    public Color colorRed;
     public bool rewardNumber;
     public bool rewardIncome;
     public int buttonPress;
 
-    public static Upgrade Instance { get; private set; } = null!;
+    public static Upgrade Instance => WorldInstances.OfCurrent<Upgrade>()!;
 
     /// <summary>What a number upgrade costs at start number <paramref name="startNumber"/>.</summary>
     public static int NumberPrice(int startNumber) => SaturatingMath.Multiply(startNumber, NumberPricePerPoint);
@@ -70,7 +70,7 @@ public sealed class Upgrade : Component
     /// <summary>A multiplier as it is shown: "x" and one decimal.</summary>
     public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.0", CultureInfo.InvariantCulture);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart() => StartRoutine(FirstRefresh());
 

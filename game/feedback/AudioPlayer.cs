@@ -38,6 +38,14 @@ public sealed partial class AudioPlayer : Component
     public bool _musicFading;
     public int _musicPause;
 
+    // A track asked for while the start-up warm-up is still making its clip: its source is in the
+    // music list from the start, silent, and plays from the top once the clip is there, so the
+    // frame that asked does not wait for the warm-up.
+    private AudioSource? _pendingMusic;
+    private string _pendingMusicPath = "";
+    private bool _gamePaused;
+    private bool _musicHeld;
+
     // Object names and clip paths are made once per sound name, so that a sound played again allocates no new text.
     private readonly Dictionary<string, (string Object, string Clip)> soundNames = new(StringComparer.Ordinal);
 
@@ -46,11 +54,11 @@ public sealed partial class AudioPlayer : Component
     private readonly List<SoundAP> idleSounds = new();
     private GameObject? idleSoundShelf;
 
-    public static AudioPlayer Instance { get; private set; } = null!;
+    public static AudioPlayer Instance => WorldInstances.OfCurrent<AudioPlayer>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         myMixer ??= World.Audio.Mixer;
     }
 
@@ -67,7 +75,8 @@ public sealed partial class AudioPlayer : Component
             return;
         }
         _currentMusicName = musicName;
-        var clip = World.Audio.LoadClip(MusicFolder + musicName);
+        var path = MusicFolder + musicName;
+        var ready = World.Audio.TryLoadClip(path, out var clip);
 
         var music = World.CreateObject("Music: " + musicName, Transform);
         var source = music.AddComponent<AudioSource>();
@@ -80,6 +89,11 @@ public sealed partial class AudioPlayer : Component
         source.Clip = clip;
         source.Play();
         _musicList.Add(source);
+        if (!ready)
+        {
+            _pendingMusic = source;
+            _pendingMusicPath = path;
+        }
 
         switch (_musicList.Count)
         {
@@ -117,12 +131,14 @@ public sealed partial class AudioPlayer : Component
         else
         {
             _musicPause = PauseResuming;
+            _musicHeld = false;
             Resume(_musicList[0]);
         }
     }
 
     public void PauseGame(bool value)
     {
+        _gamePaused = value;
         if (_musicList.Count == 0) return;
         if (value) _musicList[0].Pause();
         else Resume(_musicList[0]);
@@ -222,11 +238,28 @@ public sealed partial class AudioPlayer : Component
     protected override void OnFrame()
     {
         var dt = Time.DeltaTime;
+        if (_pendingMusic is not null) StartPendingMusic();
         if (_musicFading) CrossFade(dt);
         // A fade-out that removed the last track leaves nothing to pause or resume.
         if (_musicPause != PauseNone && _musicList.Count == 0) _musicPause = PauseNone;
         if (_musicPause == PauseFadingOut) FadePausing(dt);
         else if (_musicPause == PauseResuming) FadeResuming(dt);
+    }
+
+    private void StartPendingMusic()
+    {
+        var music = _pendingMusic!;
+        if (music.GameObject.IsDestroyed || !_musicList.Contains(music))
+        {
+            _pendingMusic = null;
+            return;
+        }
+        if (!World.Audio.TryLoadClip(_pendingMusicPath, out var clip)) return;
+        _pendingMusic = null;
+        music.Clip = clip;
+        music.Play();
+        // The game froze, or the music was paused, while the clip was being made: the track waits paused.
+        if ((_gamePaused || _musicHeld) && music == _musicList[0]) music.Pause();
     }
 
     private void CrossFade(float dt)
@@ -256,6 +289,7 @@ public sealed partial class AudioPlayer : Component
             music.Pause();
             music.Volume = 0f;
             _musicPause = PauseNone;
+            _musicHeld = true;
         }
     }
 

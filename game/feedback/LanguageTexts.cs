@@ -26,6 +26,17 @@ public static class LanguageTexts
     public static readonly string[] UpdateButton = ["Обновить игру", "Update Game"];
     public static readonly string[] LoadingPageHeader = ["Пытаемся подключиться\u2026", "We are trying to connect\u2026"];
 
+    /// <summary>The pause menu of a run, and the question asked before the game quits from the start panel.</summary>
+    public static readonly string[] PauseTitle = ["Пауза", "Paused"];
+    public static readonly string[] Resume = ["Продолжить", "Resume"];
+    public static readonly string[] SettingsCaption = ["Настройки", "Settings"];
+    public static readonly string[] QuitToStart = ["Выйти в меню", "Quit to menu"];
+    public static readonly string[] QuitGame = ["Выйти из игры", "Quit the game"];
+    public static readonly string[] QuitQuestion = ["Выйти из игры?", "Quit the game?"];
+    public static readonly string[] QuitQuestionText = ["Прогресс сохранён.", "Your progress is saved."];
+    public static readonly string[] Quit = ["Выйти", "Quit"];
+    public static readonly string[] Stay = ["Остаться", "Stay"];
+
     /// <summary>The leaderboard's two tables: element 0 the money table, element 1 the play-time table.</summary>
     public static readonly string[] TableNamesRussian = ["Самые богатые", "Дольше всех в игре"];
     public static readonly string[] TableNamesEnglish = ["Richest players", "Longest played"];
@@ -39,6 +50,10 @@ public static class LanguageTexts
         "Сервер ответил неожиданно, попробуйте ещё раз.",
         "Не удалось связаться с сервером, проверьте подключение.",
         "Имя содержит недопустимое слово.",
+        "В имени есть невидимые символы.",
+        "Пробелы — только по одному и не по краям имени.",
+        "В имени нужна хотя бы одна буква или цифра.",
+        "Не смешивайте алфавиты в одном слове.",
     ];
 
     public static readonly string[] NameErrorsEnglish =
@@ -49,6 +64,10 @@ public static class LanguageTexts
         "The server gave an unexpected reply, please try again.",
         "Could not reach the server, check your connection.",
         "The name contains a word that is not allowed.",
+        "The name contains invisible characters.",
+        "Use single spaces, and none at the start or end.",
+        "The name needs at least one letter or digit.",
+        "Do not mix alphabets within one word.",
     ];
 
     /// <summary>The language index for a system language: 0 for Russian, 1 for any other (Ukrainian and Belarusian included).</summary>

@@ -8,9 +8,9 @@ public sealed class ParticleManager : Component
 {
     public ParticleEffect speedLineFX = null!;
 
-    public static ParticleManager Instance { get; private set; } = null!;
+    public static ParticleManager Instance => WorldInstances.OfCurrent<ParticleManager>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     public void SpeedLines(bool value)
     {

@@ -67,11 +67,11 @@ public sealed class Settings : Component
     public int musicVolume;
     public int vibrationState;
 
-    public static Settings Instance { get; private set; } = null!;
+    public static Settings Instance => WorldInstances.OfCurrent<Settings>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         myMixer = World.Audio.Mixer;
     }
 

@@ -16,9 +16,9 @@ public sealed class VibrationControl : Component
 
     public int _vibrationState;
 
-    public static VibrationControl Instance { get; private set; } = null!;
+    public static VibrationControl Instance => WorldInstances.OfCurrent<VibrationControl>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart() => _vibrationState = StateOnAtStart;
 

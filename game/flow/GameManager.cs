@@ -30,9 +30,9 @@ public sealed class GameManager : Component
     public int lastLevel = -1;
     public int attempt;
 
-    public static GameManager Instance { get; private set; } = null!;
+    public static GameManager Instance => WorldInstances.OfCurrent<GameManager>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {
@@ -62,6 +62,8 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
+        // The number the run stopped with, before the payout drains it, is what its stars judge.
+        WorldInstances.OfCurrent<LevelStars>()?.RunComplete(NumberSystem.Instance.numberValue);
         CameraFollow.Instance.Animations("win");
         CameraFollow.Instance.ChangeFOV(WinFieldOfView);
     }

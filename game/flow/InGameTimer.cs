@@ -9,9 +9,9 @@ public sealed class InGameTimer : Component
     public float currTime;
     public bool work;
 
-    public static InGameTimer Instance { get; private set; } = null!;
+    public static InGameTimer Instance => WorldInstances.OfCurrent<InGameTimer>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnFrame()
     {

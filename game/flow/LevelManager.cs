@@ -36,9 +36,9 @@ public sealed class LevelManager : Component
     public float timer;
     public LevelProperties? levelProperties;
 
-    public static LevelManager Instance { get; private set; } = null!;
+    public static LevelManager Instance => WorldInstances.OfCurrent<LevelManager>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -29,6 +29,8 @@ public sealed partial class SaveData : Component
     public string playerName = "";
     public int[] universalKeys = new int[UniversalKeyCount];
     public string deviceID = "";
+    /// <summary>The best stars of each level by its index, one digit a level ('0' not yet completed).</summary>
+    public string levelStars = "";
 
     /// <summary>The furthest level a save may hold: far beyond any real play, and far enough from the end of the integers that counting on never wraps.</summary>
     public const int MostCurrentLevel = 999_999;
@@ -38,12 +40,14 @@ public sealed partial class SaveData : Component
     /// <summary>The multiplier starts at 1.0 and only ever rises; the ceiling is far beyond what upgrades reach.</summary>
     public const float LeastIncomeMultiplier = 1f;
     public const float MostIncomeMultiplier = 10_000f;
+    /// <summary>Levels whose stars are kept: far beyond any real play, so the stored text stays small.</summary>
+    public const int MostStarLevels = 100_000;
 
-    public static SaveData Instance { get; private set; } = null!;
+    public static SaveData Instance => WorldInstances.OfCurrent<SaveData>()!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         LoadData();
     }
 
@@ -63,6 +67,7 @@ public sealed partial class SaveData : Component
         soundVolume = prefs.GetInt("soundVolume", 1);
         musicVolume = prefs.GetInt("musicVolume", 1);
         vibrationState = prefs.GetInt("vibrationState", 1);
+        levelStars = ReadLevelStars(prefs.GetString("levelStars", ""));
         CheckStoredValues();
     }
 
@@ -117,6 +122,7 @@ public sealed partial class SaveData : Component
         PutInt(prefs, "soundVolume", soundVolume, 1);
         PutInt(prefs, "musicVolume", musicVolume, 1);
         PutInt(prefs, "vibrationState", vibrationState, 1);
+        PutString(prefs, "levelStars", levelStars, "");
     }
 
     private static readonly string FreshUniversalKeys = WriteUniversalKeys(new int[UniversalKeyCount]);
@@ -156,6 +162,7 @@ public sealed partial class SaveData : Component
         soundVolume = 1;
         musicVolume = 1;
         vibrationState = 1;
+        levelStars = "";
         SaveGame();
     }
 
@@ -178,6 +185,32 @@ public sealed partial class SaveData : Component
     {
         InGameTimer.Instance?.SaveTime();
         SaveGame();
+    }
+
+    /// <summary>The best stars stored for level <paramref name="level"/> (0 to 3).</summary>
+    public int BestStars(int level) => level >= 0 && level < levelStars.Length ? levelStars[level] - '0' : 0;
+
+    /// <summary>Keeps <paramref name="stars"/> as the level's best if they beat what is stored.</summary>
+    public void RecordStars(int level, int stars)
+    {
+        if (level < 0 || level >= MostStarLevels || stars <= BestStars(level)) return;
+        var digits = levelStars.PadRight(level + 1, '0').ToCharArray();
+        digits[level] = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
+        levelStars = new string(digits);
+    }
+
+    /// <summary>A stored record keeps what it can read: anything but a digit 0 to 3 counts as not completed, and it is cut at the limit.</summary>
+    private string ReadLevelStars(string stored)
+    {
+        if (stored.Length > MostStarLevels) stored = stored[..MostStarLevels];
+        var clean = true;
+        foreach (var c in stored) clean &= c is >= '0' and <= '3';
+        if (clean) return stored;
+        LogOutOfRange(Log, "levelStars", "(unreadable digits)", "0 for those levels");
+        var digits = stored.ToCharArray();
+        for (var i = 0; i < digits.Length; i++)
+            if (digits[i] is < '0' or > '3') digits[i] = '0';
+        return new string(digits);
     }
 
     /// <summary>The slots in index order, each a decimal integer followed by a full stop.</summary>

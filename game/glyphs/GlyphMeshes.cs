@@ -29,6 +29,17 @@ public static class GlyphMeshes
         HardEdgeAngle = 45f,
     };
 
+    // Simpler versions drawn where a glyph is small on screen (sizes in pixels across the glyph):
+    // there the four-step rounding of the edges and the fine steps of the curves are smaller
+    // than a pixel, while each vertex costs the same. Medium: a two-step rounding and curves in
+    // steps of a third of a hundredth; far: one chamfer and curves in steps of under a hundredth.
+    private const float MediumDetailBelow = 200f;
+    private const float FarDetailBelow = 70f;
+    private const int MediumBevelSegments = 2;
+    private const float MediumOutlineTolerance = 0.003f;
+    private const int FarBevelSegments = 1;
+    private const float FarOutlineTolerance = 0.008f;
+
     // Notches where strokes meet are filled to this radius, so that light runs smoothly round
     // the joins instead of catching on a crack.
     private const float JoinRounding = 0.02f;
@@ -93,13 +104,18 @@ public static class GlyphMeshes
 
     internal static Glyph Build(char c)
     {
-        var outline = Outline.FromStrokes(GlyphDesigns.For(c), GlyphDesigns.StrokeWidth)
-            .RoundInsideCorners(JoinRounding)
-            .Simplified(OutlineTolerance);
-        if (GlyphDesigns.IsTurned(c)) outline = outline.Transformed(Matrix3x2.CreateRotation(MathF.PI, new Vector2(0f, Height * 0.5f)));
+        var rounded = Outline.FromStrokes(GlyphDesigns.For(c), GlyphDesigns.StrokeWidth).RoundInsideCorners(JoinRounding);
+        var outline = Placed(c, rounded.Simplified(OutlineTolerance));
         var mesh = Extrusion.Extrude(outline, Style, $"Glyph {c}");
+        var medium = Extrusion.Extrude(Placed(c, rounded.Simplified(MediumOutlineTolerance)), Style with { BevelSegments = MediumBevelSegments }, $"Glyph {c} (medium)");
+        var far = Extrusion.Extrude(Placed(c, rounded.Simplified(FarOutlineTolerance)), Style with { BevelSegments = FarBevelSegments }, $"Glyph {c} (far)");
+        medium.SetLowerDetail(far, FarDetailBelow);
+        mesh.SetLowerDetail(medium, MediumDetailBelow);
         return new Glyph(mesh, outline, outline.Max.X - outline.Min.X);
     }
+
+    private static Outline Placed(char c, Outline outline) =>
+        GlyphDesigns.IsTurned(c) ? outline.Transformed(Matrix3x2.CreateRotation(MathF.PI, new Vector2(0f, Height * 0.5f))) : outline;
 
     internal sealed record Glyph(Mesh Mesh, Outline Outline, float Width);
 }

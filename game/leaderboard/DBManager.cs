@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using DigitDash.Game.Flow;
+using DigitDash.Leaderboard.Players;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Net;
@@ -21,13 +22,15 @@ public sealed partial class DBManager : Component
     public const string EmbeddedAddress = "embedded";
     public const int TableSize = 100;
     /// <summary>Names from the service are drawn at most this long (the longest name it accepts).</summary>
-    public const int MaxNameLength = 24;
+    public const int MaxNameLength = PlayerName.MaxLength;
     /// <summary>How much of an unreadable reply reaches the log.</summary>
     public const int LoggedReplyLength = 80;
     public const float DefaultRefreshDelay = 30f;
     public const string SuccessReply = "success";
     public const string RefusedReply = "e000";
     public const string VersionOkReply = "ok";
+    /// <summary>The field after the protocol's own ones that proves the name is this install's.</summary>
+    public const string KeyFieldName = "Key";
 
     /// <summary>The culture of the game's number texts: a decimal point, no digit grouping.</summary>
     public static readonly CultureInfo NumberCulture = CultureInfo.GetCultureInfo("en-US");
@@ -54,7 +57,7 @@ public sealed partial class DBManager : Component
     private string? refusedAddress;
     private bool embeddedFailureLogged;
 
-    public static DBManager Instance { get; private set; } = null!;
+    public static DBManager Instance => WorldInstances.OfCurrent<DBManager>()!;
 
     /// <summary>One row of the last fetched table.</summary>
     public struct UserCell
@@ -67,7 +70,7 @@ public sealed partial class DBManager : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Instances.Register(this);
         CultureInfo.CurrentCulture = NumberCulture;
     }
 
@@ -122,7 +125,7 @@ public sealed partial class DBManager : Component
     private IEnumerator<Wait> AddNewUserAndScore(string userName)
     {
         var save = SaveData.Instance;
-        return Request(addNewScript, [Field("Name", userName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)], reply =>
+        return Request(addNewScript, [Field("Name", userName), Field("TotalMoney", save.totalMoney), Field("TotalTime", PlayTimeNow()), KeyField(userName)], reply =>
         {
             var names = NameChecker.Instance;
             if (!reply.Success) names?.OutputErrors(NameChecker.RequestFailed);
@@ -139,7 +142,7 @@ public sealed partial class DBManager : Component
     private IEnumerator<Wait> SetScoreIE()
     {
         var save = SaveData.Instance;
-        return Request(setScript, [Field("Name", save.playerName), Field("TotalMoney", save.totalMoney), Field("TotalTime", save.totalTime)], reply =>
+        return Request(setScript, [Field("Name", save.playerName), Field("TotalMoney", save.totalMoney), Field("TotalTime", PlayTimeNow()), KeyField(save.playerName)], reply =>
         {
             if (reply.Success) Screen()?.SetScoreComplete();
         });
@@ -176,7 +179,7 @@ public sealed partial class DBManager : Component
     private IEnumerator<Wait> GetId()
     {
         var save = SaveData.Instance;
-        return Request(selectIdScript, [Field("Name", save.playerName), Field("Variant", tableVariant)], reply =>
+        return Request(selectIdScript, [Field("Name", save.playerName), Field("Variant", tableVariant), KeyField(save.playerName)], reply =>
         {
             if (!reply.Success)
             {
@@ -264,6 +267,21 @@ public sealed partial class DBManager : Component
     }
 
     private static KeyValuePair<string, string> Field(string name, string value) => new(name, value ?? "");
+
+    /// <summary>
+    /// The proof that this install owns the name, sent after the protocol's own fields: the keyed
+    /// hash of the name under the install's secret, so only this install can write the name's
+    /// totals. A server that does not know the field ignores it.
+    /// </summary>
+    private KeyValuePair<string, string> KeyField(string name) =>
+        new(KeyFieldName, World.Device.InstallSecret.SignHex(PlayerName.Key(name ?? "")));
+
+    /// <summary>
+    /// The play time to send: the stored total and the seconds this session has counted but not
+    /// yet banked (they reach the stored total when the state is next written), so the board has
+    /// the player's real time and a rise never looks faster than the clock.
+    /// </summary>
+    private static int PlayTimeNow() => SaturatingMath.Add(SaveData.Instance.totalTime, InGameTimer.Instance?.GetValue() ?? 0);
 
     private static KeyValuePair<string, string> Field(string name, int value) => new(name, value.ToString(NumberCulture));
 

@@ -31,8 +31,8 @@ public sealed class Leaderboard : Component
     public GameObject scrollObj = null!;
     public Label PlayerNameText = null!;
     public Label PlayerRecordText = null!;
-    public Color defaultNameColor = Color.White;
-    public Color playerNameColor = Color.White;
+    public Color defaultNameColor;
+    public Color playerNameColor;
     public ITemplate userCell = null!;
     public UiRect content = null!;
     public GameObject refreshPanel = null!;
@@ -55,12 +55,12 @@ public sealed class Leaderboard : Component
     public string androidStoreUrl = "https://play.google.com/store/apps/details?id=com.digitdash.game";
     public string iosStoreUrl = "https://apps.apple.com/app/digit-dash/id6470000000";
 
-    public static Leaderboard Instance { get; private set; } = null!;
+    public static Leaderboard Instance => WorldInstances.OfCurrent<Leaderboard>()!;
 
     /// <summary>The waiting timer runs (the loading page is waiting for the service).</summary>
     public bool Waiting => _timer;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
+using DigitDash.Leaderboard.Players;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Ui;
 using Microsoft.Extensions.Logging;
@@ -21,6 +22,11 @@ public sealed partial class NameChecker : Component
     public const int UnexpectedReply = 4;
     public const int RequestFailed = 5;
     public const int ForbiddenWord = 6;
+    /// <summary>The name breaks one of the service's name rules: invisible characters, spacing, nothing visible, mixed scripts.</summary>
+    public const int InvisibleCharacters = 7;
+    public const int BadSpacing = 8;
+    public const int NothingVisible = 9;
+    public const int MixedScripts = 10;
 
     /// <summary>Names of 1 to this many characters are too short.</summary>
     public const int ShortestTooShort = 1;
@@ -44,9 +50,9 @@ public sealed partial class NameChecker : Component
 
     private readonly List<Regex> patterns = new();
 
-    public static NameChecker Instance { get; private set; } = null!;
+    public static NameChecker Instance => WorldInstances.OfCurrent<NameChecker>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {
@@ -78,11 +84,20 @@ public sealed partial class NameChecker : Component
         StartRoutine(Save());
     }
 
-    /// <summary>The last step of saving: a name holding a forbidden word is refused, any other goes to the service.</summary>
+    /// <summary>
+    /// The last step of saving: a name holding a forbidden word is refused, then one the service's
+    /// name rules refuse (said here, before anything is sent), and any other goes to the service.
+    /// </summary>
     public void CheckBadWord()
     {
         var name = nameString ?? "";
-        if (IsForbidden(name)) OutputErrors(ForbiddenWord);
+        if (IsForbidden(name))
+        {
+            OutputErrors(ForbiddenWord);
+            return;
+        }
+        var rules = RulesError(name);
+        if (rules != NoError) OutputErrors(rules);
         else DBManager.Instance.AddNewUserAndScorePublic(name);
     }
 
@@ -114,6 +129,20 @@ public sealed partial class NameChecker : Component
         nameString = TextForm.Text;
         OutputErrors(nameString.Length is >= ShortestTooShort and <= LongestTooShort ? TooShort : NoError);
     }
+
+    /// <summary>
+    /// The error code for a name the service would refuse by its name rules (the same code the
+    /// service runs), or <see cref="NoError"/> for a name it may take.
+    /// </summary>
+    public static int RulesError(string name) => NameRules.Check(name) switch
+    {
+        null => NoError,
+        NameProblem.Invisible or NameProblem.BadCharacter => InvisibleCharacters,
+        NameProblem.Spacing => BadSpacing,
+        NameProblem.MixedScripts => MixedScripts,
+        NameProblem.Empty or NameProblem.TooLong => TooShort,
+        _ => NothingVisible,
+    };
 
     private IEnumerator<Wait> Save()
     {

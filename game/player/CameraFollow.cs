@@ -21,9 +21,9 @@ public sealed class CameraFollow : Component
     public const float ReshapedFieldOfView = 11.5f;
     public const float NarrowScreenWidening = 0.95f;
 
-    public float smoothX = 0.1f;
-    public float smoothZ = 0.1f;
-    public float fowSmooth = 4f;
+    public float smoothX;
+    public float smoothZ;
+    public float fowSmooth;
     public Transform? target;
     public Transform shakeHandler = null!;
     public Camera MainCamera = null!;
@@ -41,9 +41,9 @@ public sealed class CameraFollow : Component
     public float shakeTime;
     public bool shake;
 
-    public static CameraFollow Instance { get; private set; } = null!;
+    public static CameraFollow Instance => WorldInstances.OfCurrent<CameraFollow>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

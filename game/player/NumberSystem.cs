@@ -39,8 +39,9 @@ public sealed class NumberSystem : Component
     public ParticleEffect FXMultip = null!;
     public ParticleEffect FXDivision = null!;
     public ParticleEffect FXShine = null!;
-    public float sawTeakTime = 0.25f;
-    public float coyoteTime = 0.15f;
+    // Set from the runner's tuning (RunnerTuning) when the runner is built.
+    public float sawTeakTime;
+    public float coyoteTime;
     public int sawValue;
     public float sawTeakTimeCurrent;
     public bool _high;
@@ -53,9 +54,9 @@ public sealed class NumberSystem : Component
     public BoxCollider _collider = null!;
     public int lastNumberValue;
 
-    public static NumberSystem Instance { get; private set; } = null!;
+    public static NumberSystem Instance => WorldInstances.OfCurrent<NumberSystem>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

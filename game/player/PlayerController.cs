@@ -38,11 +38,12 @@ public sealed class PlayerController : Component
     /// <summary>The panels' glass sounds take turns in this many.</summary>
     public const int GlassSoundTurns = 3;
 
-    public float followSpeed = 10f;
-    public float jumpSpeed = 14f;
-    public float damageSpeed = 3f;
-    public float motion = 3f;
-    public float controlSpeed = 18f;
+    // The motion's tuning is the runner's (RunnerTuning), set when the runner is built.
+    public float followSpeed;
+    public float jumpSpeed;
+    public float damageSpeed;
+    public float motion;
+    public float controlSpeed;
     public float soundInterval;
     public Transform playerBody = null!;
     public BoxCollider _boxCollider = null!;
@@ -63,15 +64,19 @@ public sealed class PlayerController : Component
     public bool _acceleration;
     public float accelerationTime;
     public int deathVariant;
+    /// <summary>What ended the last run, for the word the player is shown.</summary>
+    public DeathCause deathCause;
     public int movingPlatformCount;
     public int finishGlassSound;
     public Vector3 defaulPosition;
 
     private StratLevel? onLevelStarted;
 
-    public static PlayerController Instance { get; private set; } = null!;
+    private DeathCause crashCause = DeathCause.TooSmall;
 
-    protected override void OnCreated() => Instance = this;
+    public static PlayerController Instance => WorldInstances.OfCurrent<PlayerController>()!;
+
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnBecameActive() => MyEvents.StratLevelEvent += onLevelStarted ??= StartLevel;
 
@@ -138,8 +143,24 @@ public sealed class PlayerController : Component
         bodyAnimation.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>A crash's caller says what the number ran into, just before <see cref="Death"/>: the variant alone cannot tell a wall from a pickup.</summary>
+    public void NoteCrash(DeathCause cause) => crashCause = cause;
+
+    /// <summary>The player gave the run up (the pause menu's Quit to menu): the number stops where it is, with no death.</summary>
+    public void StopRun()
+    {
+        if (!_play) return;
+        if (_acceleration) StopAcceleration();
+        _play = false;
+        movingPlatformCount = 0;
+        MovingPlatform(false, Transform);
+    }
+
     public void Death(int variant)
     {
+        // A crash noted while no run was in progress (a wall touched after the finish) must not name the next run's death.
+        var crash = crashCause;
+        crashCause = DeathCause.TooSmall;
         if (!_play) return;
         if (_acceleration) StopAcceleration();
         _play = false;
@@ -149,6 +170,13 @@ public sealed class PlayerController : Component
         _boxCollider.IsTrigger = true;
 
         var numbers = NumberSystem.Instance;
+        deathCause = variant switch
+        {
+            0 => crash,
+            1 => numbers.sawValue > 0 ? DeathCause.Sliced : DeathCause.Zeroed,
+            2 => DeathCause.Eaten,
+            _ => DeathCause.Fell,
+        };
         switch (variant)
         {
             case 0:
@@ -172,6 +200,8 @@ public sealed class PlayerController : Component
                 numbers.DeathEffect();
                 break;
         }
+        // A scene wired without the notice (some tests) has none.
+        WorldInstances.OfCurrent<DeathNotice>()?.Show(deathCause);
         GameManager.Instance.GameOver();
     }
 

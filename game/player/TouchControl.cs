@@ -17,7 +17,7 @@ public sealed class TouchControl : Component, IPointerDownHandler, IBeginDragHan
     /// <summary>A finger movement, measured on a plane one unit in front of the camera, moves the marker this many times as far.</summary>
     public const float DragGain = 6.3f;
 
-    public float speedMod = 1f;
+    public float speedMod;
     public Transform controlSphere = null!;
     public Transform player = null!;
     public int direction;
@@ -25,9 +25,9 @@ public sealed class TouchControl : Component, IPointerDownHandler, IBeginDragHan
     public float maxXLeft = -CorridorHalfWidth;
     public float maxXRight = CorridorHalfWidth;
 
-    public static TouchControl Instance { get; private set; } = null!;
+    public static TouchControl Instance => WorldInstances.OfCurrent<TouchControl>()!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
     {

@@ -15,7 +15,8 @@ public static class DigitMeshes
     /// <summary>Width a digit takes on the runner, ink plus a little room.</summary>
     public const float Width = Advance * 0.9f;
 
-    private static Mesh[]? digits;
+    // Built once for every world of the process, whichever thread asks first.
+    private static readonly Lazy<Mesh[]> digits = new(GlyphMeshes.Digits, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Mesh[] Digits => digits ??= GlyphMeshes.Digits();
+    public static Mesh[] Digits => digits.Value;
 }

@@ -24,7 +24,12 @@ public sealed record InterfaceParts(
     Image ProgressFill,
     GameObject LevelComplete,
     Image LevelCompleteImage,
-    Label LevelCompleteText);
+    Label LevelCompleteText,
+    Image[] BannerStars,
+    Image[] CaptionStars,
+    GameObject CaptionStarRow,
+    Label DeathText,
+    Label DeathShadow);
 
 /// <summary>
 /// Lays out the game's interface on the 1080×1920 canvas: the steering area under everything,
@@ -44,11 +49,19 @@ public static class GameInterface
     private const float ShadowDrop = 7f;
 
     // The payout, top to bottom: the banner in the upper third (its stars clear the money counter),
-    // the multiplier hanging under it and what has been paid so far, then the number the cells leave from.
+    // the stopping panel's value and the number the cells leave from in the middle, then on the empty
+    // track below the number what has been paid so far over the multiplier, clear of all three.
     private const float BannerY = 520f;
-    private const float IncomeY = 805f;
-    private const float MultiplierY = 685f;
+    private const float IncomeY = 1300f;
+    private const float MultiplierY = 1440f;
+    /// <summary>The word of a death, in the upper third above the broken number.</summary>
+    private const float DeathY = 640f;
     private const float IncomeFromBelowMiddle = 200f;
+
+    // The best stars under the level caption.
+    private const float CaptionStarSize = 52f;
+    private const float CaptionStarGap = 62f;
+    private const float CaptionStarRowWidth = 230f;
 
     public const string HintRussian = "Ведите пальцем, чтобы начать";
     public const string HintEnglish = "Drag to start";
@@ -66,19 +79,20 @@ public static class GameInterface
         touch.GameObject.AddComponent<PointerArea>();
 
         // The banner lies under the game's interface, so that the payout's coins fly over it.
-        var (complete, completeImage, completeText) = BuildLevelComplete(world, root);
+        var (complete, completeImage, completeText, bannerStars) = BuildLevelComplete(world, root);
 
         var gameUi = ui.CreateElement("GameUI", root).Stretch().GameObject;
         var progressFill = BuildProgressBar(world, gameUi.Transform, out var levelNumber);
         var (moneyText, moneyEnd) = BuildMoneyCounter(world, gameUi.Transform);
         var (incomeText, multiplierText, setPoint) = BuildPayoutLabels(world, gameUi.Transform);
+        var (deathText, deathShadow) = BuildDeathLabel(world, gameUi.Transform);
 
         var start = ui.CreateElement(StartPanelName, root).Stretch().GameObject;
-        var (caption, prev, next) = BuildLevelSelector(world, start.Transform);
+        var (caption, prev, next, captionStars, starRow) = BuildLevelSelector(world, start.Transform);
         BuildDragHint(world, start.Transform);
 
         return new InterfaceParts(canvas, gameUi, touch.GameObject, start, caption, levelNumber, prev, next,
-            moneyText, moneyEnd, incomeText, multiplierText, setPoint, progressFill, complete, completeImage, completeText);
+            moneyText, moneyEnd, incomeText, multiplierText, setPoint, progressFill, complete, completeImage, completeText, bannerStars, captionStars, starRow, deathText, deathShadow);
     }
 
     private static Image BuildProgressBar(ObjectWorld world, Transform parent, out Label levelNumber)
@@ -127,7 +141,7 @@ public static class GameInterface
 
     private static (Label Income, Label Multiplier, Transform SetPoint) BuildPayoutLabels(ObjectWorld world, Transform parent)
     {
-        // Under the banner and above the number, which the win framing keeps just below the middle.
+        // Below the number, which the win framing keeps just below the middle.
         var incomeSlot = world.Ui.CreateElement("IncomeSlot", parent).Place(TopCentre, new Vector2(0f, IncomeY), new Vector2(800f, 140f));
         var income = ShadowedText(world, "IncomeText", incomeSlot.Transform, "0", InterfaceLook.IncomeSize, InterfaceLook.Income);
         income.GameObject.SetActive(false);
@@ -144,7 +158,23 @@ public static class GameInterface
         return (income, multiplier, point.Transform);
     }
 
-    private static (Label Caption, Button Prev, Button Next) BuildLevelSelector(ObjectWorld world, Transform parent)
+    /// <summary>The word of what ended a run: large, above the broken number, where the banner would stand.</summary>
+    private static (Label Text, Label Shadow) BuildDeathLabel(ObjectWorld world, Transform parent)
+    {
+        var slot = world.Ui.CreateElement("DeathSlot", parent).Place(TopCentre, new Vector2(0f, DeathY), new Vector2(1000f, 220f));
+        var shadow = Text(world, "DeathTextShadow", slot.Transform, "", InterfaceLook.DeathSize, InterfaceLook.InkShadow);
+        shadow.Rect!.Stretch(0f, ShadowDrop * 1.5f, 0f, -ShadowDrop * 1.5f);
+        var label = Text(world, "DeathText", slot.Transform, "", InterfaceLook.DeathSize, InterfaceLook.Death);
+        foreach (var l in new[] { shadow, label })
+        {
+            l.Wrap = false;
+            l.BestFit = true;
+            l.GameObject.SetActive(false);
+        }
+        return (label, shadow);
+    }
+
+    private static (Label Caption, Button Prev, Button Next, Image[] Stars, GameObject StarRow) BuildLevelSelector(ObjectWorld world, Transform parent)
     {
         var row = world.Ui.CreateElement("LevelSelector", parent).Place(TopCentre, new Vector2(0f, 400f), new Vector2(940f, 180f));
         var card = world.Ui.CreateElement("LevelCard", row.Transform).Place(Centre, Vector2.Zero, new Vector2(560f, 160f));
@@ -154,9 +184,20 @@ public static class GameInterface
         caption.BestFit = true;
         caption.Wrap = false;
 
+        // The best run's stars hang from the card's lower edge on a tab of their own.
+        var starRow = world.Ui.CreateElement("CaptionStars", card.Transform).Place(BottomCentre, new Vector2(0f, 40f), new Vector2(CaptionStarRowWidth, CaptionStarSize + 22f));
+        Card(world, starRow, Sprites.Pill, InterfaceLook.White);
+        var stars = new Image[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var star = world.Ui.CreateElement("CaptionStar", starRow.Transform).Place(Centre, new Vector2((i - 1) * CaptionStarGap, 0f), new Vector2(CaptionStarSize, CaptionStarSize));
+            stars[i] = Picture(star, Sprites.Star, InterfaceLook.StarMissed);
+        }
+        starRow.GameObject.SetActive(false);
+
         var prev = ArrowButton(world, PrevLevelName, row.Transform, new Vector2(0f, 0.5f), Sprites.ArrowLeft);
         var next = ArrowButton(world, NextLevelName, row.Transform, new Vector2(1f, 0.5f), Sprites.ArrowRight);
-        return (caption, prev, next);
+        return (caption, prev, next, stars, starRow.GameObject);
     }
 
     private static Button ArrowButton(ObjectWorld world, string name, Transform parent, Vector2 anchor, Sprite arrow)
@@ -194,7 +235,7 @@ public static class GameInterface
         LanguageText.Attach(text, HintRussian, HintEnglish);
     }
 
-    private static (GameObject Banner, Image Image, Label Text) BuildLevelComplete(ObjectWorld world, Transform parent)
+    private static (GameObject Banner, Image Image, Label Text, Image[] Stars) BuildLevelComplete(ObjectWorld world, Transform parent)
     {
         var banner = world.Ui.CreateElement("LevelCompleteText", parent).Place(TopCentre, new Vector2(0f, BannerY), new Vector2(940f, 190f));
         var edge = world.Ui.CreateElement("BannerEdge", banner.Transform).Stretch(0f, 14f, 0f, -14f);
@@ -205,14 +246,16 @@ public static class GameInterface
         var text = ShadowedText(world, "BannerText", textSlot.Transform, CompleteEnglish, InterfaceLook.BannerSize, InterfaceLook.White);
         LanguageText.Attach(text, CompleteRussian, CompleteEnglish);
         var stars = world.Ui.CreateElement("BannerStars", banner.Transform).Place(TopCentre, new Vector2(0f, -64f), new Vector2(300f, 110f));
+        // Left to right, so that one star is the left one, two are left and middle.
+        var starImages = new Image[3];
         for (var i = -1; i <= 1; i++)
         {
             var size = i == 0 ? 116f : 88f;
             var star = world.Ui.CreateElement("BannerStar", stars.Transform).Place(Centre, new Vector2(i * 108f, i == 0 ? -12f : 10f), new Vector2(size, size));
-            Picture(star, Sprites.Star, InterfaceLook.Coin);
+            starImages[i + 1] = Picture(star, Sprites.Star, InterfaceLook.Coin);
         }
         banner.GameObject.SetActive(false);
-        return (banner.GameObject, image, text);
+        return (banner.GameObject, image, text, starImages);
     }
 
     private static Label Text(ObjectWorld world, string name, Transform parent, string text, float size, Color color)

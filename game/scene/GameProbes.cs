@@ -5,6 +5,7 @@ using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Platform.Audio;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Ui;
 
 namespace DigitDash.Game.Scene;
 
@@ -20,6 +21,9 @@ public static class GameProbes
         probes.Register("number", static () => NumberSystem.Instance.numberValue);
         probes.Register("play", static () => PlayerController.Instance._play);
         probes.Register("finish", static () => PlayerController.Instance._finish);
+        probes.Register("paused", static () => PauseMenu.Instance.open);
+        probes.Register("askingToQuit", static () => PauseMenu.Instance.asking);
+        probes.Register("focus", () => world.Ui.Focus.Current?.GameObject.Name);
         probes.Register("deathVariant", static () => PlayerController.Instance.deathVariant);
         probes.Register("runnerX", static () => Round(PlayerController.Instance.playerBody.Position.X));
         probes.Register("runnerZ", static () => Round(PlayerController.Instance.Transform.Position.Z));
@@ -36,6 +40,8 @@ public static class GameProbes
         probes.Register("musicVolume", static () => Settings.Instance.musicVolume);
         probes.Register("vibrationState", static () => Settings.Instance.vibrationState);
         probes.Register("languageID", static () => SaveData.Instance.languageID);
+        probes.Register("stars", static () => LevelStars.Instance.stars);
+        probes.Register("bestStars", static () => LevelStars.Instance.BestStars);
         probes.Register("rewardReady", static () => MyADS.Instance.rewardReady);
         probes.Register("interstitialReady", static () => MyADS.Instance.interstitialReady);
         // The mixer's levels in decibels, apart from the stored switches of the same names.

@@ -22,6 +22,15 @@ public sealed record GameSceneOptions
     /// <summary>The folder with index.json and the level files.</summary>
     public string LevelsFolder { get; init; } = LevelCatalog.DefaultFolder;
 
+    /// <summary>An index file to play instead of the folder's (a level author's pack); null for the folder's.</summary>
+    public string? LevelsIndex { get; init; }
+
+    /// <summary>One level file to play as the only level (a level author's work); null to play an index.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A level file that changes on disk is read again and, at the start panel, rebuilt (the window does this).</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>Levels to play instead of the folder's (tests and benchmarks).</summary>
     public IReadOnlyList<ITemplate>? Levels { get; init; }
 
@@ -39,12 +48,23 @@ public sealed record GameSceneOptions
 
     /// <summary>The service the host runs in-process for the address "embedded"; null when it runs none.</summary>
     public EmbeddedService? EmbeddedLeaderboard { get; init; }
+
+    /// <summary>False leaves out the leaderboard's client and screen (a test of something else).</summary>
+    public bool WithLeaderboard { get; init; } = true;
+
+    /// <summary>False leaves out the ground and the scenery around the track (a test of something else).</summary>
+    public bool WithGround { get; init; } = true;
 }
 
 /// <summary>What a caller (a test, the level check) may reach on the built scene.</summary>
 public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, CameraRig Rig, ITemplate[] Levels, IReadOnlyList<LevelProblem> LevelProblems, LevelBot? Bot)
 {
-    public LeaderboardScreenParts Leaderboard { get; init; } = null!;
+    /// <summary>The leaderboard screen; null when the scene was built without it.</summary>
+    public LeaderboardScreenParts? Leaderboard { get; init; }
+    public ShopParts Shop { get; init; } = null!;
+    public SettingsMenuParts Menu { get; init; } = null!;
+    public LoadingParts Loading { get; init; } = null!;
+    public PauseMenuParts Pause { get; init; } = null!;
 }
 
 /// <summary>
@@ -63,12 +83,27 @@ public static class GameScene
         options ??= new GameSceneOptions();
         var problems = (IReadOnlyList<LevelProblem>)[];
         ITemplate[] levels;
+        string[] levelPaths = [];
         if (options.Levels is { } given) levels = [.. given];
         else
         {
-            var set = LevelCatalog.Load(options.LevelsFolder, world.Logs);
+            LevelSet set;
+            if (options.LevelFile is { } file)
+            {
+                set = LevelCatalog.LoadFile(file, world.Logs);
+                // Watched even when it is broken now: once it is mended it takes the built-in level's place.
+                levelPaths = [Path.GetFullPath(file)];
+            }
+            else
+            {
+                var index = options.LevelsIndex ?? Path.Combine(options.LevelsFolder, LevelCatalog.IndexFile);
+                set = LevelCatalog.LoadIndex(index, world.Logs);
+                levelPaths = LevelCatalog.PathsOf(set, index);
+            }
             problems = set.Problems;
             levels = LevelCatalog.Playable(set, world.Logs);
+            // A level of an index that did not load has no place in the list to be reloaded into.
+            if (levels.Length != levelPaths.Length) levelPaths = [];
         }
 
         GameSprites.Register(world.Ui.Sprites);
@@ -87,9 +122,12 @@ public static class GameScene
         var upgrade = Manager<Upgrade>(world);
         var tutorial = Manager<Tutorial>(world);
         Manager<FreezeInBackground>(world);
-        var client = Manager<DBManager>(world);
-        client.setScriptPath = options.LeaderboardAddress;
-        client.embeddedService = options.EmbeddedLeaderboard;
+        if (options.WithLeaderboard)
+        {
+            var client = Manager<DBManager>(world);
+            client.setScriptPath = options.LeaderboardAddress;
+            client.embeddedService = options.EmbeddedLeaderboard;
+        }
 
         var ui = GameInterface.Build(world);
         var runner = RunnerBuilder.Build(world);
@@ -103,8 +141,8 @@ public static class GameScene
         game.StartPanel = ui.StartPanel;
         game.levelCompleteText = ui.LevelComplete;
         game.GameUI = ui.GameUI;
-        var board = LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch, settings);
-        game.leaderboardUI = board.Root;
+        var board = options.WithLeaderboard ? LeaderboardScreenBuilder.Build(world, ui.Canvas.Transform, ui.StartPanel.Transform, touch, settings) : null;
+        game.leaderboardUI = board?.Root;
 
         var money = Manager<Money>(world);
         money.MoneyUIText = ui.MoneyText;
@@ -113,6 +151,17 @@ public static class GameScene
         money.incomeTime = GameTuning.Payout.IncomeTime;
         money.incomeCellTemplate = IncomeCellBuilder.Template();
         money.incomeSetPoint = ui.IncomeSetPoint;
+
+        var notice = Manager<DeathNotice>(world);
+        notice.label = ui.DeathText;
+        notice.shadow = ui.DeathShadow;
+
+        var stars = Manager<LevelStars>(world);
+        stars.bannerStars = ui.BannerStars;
+        stars.captionStars = ui.CaptionStars;
+        stars.captionRow = ui.CaptionStarRow;
+        stars.earnedColor = InterfaceLook.Coin;
+        stars.missedColor = InterfaceLook.StarMissed;
 
         var levelManager = Manager<LevelManager>(world);
         levelManager.levelTxt = ui.LevelCaption;
@@ -129,17 +178,24 @@ public static class GameScene
         // Under the shop and the settings, whose menus open over it.
         SharedFolderNoticeBuilder.Build(world, ui.StartPanel.Transform);
         // The shop and the settings on the start panel; the loading panels over everything.
-        ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
-        SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
+        var shop = ShopBuilder.Build(world, ui.StartPanel.Transform, upgrade, tutorial, settings, ui.StartPanel.Transform.Find(GameInterface.DragHintName)?.GameObject);
+        var menu = SettingsMenuBuilder.Build(world, ui.StartPanel.Transform, settings);
         settings.levelCompleteImg = ui.LevelCompleteImage;
         settings.levelCompleteSprite = [ui.LevelCompleteImage.Sprite!, ui.LevelCompleteImage.Sprite!];
         settings.levelCompleteTxt = ui.LevelCompleteText;
-        LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var loading = LoadingPanelBuilder.Build(world, ui.Canvas.Transform, settings, ads);
+        var pause = PauseMenuBuilder.Build(world, settings, touch);
 
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
 
-        Ground.Build(world);
+        if (options.WatchLevels && levelPaths.Length > 0)
+        {
+            var watcher = world.CreateObject(nameof(LevelWatcher)).AddComponent<LevelWatcher>();
+            watcher.levelFiles = levelPaths;
+        }
+        if (options.WithGround) Ground.Build(world);
+        Elements.PanelShards.BuildPool(world);
         GameProbes.Register(world);
 
         LevelBot? bot = null;
@@ -149,7 +205,7 @@ public static class GameScene
             bot.levelsToPlay = options.AutoplayLevels;
             if (options.BuyUpgrades) bot.GameObject.AddComponent<UpgradeShopper>();
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board };
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>

@@ -109,6 +109,21 @@ public static class GameSprites
     /// <summary>A hand pointing up and to the left with its index finger: "press here".</summary>
     public static readonly Sprite Finger = Add("Finger", FingerShapes());
 
+    /// <summary>Two upright bars: the run's pause button and the pause menu's sign.</summary>
+    public static readonly Sprite Pause = Add("Pause",
+    [
+        SpriteShape.RoundedRect(new Vector2(0.22f, 0.16f), new Vector2(0.42f, 0.84f), 0.3f, Color.White),
+        SpriteShape.RoundedRect(new Vector2(0.58f, 0.16f), new Vector2(0.78f, 0.84f), 0.3f, Color.White),
+    ]);
+
+    /// <summary>A door with an arrow leaving it: quitting the game.</summary>
+    public static readonly Sprite Exit = Add("Exit",
+    [
+        SpriteShape.RoundedRect(new Vector2(0.12f, 0.1f), new Vector2(0.5f, 0.9f), 0.12f, Color.White),
+        SpriteShape.Line(new Vector2(0.42f, 0.5f), new Vector2(0.74f, 0.5f), 0.1f, Color.White),
+        SpriteShape.Polygon([new(0.7f, 0.3f), new(0.94f, 0.5f), new(0.7f, 0.7f)], Color.White),
+    ]);
+
     /// <summary>Every sprite of the game, in catalogue order.</summary>
     public static IReadOnlyList<Sprite> All => List;
 

@@ -92,21 +92,26 @@ public static class Ground
     {
         var tile = Primitives.Box(new Vector3(TrackWidth, TrackThickness, TileLength));
         var kerb = Primitives.Box(new Vector3(KerbWidth, KerbHeight, TileLength));
+        // Two triangle lists, floor and kerbs, with the stripes' colours in the vertices: a section
+        // is two draws, not one for each colour.
         var parts = new List<(Mesh, Vector3, int)>();
+        var tints = new List<Color>();
         for (var t = 0; t < TilesPerSection; t++)
         {
             var z = (t - (TilesPerSection - 1) * 0.5f) * TileLength;
-            parts.Add((tile, new Vector3(0f, 0f, z), t % 2));
+            parts.Add((tile, new Vector3(0f, 0f, z), 0));
+            tints.Add(t % 2 == 0 ? TileLight : TileTone);
             foreach (var side in new[] { -1f, 1f })
-                parts.Add((kerb, new Vector3(side * (TrackWidth + KerbWidth) * 0.5f, (TrackThickness + KerbHeight) * 0.5f, z), 2 + t % 2));
+            {
+                parts.Add((kerb, new Vector3(side * (TrackWidth + KerbWidth) * 0.5f, (TrackThickness + KerbHeight) * 0.5f, z), 1));
+                tints.Add(t % 2 == 0 ? Kerb : KerbStripe);
+            }
         }
-        var section = CombinedMesh.Build("Track section", 4, parts);
+        var section = CombinedMesh.Build("Track section", 2, parts, tints);
         Material[] materials =
         [
-            new("Track", TileLight) { Smoothness = 0.25f },
-            new("Track tone", TileTone) { Smoothness = 0.25f },
-            new("Kerb", Kerb) { Smoothness = 0.4f },
-            new("Kerb stripe", KerbStripe) { Smoothness = 0.4f },
+            new("Track", Color.White) { Smoothness = 0.25f },
+            new("Kerb", Color.White) { Smoothness = 0.4f },
         ];
         var sections = new Transform[SectionCount];
         for (var i = 0; i < SectionCount; i++)

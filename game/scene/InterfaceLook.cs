@@ -20,7 +20,11 @@ internal static class InterfaceLook
     public static readonly Color Banner = Color.FromHex("#FF4F7A");
     public static readonly Color BannerEdge = Color.FromHex("#C7245A");
     public static readonly Color White = Color.White;
+    /// <summary>The word of a death: a hot red that reads on the pale track and the bright sky.</summary>
+    public static readonly Color Death = Color.FromHex("#FF3D5E");
     public static readonly Color HintBack = Color.FromHex("#1E2A4A8C");
+    /// <summary>A star not earned: a dark ghost of the gold one, plain against the sky, the banner and the dark tab alike.</summary>
+    public static readonly Color StarMissed = Color.FromHex("#1E2A4A66");
 
     public const float CaptionSize = 112f;
     public const float LevelBadgeSize = 58f;
@@ -28,4 +32,5 @@ internal static class InterfaceLook
     public const float IncomeSize = 120f;
     public const float HintSize = 64f;
     public const float BannerSize = 104f;
+    public const float DeathSize = 150f;
 }

@@ -258,6 +258,9 @@ public static class LeaderboardScreenBuilder
         field.CharacterLimit = NameCharacterLimit;
         field.TextLabel = typed;
         field.Placeholder = placeholder;
+        var focus = screen.GameObject.AddComponent<FocusWhenShown>();
+        focus.page = page.GameObject;
+        focus.field = field;
 
         var errorRect = ui.CreateElement("NameError", page.Transform).Place(TopCentre, new Vector2(0f, 870f), new Vector2(860f, 120f));
         var error = Paragraph(errorRect, " ", LeaderboardLook.ErrorSize, LeaderboardLook.Error);
@@ -308,17 +311,8 @@ public static class LeaderboardScreenBuilder
     }
 
     /// <summary>A wide green button on its darker edge; the button's object holds both, so hiding it hides the whole.</summary>
-    private static (Button Button, Label Caption) WideButton(ObjectWorld world, Transform page, string name, float y, string text)
-    {
-        var ui = world.Ui;
-        var slot = ui.CreateElement(name, page).Place(TopCentre, new Vector2(0f, y), new Vector2(600f, 140f));
-        ui.CreateElement(name + "Edge", slot.Transform).Stretch(0f, 10f, 0f, -10f).AddImage(Sprites.Pill, LeaderboardLook.ButtonDark, catchesPointer: false);
-        var face = ui.CreateElement(name + "Face", slot.Transform).Stretch().AddImage(Sprites.Pill, LeaderboardLook.Button, catchesPointer: false);
-        var button = slot.GameObject.AddComponent<Button>();
-        button.TargetImage = face;
-        var caption = Line(ui.CreateElement(name + "Caption", face.Rect!.Transform).Stretch(36f, 14f, 36f, 14f), text, LeaderboardLook.ButtonSize, Color.White);
-        return (button, caption);
-    }
+    private static (Button Button, Label Caption) WideButton(ObjectWorld world, Transform page, string name, float y, string text) =>
+        Scene.WideButton.Build(world, page, name, y, text, LeaderboardLook.Button, LeaderboardLook.ButtonDark);
 
     /// <summary>A one-line label that shrinks to fit rather than being cut.</summary>
     private static Label Line(UiRect rect, string text, float size, Color color, HorizontalAlign align = HorizontalAlign.Center)

@@ -32,11 +32,29 @@ public static partial class LevelCatalog
     }
 
     /// <summary>Reads the index in <paramref name="folder"/>; every problem is logged, and the levels that loaded are returned.</summary>
-    public static LevelSet Load(string folder, ILoggerFactory logs)
+    public static LevelSet Load(string folder, ILoggerFactory logs) => LoadIndex(Path.Combine(folder, IndexFile), logs);
+
+    /// <summary>Reads the levels an index file lists; every problem is logged.</summary>
+    public static LevelSet LoadIndex(string indexPath, ILoggerFactory logs)
     {
-        var set = new LevelLoader(Kinds()).LoadIndex(Path.Combine(folder, IndexFile));
+        var set = new LevelLoader(Kinds()).LoadIndex(indexPath);
         set.LogProblems(logs);
         return set;
+    }
+
+    /// <summary>Reads one level file, played as the only level; its problems are logged.</summary>
+    public static LevelSet LoadFile(string path, ILoggerFactory logs)
+    {
+        var set = new LevelLoader(Kinds()).LoadFiles([path]);
+        set.LogProblems(logs);
+        return set;
+    }
+
+    /// <summary>Where the file of each loaded level of an index lies, in play order.</summary>
+    public static string[] PathsOf(LevelSet set, string indexPath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(indexPath))!;
+        return [.. set.Levels.Select(level => Path.Combine(folder, level.File))];
     }
 
     /// <summary>The templates to play: the loaded levels, or the built-in one when none loaded.</summary>

@@ -22,9 +22,9 @@ public sealed class Scenery : Component
     public Transform ground = null!;
     public Material groundMaterial = null!;
     public Transform[] props = [];
-    public float loopLength = 100f;
+    public float loopLength;
     public Transform[] tiles = [];
-    public float tileLoop = 256f;
+    public float tileLoop;
 
     private static readonly Color GroundBase = Color.FromHex("#6CC49A");
 

@@ -21,7 +21,7 @@ public sealed class ArithmeticNumber : Component
     public const int SmallestDividend = 2;
 
     public Operators Operation;
-    public int numberValue;
+    public int numberValue = 2;
     public MeshFilter operatorFilter = null!;
     public MeshFilter[] numberFilters = [];
     public MeshRenderer[] meshRenderers = [];
@@ -86,6 +86,7 @@ public sealed class ArithmeticNumber : Component
                 if (NumberSystem.Instance.numberValue < SmallestDividend)
                 {
                     _collider.IsTrigger = false;
+                    PlayerController.Instance.NoteCrash(DeathCause.CannotDivide);
                     PlayerController.Instance.Death(0);
                     return;
                 }

@@ -15,6 +15,7 @@ public sealed class DamageWall : Component
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (_collider is not null) _collider.IsTrigger = false;
+        PlayerController.Instance.NoteCrash(DeathCause.Crashed);
         PlayerController.Instance.Death(0);
     }
 }

@@ -20,6 +20,8 @@ public sealed class FinishPanel : Component
     public GameObject model = null!;
     public ParticleEffect? FXPart;
     public ITemplate[] crushObjects = [];
+    /// <summary>The glass the shards of a pooled scatter wear (the panels' own material).</summary>
+    public Material? crushMaterial;
 
     /// <summary>True once the panel has been smashed.</summary>
     public bool Shattered => !model.ActiveSelf;
@@ -43,8 +45,12 @@ public sealed class FinishPanel : Component
         FXPart?.Play();
         if (crushObjects.Length > 0)
         {
-            var pieces = crushObjects[World.Random.Range(0, crushObjects.Length)];
-            World.Create(pieces, model.Transform.Position, Quaternion.Identity, Transform);
+            var variant = World.Random.Range(0, crushObjects.Length);
+            // The scene's pool throws the shards without making any; a panel outside such a scene builds its own.
+            if (PanelShardPool.Instance is { } pool && pool.World == World && pool.scatters.Length > 0 && crushMaterial is not null)
+                pool.Take().Throw(variant, model.Transform.Position, crushMaterial);
+            else
+                World.Create(crushObjects[variant], model.Transform.Position, Quaternion.Identity, Transform);
         }
         VibrationControl.Instance.Later(nameof(VibrationControl.ExplosionShort));
     }

@@ -4,23 +4,47 @@ using DigitDash.Platform.Physics;
 
 namespace DigitDash.Game.Track;
 
-/// <summary>A piece of a smashed panel: thrown once when it appears, gone 1.5 s later.</summary>
+/// <summary>
+/// A piece of a smashed panel: thrown once when it appears, gone 1.5 s later. A piece that a pool
+/// hands out again (<see cref="pooled"/>) is thrown each time it comes back and put away, inactive,
+/// instead of destroyed.
+/// </summary>
 public sealed class ForceForFinishPiece : Component
 {
     public const float Lifetime = 1.5f;
 
     public Vector3 force;
     public float randValue;
+    public bool pooled;
     private Rigidbody? _rb;
+    private float _timeLeft;
 
     protected override void OnSceneStart()
     {
-        _rb = GetComponent<Rigidbody>();
+        if (!pooled) Throw();
+    }
+
+    protected override void OnBecameActive()
+    {
+        if (pooled) Throw();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!pooled || _timeLeft <= 0f) return;
+        _timeLeft -= Time.DeltaTime;
+        if (_timeLeft <= 0f) GameObject.SetActive(false);
+    }
+
+    private void Throw()
+    {
+        _rb ??= GetComponent<Rigidbody>();
         var random = World.Random;
         var x = random.Range(force.X - randValue, force.X + randValue);
         var y = random.Range(force.Y - randValue, force.Y + randValue);
         var z = random.Range(force.Z - randValue, force.Z + randValue);
         _rb?.AddForce(new Vector3(x, y, z), ForceMode.Impulse);
-        GameObject.Destroy(Lifetime);
+        if (pooled) _timeLeft = Lifetime;
+        else GameObject.Destroy(Lifetime);
     }
 }

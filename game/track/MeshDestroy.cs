@@ -31,16 +31,20 @@ public sealed partial class MeshDestroy : Component
     private Plane edgePlane;
 
     [LevelRange(0, 6)]
-    public int CutCascades = 1;
+    public int CutCascades;
 
     [LevelRange(0, 5000)]
     public float ExplodeForce;
 
     // The parts of a shatter under way and the parts no longer needed, kept for the next cut.
-    // Everything runs on the main thread, so one set serves every shatterable object.
-    private static readonly List<PartMesh> Parts = new();
-    private static readonly List<PartMesh> NextParts = new();
-    private static readonly Stack<PartMesh> SpareParts = new();
+    // A world runs on one thread, so one set per thread serves every shatterable object of its world.
+    [ThreadStatic] private static List<PartMesh>? parts;
+    [ThreadStatic] private static List<PartMesh>? nextParts;
+    [ThreadStatic] private static Stack<PartMesh>? spareParts;
+
+    private static List<PartMesh> Parts => parts ??= new();
+    private static List<PartMesh> NextParts => nextParts ??= new();
+    private static Stack<PartMesh> SpareParts => spareParts ??= new();
 
     protected override void OnFrame()
     {

@@ -17,7 +17,7 @@ public sealed class PickNumber : Component
     /// <summary>What a pickup authored below zero becomes: never 0 or 1, which are free to take.</summary>
     public const int NegativeValueBecomes = 2;
 
-    public int numberValue;
+    public int numberValue = 1;
     public MeshFilter[] numberFilters = [];
     public MeshRenderer[] meshRenderers = [];
     public Transform numberModel = null!;

@@ -10,15 +10,15 @@ namespace DigitDash.Game.Track;
 /// camera's ray through the press meets first. A press on the interface (a button, a panel, an
 /// advertisement) is not a press on the scene behind it; the steering area, which lets the
 /// scene be seen through it, is. Asked by every shatterable object in the frame of a press; the
-/// ray is cast once per frame.
+/// ray is cast once per frame. The pick is kept per thread, as each world runs on its own.
 /// </summary>
 public static class ShatterPick
 {
     public const float MaxDistance = 500f;
 
-    private static ObjectWorld? pickWorld;
-    private static long pickFrame = -1;
-    private static GameObject? picked;
+    [ThreadStatic] private static ObjectWorld? pickWorld;
+    [ThreadStatic] private static long pickFrame;
+    [ThreadStatic] private static GameObject? picked;
 
     public static GameObject? Picked(ObjectWorld world)
     {

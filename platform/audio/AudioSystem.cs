@@ -56,6 +56,9 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public AudioClip? LoadClip(string resourcePath) => library.Load(resourcePath);
 
+    /// <summary>As <see cref="LoadClip"/>, but false instead of a wait while the start-up warm-up is still making that built-in clip.</summary>
+    public bool TryLoadClip(string resourcePath, out AudioClip? clip) => library.TryLoad(resourcePath, out clip);
+
     /// <summary>Whether a source's sound is frozen by the listener pause.</summary>
     public bool IsHeldByPause(AudioSource source) => ListenerPaused && !source.IgnoreListenerPause;
 

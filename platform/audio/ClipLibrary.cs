@@ -17,6 +17,10 @@ public sealed class ClipLibrary
     private readonly ILogger log;
     private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<AudioClip?>> builtIn = new(StringComparer.Ordinal);
+    private Task? warmUp;
+    // Paths found to have no file, so that asking again each frame while a clip is made looks nothing up.
+    private readonly HashSet<string> withoutFile = new(StringComparer.Ordinal);
+    private volatile bool warming;
 
     internal ClipLibrary(string? assetFolder, ILogger log)
     {
@@ -44,14 +48,41 @@ public sealed class ClipLibrary
     /// Makes every built-in clip not made yet on a background thread, so that first uses cost
     /// nothing. Music comes first: a theme takes by far the longest to make and is asked for
     /// soon after the start, and a clip asked for while it is being made is waited for, not made twice.
+    /// A second call returns the warm-up already under way.
     /// </summary>
     public Task WarmUpAsync()
     {
+        if (warmUp is not null) return warmUp;
         var pending = builtIn.OrderBy(static p => p.Key.StartsWith(MusicFolder, StringComparison.Ordinal) ? 0 : 1).Select(static p => p.Value).ToArray();
-        return Task.Run(() =>
+        warming = true;
+        return warmUp = Task.Run(() =>
         {
-            foreach (var clip in pending) _ = clip.Value;
+            try
+            {
+                foreach (var clip in pending) _ = clip.Value;
+            }
+            finally
+            {
+                warming = false;
+            }
         });
+    }
+
+    /// <summary>
+    /// As <see cref="Load"/>, except that it never waits for the warm-up: while the background
+    /// thread has not yet made the built-in clip of <paramref name="resourcePath"/> (and no file of
+    /// that name wins), the answer is false, and the caller asks again on a later frame.
+    /// </summary>
+    public bool TryLoad(string? resourcePath, out AudioClip? clip)
+    {
+        if (warming && !string.IsNullOrWhiteSpace(resourcePath) && !cache.ContainsKey(resourcePath)
+            && builtIn.TryGetValue(resourcePath, out var made) && !made.IsValueCreated && IsSafe(resourcePath) && HasNoFile(resourcePath))
+        {
+            clip = null;
+            return false;
+        }
+        clip = Load(resourcePath);
+        return true;
     }
 
     public AudioClip? Load(string? resourcePath)
@@ -101,30 +132,44 @@ public sealed class ClipLibrary
         }
     }
 
-    private AudioClip? FromFile(string resourcePath)
+    private bool HasNoFile(string resourcePath)
+    {
+        if (withoutFile.Contains(resourcePath)) return true;
+        if (FileOf(resourcePath) is not null) return false;
+        withoutFile.Add(resourcePath);
+        return true;
+    }
+
+    /// <summary>The first file of that resource path under the asset folder, or null.</summary>
+    private string? FileOf(string resourcePath)
     {
         if (assetRoot is null) return null;
-        var name = Path.GetFileName(resourcePath);
         foreach (var extension in Extensions)
         {
             var file = Path.GetFullPath(Path.Combine(assetRoot, resourcePath + extension));
             // Belt and braces on top of IsSafe: the file must be inside the asset folder.
             if (!file.StartsWith(assetRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (!File.Exists(file)) continue;
-            try
-            {
-                var clip = extension == ".wav"
-                    ? WavFile.Read(name, file)
-                    : AudioClip.FromFile(name, file, CompressedClipLength.Read(file));
-                log.LogClipFromFile(resourcePath, file);
-                return clip;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                log.LogUnreadableFile(file, e);
-                return null;
-            }
+            if (File.Exists(file)) return file;
         }
         return null;
+    }
+
+    private AudioClip? FromFile(string resourcePath)
+    {
+        if (FileOf(resourcePath) is not { } file) return null;
+        try
+        {
+            var name = Path.GetFileName(resourcePath);
+            var clip = Path.GetExtension(file) == ".wav"
+                ? WavFile.Read(name, file)
+                : AudioClip.FromFile(name, file, CompressedClipLength.Read(file));
+            log.LogClipFromFile(resourcePath, file);
+            return clip;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.LogUnreadableFile(file, e);
+            return null;
+        }
     }
 }

@@ -29,6 +29,10 @@ public class ObjectWorld : IDisposable
     private bool disposed;
     private volatile bool quitRequested;
 
+    // Carried with the flow of work rather than pinned to a thread: a test that awaits something
+    // between frames goes on with its own world on whichever thread it resumes.
+    private static readonly AsyncLocal<ObjectWorld?> current = new();
+
     public ObjectWorld(ulong seed = 1, ILoggerFactory? logs = null, int screenWidth = 540, int screenHeight = 960)
     {
         Logs = logs ?? NullLoggerFactory.Instance;
@@ -41,7 +45,22 @@ public class ObjectWorld : IDisposable
         DelayedCalls = new DelayedCalls(this);
         frameList = new CallbackList(static (c, slot) => c.FrameSlot = slot);
         afterFrameList = new CallbackList(static (c, slot) => c.AfterFrameSlot = slot);
+        current.Value = this;
     }
+
+    /// <summary>
+    /// The world running here: the one most recently created, stepped or told of a pause or quit on
+    /// this thread, or before an await that this code resumes from (<see cref="MakeCurrent"/> picks
+    /// one by hand). Each thread of work has its own, so that worlds run side by side never see
+    /// each other's managers or events.
+    /// </summary>
+    public static ObjectWorld? Current => current.Value;
+
+    /// <summary>This world's one-of-a-kind components, which the managers' <c>Instance</c> read.</summary>
+    public WorldInstances Instances { get; } = new();
+
+    /// <summary>Makes this the world running here (for a caller that holds several worlds on one thread).</summary>
+    public void MakeCurrent() => current.Value = this;
 
     public GameClock Time { get; } = new();
     public SeededRandom Random { get; }
@@ -136,6 +155,7 @@ public class ObjectWorld : IDisposable
     public void Step(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        current.Value = this;
         Time.Advance(unscaledDeltaTime);
 
         MainThread.Drain(this);
@@ -167,6 +187,7 @@ public class ObjectWorld : IDisposable
     /// <summary>Destroys what was destroyed during the frame. Call after drawing.</summary>
     public void EndFrame()
     {
+        current.Value = this;
         // Destroying can destroy more (a component's destroyed callback may destroy others).
         for (var i = 0; i < destroyQueue.Count; i++) FinishDestroy(destroyQueue[i]);
         destroyQueue.Clear();
@@ -183,6 +204,7 @@ public class ObjectWorld : IDisposable
     /// <summary>The app went to the background (true) or came back (false): the listeners are told, then <see cref="AfterAppPause"/>.</summary>
     public void SendAppPause(bool paused)
     {
+        current.Value = this;
         foreach (var c in GatherListeners(pauseListeners, static callbacks => callbacks.AppPause))
             if (c.IsActiveAndEnabled) Safe(c, paused, static (c, p) => c.OnAppPause(p));
         AfterAppPause(paused);
@@ -193,6 +215,7 @@ public class ObjectWorld : IDisposable
     {
         if (HasQuit) return;
         HasQuit = true;
+        current.Value = this;
         foreach (var c in GatherListeners(quitListeners, static callbacks => callbacks.AppQuit)) Safe(c, static c => c.OnAppQuit());
         AfterAppQuit();
     }
@@ -251,6 +274,8 @@ public class ObjectWorld : IDisposable
         if (disposed) return;
         disposed = true;
         DisposeServices();
+        // A thread that goes on to other work must not keep a finished world alive or reachable.
+        if (current.Value == this) current.Value = null;
         GC.SuppressFinalize(this);
     }
 

@@ -21,4 +21,10 @@ internal static partial class DeviceLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The device identifier could not be kept in '{Path}'; this session uses a new one")]
     public static partial void LogDeviceIdNotKept(this ILogger logger, string path, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The install secret in '{Path}' is unreadable; it is kept as '{Aside}' and a new one replaces it, so names registered from this install must be registered again")]
+    public static partial void LogBadInstallSecret(this ILogger logger, string path, string aside);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The install secret could not be kept in '{Path}'; this session uses one of its own")]
+    public static partial void LogInstallSecretNotKept(this ILogger logger, string path, Exception error);
 }

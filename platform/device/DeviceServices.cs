@@ -31,6 +31,7 @@ public sealed class DeviceServices
         SystemLanguage = SystemLanguages.FromLocale(options.LanguageOverride)
             ?? SystemLanguages.FromSystem(options.Environment ?? System.Environment.GetEnvironmentVariable);
         DeviceId = options.DataFolder is null ? DeviceIdFile.NewId() : DeviceIdFile.LoadOrCreate(options.DataFolder, log);
+        InstallSecret = new InstallSecret(options.DataFolder, log);
         AppVersion = string.IsNullOrWhiteSpace(options.VersionOverride) ? EntryVersion() : options.VersionOverride.Trim();
     }
 
@@ -44,6 +45,9 @@ public sealed class DeviceServices
 
     /// <summary>The device's identifier: made once, then the same on every launch that uses the same data folder.</summary>
     public string DeviceId { get; }
+
+    /// <summary>This install's secret, kept beside the device identifier; made the first time a text is signed with it.</summary>
+    public InstallSecret InstallSecret { get; }
 
     /// <summary>The application version, e.g. "1.0.3".</summary>
     public string AppVersion { get; }

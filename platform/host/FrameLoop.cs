@@ -55,12 +55,13 @@ public sealed partial class FrameLoop
                 }
                 stage.Input(world);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var collectionsBefore = GC.CollectionCount(0);
                 var started = Stopwatch.GetTimestamp();
                 world.Step(frameTime);
                 var last = stage.Present(world);
                 world.EndFrame();
-                Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-                frames++;
+                Statistics.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, GC.CollectionCount(0) - collectionsBefore);
+                if (frames++ == 0) LogFirstFrame(log, SinceProcessStart().TotalMilliseconds);
                 elapsed += frameTime;
                 if (last) break;
             }
@@ -79,12 +80,33 @@ public sealed partial class FrameLoop
         {
             world.SendAppQuit();
             LogStatistics(log, Statistics.ToString());
+            LogPhysics(log, world.Physics.MassUpdates);
         }
         return stage.Finish(exitCode);
     }
 
+    /// <summary>How long ago the process started, as the system counts it (the runtime's own start-up included).</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return DateTime.Now - process.StartTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return TimeSpan.Zero;
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "First frame done {Milliseconds:F0} ms after the process started")]
+    private static partial void LogFirstFrame(ILogger logger, double milliseconds);
+
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an unexpected fault; its state was saved")]
     private static partial void LogFault(ILogger logger, Exception exception);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Physics: {MassUpdates} mass updates")]
+    private static partial void LogPhysics(ILogger logger, long massUpdates);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Frames: {Summary}")]
     private static partial void LogStatistics(ILogger logger, string summary);

@@ -19,23 +19,40 @@ public sealed class FrameStatistics
     private static readonly int BinCount = (int)Math.Ceiling(Math.Log(LargestMilliseconds / SmallestMilliseconds) / BinGrowth) + 1;
 
     private readonly long[] bins = new long[BinCount];
+    private readonly int warmUpFrames;
+
+    /// <param name="warmUpFrames">The first frames, kept out of the steady state (start-up).</param>
+    public FrameStatistics(int warmUpFrames = WarmUpFrames) => this.warmUpFrames = warmUpFrames;
     private long steadyBytes;
+    private double steadyMilliseconds;
 
     public long Frames { get; private set; }
     public long SteadyFrames { get; private set; }
     public double TotalMilliseconds { get; private set; }
 
+    /// <summary>Garbage collections (of any generation) that ran during steady-state frames.</summary>
+    public long SteadyCollections { get; private set; }
+
+    /// <summary>The longest steady-state frame.</summary>
+    public double LongestMilliseconds { get; private set; }
+
+    /// <summary>The mean steady-state frame: far above the median when a few frames are very long.</summary>
+    public double MeanMilliseconds => SteadyFrames == 0 ? 0 : steadyMilliseconds / SteadyFrames;
+
     /// <summary>Bytes allocated per frame after the warm-up, on average.</summary>
     public double SteadyBytesPerFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
 
-    public void Add(double milliseconds, long allocatedBytes)
+    public void Add(double milliseconds, long allocatedBytes, int collections = 0)
     {
         Frames++;
         TotalMilliseconds += milliseconds;
-        if (Frames <= WarmUpFrames) return;
+        if (Frames <= warmUpFrames) return;
         SteadyFrames++;
         bins[Bin(milliseconds)]++;
         steadyBytes += allocatedBytes;
+        steadyMilliseconds += milliseconds;
+        SteadyCollections += collections;
+        LongestMilliseconds = Math.Max(LongestMilliseconds, milliseconds);
     }
 
     /// <summary>The steady-state frame time that <paramref name="p"/> percent of frames do not exceed.</summary>
@@ -61,5 +78,5 @@ public sealed class FrameStatistics
     private static double Middle(int bin) => SmallestMilliseconds * Math.Exp((bin + 0.5) * BinGrowth);
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames, {TotalMilliseconds:F1} ms in all; steady state ({SteadyFrames} frames): median {Percentile(50):F3} ms, p99 {Percentile(99):F3} ms, {SteadyBytesPerFrame:F0} B allocated per frame");
+        $"{Frames} frames, {TotalMilliseconds:F1} ms in all; steady state ({SteadyFrames} frames): median {Percentile(50):F3} ms, p99 {Percentile(99):F3} ms, mean {MeanMilliseconds:F3} ms, longest {LongestMilliseconds:F3} ms, {SteadyBytesPerFrame:F0} B allocated per frame, {SteadyCollections} collections");
 }

@@ -13,22 +13,77 @@ internal sealed class ElementKind
     private readonly Action<Component>? bound;
     private readonly Dictionary<string, BindableField> fields = new(StringComparer.Ordinal);
 
-    public ElementKind(string name, Type? componentType, Func<GameObject, Component?> build, Action<Component>? bound)
+    public ElementKind(string name, Type? componentType, Func<GameObject, Component?> build, Action<Component>? bound, KindInfo? info)
     {
         Name = name;
         ComponentType = componentType;
+        Info = info;
         this.build = build;
         this.bound = bound;
         if (componentType is null) return;
         // Looked up once per kind: a level of hundreds of elements reads the same few fields again and again.
         foreach (var field in componentType.GetFields(BindingFlags.Public | BindingFlags.Instance))
             fields[field.Name] = new BindableField(field, (LevelRangeAttribute?)Attribute.GetCustomAttribute(field, typeof(LevelRangeAttribute)), LevelValues.CanRead(field.FieldType));
+        if (info is null) return;
+        // A described kind takes exactly the fields it explains: the list of kinds, the document and
+        // the loader then say the same, and a component's inner layout fields stay out of reach.
+        foreach (var named in info.Fields.Keys)
+            if (fields.GetValueOrDefault(named) is not { } field || !field.Readable || field.Info.IsInitOnly)
+                throw new InvalidOperationException($"Element kind '{name}' explains a field '{named}' that a level file cannot set.");
+        foreach (var field in fields.Keys.Where(f => !info.Fields.ContainsKey(f)).ToList()) fields.Remove(field);
     }
 
     public string Name { get; }
     public Type? ComponentType { get; }
+    public KindInfo? Info { get; }
+
+    /// <summary>The fields a level file may set, in declaration order.</summary>
+    public IEnumerable<BindableField> Settable => fields.Values.Where(IsSettable);
+
+    private static bool IsSettable(BindableField field) => field.Readable && !field.Info.IsInitOnly;
+
+    /// <summary>
+    /// The kind as the list of kinds shows it. The defaults are read off an element built in a
+    /// scratch world with no values, as a file that leaves every field out would get it.
+    /// </summary>
+    public KindDescription Describe()
+    {
+        Component? built = null;
+        if (ComponentType is not null)
+        {
+            // The scratch world must not stay the caller's world once it is gone.
+            var running = ObjectWorld.Current;
+            try
+            {
+                using var scratch = new Engine.World();
+                using (scratch.BeginConstruction())
+                {
+                    var element = scratch.CreateObject(Name);
+                    built = build(element);
+                    if (built is not null) bound?.Invoke(built);
+                }
+            }
+            finally
+            {
+                running?.MakeCurrent();
+            }
+        }
+        var described = new List<FieldDescription>();
+        foreach (var field in Settable)
+        {
+            var range = field.Range is { } r ? $"{LevelValues.Format(r.Min)}..{LevelValues.Format(r.Max)}" : "";
+            var value = built is null ? "" : LevelValues.Format(field.Info.GetValue(built));
+            var type = LevelValues.TypeName(field.Info.FieldType);
+            if (field.Info.FieldType.IsEnum) type += " (" + string.Join(", ", Enum.GetNames(field.Info.FieldType)) + ")";
+            described.Add(new FieldDescription(field.Info.Name, type, range, value, Info?.Fields.GetValueOrDefault(field.Info.Name) ?? ""));
+        }
+        return new KindDescription(Name, Info?.Summary ?? "", Info?.OnePerLevel ?? false, described);
+    }
 
     public BindableField? Field(string name) => fields.GetValueOrDefault(name);
+
+    /// <summary>The names of the fields a file may set, for a message about one it may not.</summary>
+    public string FieldNames => string.Join(", ", Settable.Select(static f => f.Info.Name));
 
     /// <summary>Builds the kind's tree on <paramref name="element"/>, sets the values, then runs the after-binding step.</summary>
     public void Build(GameObject element, IReadOnlyList<FieldValue> values)

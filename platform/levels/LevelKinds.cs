@@ -17,27 +17,34 @@ public sealed class LevelKinds
     /// are set before any of the tree's callbacks run, then <paramref name="bound"/> (if any) runs
     /// for work that needs them, such as a mesh sized by a field.
     /// </summary>
-    public LevelKinds Add<T>(Func<GameObject, T> build, Action<T>? bound = null) where T : Component =>
-        Add(typeof(T).Name, build, bound);
+    public LevelKinds Add<T>(Func<GameObject, T> build, Action<T>? bound = null, KindInfo? info = null) where T : Component =>
+        Add(typeof(T).Name, build, bound, info);
 
-    /// <summary>Registers a kind under a name of its own (two kinds may share a component class).</summary>
-    public LevelKinds Add<T>(string kind, Func<GameObject, T> build, Action<T>? bound = null) where T : Component
+    /// <summary>
+    /// Registers a kind under a name of its own (two kinds may share a component class). With
+    /// <paramref name="info"/>, every field a file may set must be explained there, or the
+    /// registration is refused.
+    /// </summary>
+    public LevelKinds Add<T>(string kind, Func<GameObject, T> build, Action<T>? bound = null, KindInfo? info = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(build);
         Action<Component>? after = bound is null ? null : c => bound((T)c);
-        return Register(new ElementKind(kind, typeof(T), go => build(go), after));
+        return Register(new ElementKind(kind, typeof(T), go => build(go), after, info));
     }
 
     /// <summary>Registers a kind that is only scenery (a track segment, a sign): it takes no "values".</summary>
-    public LevelKinds AddScenery(string kind, Action<GameObject> build)
+    public LevelKinds AddScenery(string kind, Action<GameObject> build, KindInfo? info = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         return Register(new ElementKind(kind, null, go =>
         {
             build(go);
             return null;
-        }, null));
+        }, null, info));
     }
+
+    /// <summary>Every kind with its fields, types, ranges and defaults, in the order of registration.</summary>
+    public IReadOnlyList<KindDescription> Describe() => [.. kinds.Values.Select(static k => k.Describe())];
 
     /// <summary>
     /// Runs on each level's root object as it is built, before its elements: the place to put the
@@ -49,6 +56,7 @@ public sealed class LevelKinds
 
     public bool Contains(string kind) => kinds.ContainsKey(kind);
 
+    /// <summary>The kinds' names, in the order of registration.</summary>
     public IEnumerable<string> Names => kinds.Keys;
 
     internal ElementKind? Find(string kind) => kinds.GetValueOrDefault(kind);

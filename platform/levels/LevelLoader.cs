@@ -11,10 +11,20 @@ namespace DigitDash.Platform.Levels;
 /// </summary>
 public sealed class LevelLoader(LevelKinds kinds)
 {
+    // Limits against a mistaken or hostile file: the largest of the game's own levels is a few
+    // dozen KiB and a few hundred elements, so these leave room for far longer levels while a
+    // file of millions of elements is refused before it is read, not after it has filled memory.
+    /// <summary>A level file (and an index) may be this large at most.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>A level may place this many elements at most.</summary>
+    public const int MaxElements = 2000;
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A key given twice would leave the reader to guess which one the designer meant.
+        AllowDuplicateProperties = false,
     };
 
     private static readonly string[] LevelKeys = ["name", "par", "sky", "fog", "elements"];
@@ -44,8 +54,11 @@ public sealed class LevelLoader(LevelKinds kinds)
                     var i = 0;
                     foreach (var item in list.EnumerateArray())
                     {
-                        if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString())) files.Add(item.GetString()!);
-                        else problems.Add(new LevelProblem(indexName, -1, null, $"entry {i} expects a file name, got {LevelValues.Describe(item)}"));
+                        if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
+                            problems.Add(new LevelProblem(indexName, -1, null, $"entry {i} expects a file name, got {LevelValues.Describe(item)}"));
+                        else if (OutsideFolder(indexPath, item.GetString()!) is { } outside)
+                            problems.Add(new LevelProblem(indexName, -1, null, $"entry {i} ({LevelValues.Describe(item)}) {outside}"));
+                        else files.Add(item.GetString()!);
                         i++;
                     }
                     if (i == 0) problems.Add(new LevelProblem(indexName, -1, null, "lists no levels"));
@@ -57,6 +70,19 @@ public sealed class LevelLoader(LevelKinds kinds)
         foreach (var file in files)
             if (LoadFile(Path.Combine(folder, file), file, problems) is { } level) levels.Add(level);
         return new LevelSet(levels, problems);
+    }
+
+    /// <summary>
+    /// Why an index entry may not be read, or null: an index names files in its own folder (or
+    /// below it), so that a level pack cannot point the game at any other file on the machine.
+    /// </summary>
+    private static string? OutsideFolder(string indexPath, string entry)
+    {
+        if (Path.IsPathRooted(entry) || Path.IsPathFullyQualified(entry)) return "is an absolute path; an entry names a file in the index's folder";
+        var folder = Path.GetDirectoryName(Path.GetFullPath(indexPath))!;
+        var full = Path.GetFullPath(Path.Combine(folder, entry));
+        var inside = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        return full.StartsWith(inside, StringComparison.Ordinal) ? null : "leaves the index's folder; an entry names a file in it";
     }
 
     /// <summary>Loads the given files, in the given order.</summary>
@@ -72,6 +98,11 @@ public sealed class LevelLoader(LevelKinds kinds)
     /// <summary>Reads one level from its text; null (with the problems added) when anything is wrong.</summary>
     public LevelTemplate? Parse(string file, string json, List<LevelProblem> problems)
     {
+        if (System.Text.Encoding.UTF8.GetByteCount(json) is var size && size > MaxFileBytes)
+        {
+            problems.Add(TooLarge(file, size));
+            return null;
+        }
         JsonDocument document;
         try
         {
@@ -95,7 +126,14 @@ public sealed class LevelLoader(LevelKinds kinds)
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
+            // Measured before anything is read: a file of fifty megabytes is refused at once.
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes)
+            {
+                problems.Add(TooLarge(file, info.Length));
+                return null;
+            }
+            return JsonDocument.Parse(Files.BoundedFile.Read(path, MaxFileBytes), JsonOptions);
         }
         catch (JsonException error)
         {
@@ -145,6 +183,8 @@ public sealed class LevelLoader(LevelKinds kinds)
         var elements = new List<PlacedElement>();
         if (!json.TryGetProperty("elements", out var list) || list.ValueKind != JsonValueKind.Array)
             FileProblem("expects \"elements\": [ ... ], the list of placed elements");
+        else if (list.GetArrayLength() > MaxElements)
+            FileProblem($"places {list.GetArrayLength()} elements, more than the {MaxElements} a level may hold");
         else
         {
             var index = 0;
@@ -153,6 +193,7 @@ public sealed class LevelLoader(LevelKinds kinds)
                 if (ReadElement(file, index, item, problems) is { } element) elements.Add(element);
                 index++;
             }
+            CheckOnePerLevel(file, elements, problems);
         }
         return problems.Count > before ? null : new LevelTemplate(file, name, sky, fog, [.. elements], kinds.LevelRoot) { Par = par };
     }
@@ -182,6 +223,9 @@ public sealed class LevelLoader(LevelKinds kinds)
         var at = ReadVector(json, "at", Vector3.Zero, Problem);
         var rotation = ReadVector(json, "rotation", Vector3.Zero, Problem);
         var scale = ReadVector(json, "scale", Vector3.One, Problem);
+        // A flat or turned-inside-out element has colliders no physics engine can use.
+        if (!(scale.X > 0f && scale.Y > 0f && scale.Z > 0f && float.IsFinite(scale.X) && float.IsFinite(scale.Y) && float.IsFinite(scale.Z)))
+            Problem($"\"scale\" must be above 0 on every axis, got [{LevelValues.Format(scale.X)}, {LevelValues.Format(scale.Y)}, {LevelValues.Format(scale.Z)}]");
 
         var values = new List<FieldValue>();
         if (json.TryGetProperty("values", out var valuesJson) && kind is not null)
@@ -189,8 +233,25 @@ public sealed class LevelLoader(LevelKinds kinds)
             if (valuesJson.ValueKind != JsonValueKind.Object) Problem($"\"values\" expects an object, got {LevelValues.Describe(valuesJson)}");
             else ReadValues(kind, valuesJson, values, Problem);
         }
-        return problems.Count > before ? null : new PlacedElement(kind!, at, rotation, scale, [.. values]);
+        return problems.Count > before ? null : new PlacedElement(kind!, index, at, rotation, scale, [.. values]);
     }
+
+    private static void CheckOnePerLevel(string file, List<PlacedElement> elements, List<LevelProblem> problems)
+    {
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i].Kind.Info?.OnePerLevel != true) continue;
+            for (var j = 0; j < i; j++)
+                if (elements[j].Kind == elements[i].Kind)
+                {
+                    problems.Add(new LevelProblem(file, elements[i].Index, elements[i].Kind.Name, $"a level has one {elements[i].Kind.Name}, and element {elements[j].Index} is one already"));
+                    break;
+                }
+        }
+    }
+
+    private static LevelProblem TooLarge(string file, long bytes) =>
+        new(file, -1, null, $"is {bytes} bytes, larger than the {MaxFileBytes / 1024 / 1024} MiB a level file may be");
 
     private static void ReadValues(ElementKind kind, JsonElement json, List<FieldValue> values, Action<string> problem)
     {
@@ -200,7 +261,7 @@ public sealed class LevelLoader(LevelKinds kinds)
             var field = kind.Field(entry.Name);
             if (!seen.Add(entry.Name)) problem($"field '{entry.Name}' is given twice");
             else if (kind.ComponentType is null) problem($"unknown field '{entry.Name}' ({kind.Name} takes no values)");
-            else if (field is null) problem($"unknown field '{entry.Name}'");
+            else if (field is null) problem($"unknown field '{entry.Name}' ({kind.Name} takes {(kind.FieldNames is { Length: > 0 } names ? names : "no values")})");
             else if (field.Info.IsInitOnly) problem($"field '{entry.Name}' is read-only");
             else if (!field.Readable) problem($"field '{entry.Name}' has a type ({LevelValues.TypeName(field.Info.FieldType)}) that a level file cannot set");
             else if (LevelValues.TryRead(entry.Value, field.Info.FieldType, field.Range, out var value, out var reason)) values.Add(new FieldValue(field.Info, value));
@@ -231,6 +292,9 @@ public sealed class LevelLoader(LevelKinds kinds)
     private static LevelProblem BadJson(string file, JsonException error)
     {
         var message = error.Message;
+        // The reader names the key but not where it stands: say it in the designer's words.
+        if (System.Text.RegularExpressions.Regex.Match(message, "^Duplicate property '([^']*)'") is { Success: true } twice)
+            return new LevelProblem(file, -1, null, $"the key '{twice.Groups[1].Value}' is given twice in one object");
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];
         var line = error.LineNumber is { } n ? $" at line {n + 1}" : "";

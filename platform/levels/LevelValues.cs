@@ -88,6 +88,23 @@ internal static class LevelValues
         return $"{name}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>";
     }
 
+    /// <summary>A value as a level file writes it: 2.5, true, "text", "Name", "#RRGGBB", [1, 2, 3].</summary>
+    public static string Format(object? value) => value switch
+    {
+        null => "null",
+        bool b => b ? "true" : "false",
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString("0.###", CultureInfo.InvariantCulture),
+        double d => d.ToString("0.###", CultureInfo.InvariantCulture),
+        string text => JsonSerializer.Serialize(text),
+        Enum e => "\"" + e + "\"",
+        Color c => "\"#" + c.ToHex().TrimStart('#') + "\"",
+        Vector2 v => $"[{Format(v.X)}, {Format(v.Y)}]",
+        Vector3 v => $"[{Format(v.X)}, {Format(v.Y)}, {Format(v.Z)}]",
+        System.Collections.IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(Format)) + "]",
+        _ => value.ToString() ?? "",
+    };
+
     /// <summary>Reads exactly <paramref name="count"/> numbers, e.g. a position [x, y, z].</summary>
     public static bool TryReadNumbers(JsonElement json, int count, LevelRangeAttribute? range, out float[] numbers, out string reason)
     {
@@ -98,8 +115,9 @@ internal static class LevelValues
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || float.IsInfinity((float)d))
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d))
                 return Fail($"expects {count} numbers in brackets, got {Describe(item)} among them", out reason);
+            if (!float.IsFinite((float)d)) return Fail($"expects {count} finite numbers, got {Describe(item)} among them", out reason);
             if (!InRange(d, range, out reason)) return false;
             numbers[i++] = (float)d;
         }

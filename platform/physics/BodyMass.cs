@@ -6,7 +6,8 @@ namespace DigitDash.Platform.Physics;
 /// <summary>
 /// A rigid body's centre of mass and inertia, from the volume of its solid colliders and its mass.
 /// The physics engine turns bodies about their origin, so the shapes are shifted to put the centre of
-/// mass there.
+/// mass there. Each shape is asked for its mass once per update: the centre and the inertia come out
+/// of one pass.
 /// </summary>
 internal static class BodyMass
 {
@@ -14,15 +15,26 @@ internal static class BodyMass
     public static bool Update(Rigidbody body)
     {
         body.MassDirty = false;
-        var centre = body.IsKinematic ? Vector3.Zero : body.CenterOfMass + MeasureCentre(body);
-        if (centre != body.CenterOfMass)
+        if (body.IsKinematic)
         {
-            body.CenterOfMass = centre;
-            foreach (var collider in body.Colliders) collider.Shape?.SetMassOffset(-centre);
-            body.TeleportPending = true;
+            MoveCentre(body, Vector3.Zero);
+            return true;
         }
-        return body.IsKinematic || SetInertia(body);
+        var measured = Measure(body);
+        if (measured.Volume > 0f) MoveCentre(body, measured.Centre);
+        return SetInertia(body, measured);
     }
+
+    private static void MoveCentre(Rigidbody body, Vector3 centre)
+    {
+        if (centre == body.CenterOfMass) return;
+        body.CenterOfMass = centre;
+        foreach (var collider in body.Colliders) collider.Shape?.SetMassOffset(-centre);
+        body.TeleportPending = true;
+    }
+
+    /// <summary>What the body's shapes add up to: their volume, its centre and the inertia about that centre, all at unit density.</summary>
+    private readonly record struct Measured(float Volume, Vector3 Centre, JSymmetricMatrix Inertia, int Shapes, Vector3 Extent);
 
     /// <summary>Solid colliders weigh; triggers only when the body has nothing else (a sensing volume must not tip the body's balance).</summary>
     private static bool Weighs(PhysicsCollider collider, bool bodyHasSolid) =>
@@ -35,27 +47,14 @@ internal static class BodyMass
         return false;
     }
 
-    /// <summary>The volume-weighted centre of the body's shapes, measured where they are now.</summary>
-    private static Vector3 MeasureCentre(Rigidbody body)
+    private static Measured Measure(Rigidbody body)
     {
         var volume = 0f;
         var weighted = Vector3.Zero;
-        var hasSolid = HasSolid(body);
-        foreach (var collider in body.Colliders)
-        {
-            if (!Weighs(collider, hasSolid)) continue;
-            collider.Shape!.CalculateMassInertia(out _, out var centre, out var mass);
-            if (!(mass > 0f) || !float.IsFinite(mass)) continue;
-            volume += mass;
-            weighted += (Vector3)centre * mass;
-        }
-        return volume > 0f ? weighted / volume : Vector3.Zero;
-    }
-
-    private static bool SetInertia(Rigidbody body)
-    {
-        var volume = 0f;
-        var inertia = JSymmetricMatrix.Zero;
+        // Inertia is summed about the first shape's centre, not the body's origin, so that shapes far
+        // from the origin lose no precision when the sum is moved to the centre of mass.
+        var reference = Vector3.Zero;
+        var aboutReference = JSymmetricMatrix.Zero;
         var shapes = 0;
         var box = JBoundingBox.SmallBox;
         var hasSolid = HasSolid(body);
@@ -63,20 +62,29 @@ internal static class BodyMass
         {
             if (!Weighs(collider, hasSolid)) continue;
             var shape = collider.Shape!;
-            shape.CalculateMassInertia(out var shapeInertia, out _, out var mass);
             var identity = JQuaternion.Identity;
             var origin = JVector.Zero;
             shape.CalculateBoundingBox(identity, origin, out var shapeBox);
             box = shapes++ == 0 ? shapeBox : JBoundingBox.CreateMerged(box, shapeBox);
+            shape.MassProperties(out var mass, out var centre, out var inertia);
             if (!(mass > 0f) || !float.IsFinite(mass)) continue;
+            if (volume == 0f) reference = centre;
             volume += mass;
-            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            weighted += (centre - reference) * mass;
+            aboutReference += inertia + ColliderShape.Shifted(mass, centre - reference);
         }
+        if (!(volume > 0f)) return new Measured(0f, Vector3.Zero, JSymmetricMatrix.Zero, shapes, (Vector3)(box.Max - box.Min));
+        var fromReference = weighted / volume;
+        var aboutCentre = aboutReference - ColliderShape.Shifted(volume, fromReference);
+        return new Measured(volume, reference + fromReference, aboutCentre, shapes, (Vector3)(box.Max - box.Min));
+    }
 
+    private static bool SetInertia(Rigidbody body, in Measured measured)
+    {
         var engineBody = body.Body!;
-        if (volume > 0f)
+        if (measured.Volume > 0f)
         {
-            var scaled = JSymmetricMatrix.Multiply(inertia, body.Mass / volume);
+            var scaled = JSymmetricMatrix.Multiply(measured.Inertia, body.Mass / measured.Volume);
             if (IsSolid(scaled))
             {
                 engineBody.SetMassInertia(scaled, body.Mass, setAsInverse: false);
@@ -84,11 +92,11 @@ internal static class BodyMass
             }
         }
 
-        var radius = shapes > 0 ? MathF.Max(((Vector3)(box.Max - box.Min)).Length() * 0.5f, 0.05f) : 0.5f;
+        var radius = measured.Shapes > 0 ? MathF.Max(measured.Extent.Length() * 0.5f, 0.05f) : 0.5f;
         var moment = 0.4f * body.Mass * radius * radius;
         var ball = JSymmetricMatrix.CreateScale(moment, moment, moment);
         engineBody.SetMassInertia(ball, body.Mass, setAsInverse: false);
-        return shapes == 0;
+        return measured.Shapes == 0;
     }
 
     /// <summary>An inertia that can be inverted safely: finite, and not flat in any direction compared with its size.</summary>

@@ -16,6 +16,31 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>The nearest body above the collider if it is being switched on but has not joined yet.</summary>
+    private static Rigidbody? PendingOwner(PhysicsCollider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody body && (body.Registered || body.IsActiveAndEnabled && !body.Destroyed))
+                    return body.Registered ? null : body;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// False for a collider that is on its way out in the pass now running: switching off and
+    /// destroying go from the top down, so an object above it is already marked.
+    /// </summary>
+    private static bool StaysActive(PhysicsCollider collider)
+    {
+        if (!collider.Enabled || collider.Destroyed) return false;
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.ActiveInHierarchy || t.GameObject.IsDestroyed) return false;
+        return true;
+    }
+
     /// <summary>Hands the registered colliders at and below <paramref name="transform"/> to the body that now owns them.</summary>
     private void Adopt(Transform transform)
     {
@@ -63,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var body = engine!.CreateRigidBody();
+            var body = TakeEngineBody(spareStatics);
             body.Tag = collider;
             body.MotionType = MotionType.Static;
             body.Position = collider.Transform.Position;
@@ -72,7 +97,7 @@ public sealed partial class PhysicsWorld
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             // Still scenery sleeps: the engine's per-step work (islands, body updates, bounds) skips
             // it, and pairs of two sleeping colliders leave the broad phase.
-            engine.ForceSleepIsland(body.Island);
+            engine!.ForceSleepIsland(body.Island);
             collider.OwnBody = body;
             collider.OwnStart = default;
             collider.Dormant = false;
@@ -87,7 +112,7 @@ public sealed partial class PhysicsWorld
         if (collider.OwnBody is { } body)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            engine!.Remove(body);
+            GiveEngineBody(body, spareStatics);
             collider.OwnBody = null;
             driven.Remove(ref collider.DrivenSlot);
         }

@@ -55,8 +55,12 @@ public sealed partial class PhysicsWorld
         if (!body.IsKinematic) BodySync.PlaceIfMoved(body);
     }
 
+    /// <summary>How many times a body's centre of mass and inertia have been worked out anew since the world began.</summary>
+    public long MassUpdates { get; private set; }
+
     private void UpdateMass(Rigidbody body)
     {
+        MassUpdates++;
         if (!BodyMass.Update(body)) (log ??= world.Logs.CreateLogger("Physics")).LogFlatBody(body.GameObject.Name);
     }
 

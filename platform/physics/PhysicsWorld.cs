@@ -3,6 +3,7 @@ using DigitDash.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Microsoft.Extensions.Logging;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
 namespace DigitDash.Platform.Physics;
@@ -26,6 +27,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // Only colliders whose transform, layer, geometry or trigger flag changed are looked at before a
     // step: the still scenery of a long level costs nothing.
     private readonly GrowableBuffer<PhysicsCollider> outOfStep = new(64);
+    // Engine bodies no longer in use, kept for the next rigid body or static collider: making one
+    // costs the engine a dozen objects, and pooled pieces and rebuilt levels ask for as many again.
+    // Apart, so that the bodies reserved for pooled pieces are not taken by a rebuilt level's scenery.
+    private readonly Stack<JitterBody> spareBodies = new();
+    private readonly Stack<JitterBody> spareStatics = new();
+    private int bodiesMade;
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
     private readonly ContactFilter filter;
@@ -66,6 +73,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || collider.Registered) return;
         EnsureEngine();
+        // An object switched on with its body and colliders together: the body joins first, so the
+        // colliders go straight into it rather than becoming static bodies for a moment.
+        if (PendingOwner(collider) is { } pending) Register(pending);
         collider.Registered = true;
         collider.Simulation = this;
         collider.Id = ++lastColliderId;
@@ -95,10 +105,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || body.Registered) return;
         EnsureEngine();
-        var engineBody = engine!.CreateRigidBody();
+        var engineBody = TakeEngineBody(spareBodies);
         body.Registered = true;
         body.CenterOfMass = Vector3.Zero;
         body.Configure(engineBody);
+        // A spare slept; a rigid body moves from its first step.
+        engineBody.SetActivationState(true);
         var transform = body.Transform;
         engineBody.Position = transform.Position;
         engineBody.Orientation = transform.Rotation;
@@ -116,18 +128,19 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Registered = false;
         if (!disposed)
         {
-            // Its colliders pass to a body further up, or become static.
+            // Its colliders pass to a body further up, or become static; those going away with it
+            // (switched off or destroyed in the same pass) only let go.
             for (var i = body.Colliders.Count - 1; i >= 0; i--)
             {
                 var collider = body.Colliders[i];
                 Detach(collider);
-                Attach(collider, FindOwner(collider));
+                if (StaysActive(collider)) Attach(collider, FindOwner(collider));
             }
         }
         var engineBody = body.Body!;
         body.Release();
-        if (!disposed) engine!.Remove(engineBody);
         bodies.Remove(ref body.ListSlot);
+        if (!disposed) GiveEngineBody(engineBody, spareBodies);
     }
 
     public void Dispose()
@@ -156,6 +169,49 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         engine?.Dispose();
         engine = null;
+    }
+
+    /// <summary>
+    /// Makes engine bodies ahead, while a scene or level is built, so that <paramref name="count"/>
+    /// rigid bodies switched on later (pooled pieces thrown in play) find theirs made.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        if (disposed) return;
+        EnsureEngine();
+        while (spareBodies.Count < count) GiveEngineBody(MakeEngineBody(), spareBodies);
+    }
+
+    private JitterBody TakeEngineBody(Stack<JitterBody> spares)
+    {
+        // A spare is static and shapeless; whoever takes it sets what it needs.
+        return spares.TryPop(out var body) ? body : MakeEngineBody();
+    }
+
+    private JitterBody MakeEngineBody()
+    {
+        // Room for every body ever made to come back, made while making one allocates anyway:
+        // giving one back in play never grows a stack.
+        bodiesMade++;
+        spareBodies.EnsureCapacity(bodiesMade);
+        spareStatics.EnsureCapacity(bodiesMade);
+        return engine!.CreateRigidBody();
+    }
+
+    /// <summary>Keeps an engine body whose shapes have all been taken out: shapeless and static, it touches nothing and is not integrated.</summary>
+    private void GiveEngineBody(JitterBody body, Stack<JitterBody> spares)
+    {
+        body.Tag = null;
+        // The engine refuses velocities on a static body.
+        if (body.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        }
+        // A static body stays among the engine's active ones, stepped every step; a spare sleeps.
+        engine!.ForceSleepIsland(body.Island);
+        spares.Push(body);
     }
 
     internal void MarkOutOfStep(PhysicsCollider collider) => outOfStep.Add(collider);

@@ -20,9 +20,12 @@ internal sealed class TriggerTracker
 {
     private readonly ObjectWorld world;
     private readonly LayerMatrix layers;
-    private readonly GrowableBuffer<TriggerPair> candidates = new(64);
-    private readonly GrowableBuffer<TriggerPair> inside = new(64);
-    private readonly GrowableBuffer<TriggerPair> next = new(64);
+    // Sized for a busy level at the start: a pair list that first grows in the middle of a later run
+    // (a start panel with more movers near triggers than any step before it) would allocate in play.
+    private const int PairRoom = 256;
+    private readonly GrowableBuffer<TriggerPair> candidates = new(PairRoom);
+    private readonly GrowableBuffer<TriggerPair> inside = new(PairRoom);
+    private readonly GrowableBuffer<TriggerPair> next = new(PairRoom);
     private readonly GrowableBuffer<TriggerPair> passed = new(16);
     private readonly GrowableBuffer<TriggerEvent> events = new(64);
     private bool delivering;

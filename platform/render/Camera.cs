@@ -109,6 +109,20 @@ public sealed class Camera : Component, IRegistered
         return new Vector2((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height);
     }
 
+    /// <summary>
+    /// How many pixels of the screen's height a box in the world spans, measured across the
+    /// sphere around it at its distance from the camera: the size a level of detail is chosen
+    /// by. Infinite when the camera is inside that sphere.
+    /// </summary>
+    public float PixelsAcross(Bounds world)
+    {
+        var diameter = world.Size.Length();
+        var distance = Vector3.Distance(Transform.Position, world.Center);
+        if (distance <= diameter * 0.5f) return float.PositiveInfinity;
+        var tan = MathF.Tan(fieldOfView * 0.5f * DegToRad);
+        return diameter / (2f * distance * tan) * World.Screen.Height;
+    }
+
     /// <summary>The ray from the camera through a screen pixel: its origin and unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPixels)
     {

@@ -83,6 +83,38 @@ public sealed class Mesh
         set { bounds = value; MarkChanged(); }
     }
 
+    /// <summary>
+    /// A simpler stand-in for this mesh (fewer vertices, the same shape and submeshes), drawn
+    /// instead of it where it covers fewer than <see cref="LowerDetailBelow"/> pixels on screen;
+    /// it may have a lower detail of its own. Null when this mesh is always drawn as it is.
+    /// </summary>
+    public Mesh? LowerDetail { get; private set; }
+
+    /// <summary>On-screen size (pixels across the mesh's bounds) below which <see cref="LowerDetail"/> is drawn.</summary>
+    public float LowerDetailBelow { get; private set; }
+
+    /// <summary>Gives the mesh a simpler stand-in for where it is small on screen (null removes it).</summary>
+    public void SetLowerDetail(Mesh? lower, float belowPixels)
+    {
+        if (lower is not null)
+        {
+            if (lower.SubmeshCount != SubmeshCount) throw new ArgumentException($"Mesh '{lower.Name}' has {lower.SubmeshCount} submeshes where '{Name}' has {SubmeshCount}: each submesh keeps its material.", nameof(lower));
+            for (var m = lower; m is not null; m = m.LowerDetail)
+                if (ReferenceEquals(m, this)) throw new ArgumentException($"Mesh '{Name}' would be its own lower detail.", nameof(lower));
+            if (!(belowPixels > 0f) || !float.IsFinite(belowPixels)) throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "The size must be a number of pixels above 0.");
+        }
+        LowerDetail = lower;
+        LowerDetailBelow = lower is null ? 0f : belowPixels;
+    }
+
+    /// <summary>The mesh to draw where this one covers <paramref name="pixels"/> on screen: itself, or the simplest stand-in whose size limit it is under.</summary>
+    public Mesh ForScreenSize(float pixels)
+    {
+        var mesh = this;
+        while (mesh.LowerDetail is { } lower && pixels < mesh.LowerDetailBelow) mesh = lower;
+        return mesh;
+    }
+
     /// <summary>The index list of one submesh (the held array, not a copy).</summary>
     public int[] GetTriangles(int submesh)
     {

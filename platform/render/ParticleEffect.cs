@@ -6,7 +6,8 @@ namespace DigitDash.Platform.Render;
 /// <summary>
 /// A particle effect: emits particles in cycles of <see cref="Duration"/> seconds (bursts at
 /// times in the cycle plus a steady rate), and moves them in game time. The particles live in
-/// arrays sized once by <see cref="MaxParticles"/>, so a running effect allocates nothing.
+/// an array sized by <see cref="MaxParticles"/>, taken from the world's spares when the effect is
+/// first switched on and given back when it is destroyed, so a running effect allocates nothing.
 /// </summary>
 public sealed class ParticleEffect : Component, IRegistered
 {
@@ -14,7 +15,8 @@ public sealed class ParticleEffect : Component, IRegistered
     private const float DegToRad = MathF.PI / 180f;
 
     private readonly List<ParticleBurst> bursts = new();
-    private Particle[] particles = new Particle[256];
+    private Particle[] particles = [];
+    private int capacity = 256;
     private int count;
     private SeededRandom? random;
     private float cycleTime;
@@ -97,16 +99,21 @@ public sealed class ParticleEffect : Component, IRegistered
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
 
-    /// <summary>Most particles alive at once; a larger number reallocates the arrays once.</summary>
+    /// <summary>Most particles alive at once; changing it on a live effect swaps its array for a spare of the new length.</summary>
     public int MaxParticles
     {
-        get => particles.Length;
+        get => capacity;
         set
         {
             value = Math.Max(1, value);
-            if (value == particles.Length) return;
-            Array.Resize(ref particles, value);
+            if (value == capacity) return;
+            capacity = value;
             count = Math.Min(count, value);
+            if (particles.Length == 0) return;
+            var resized = World.Render.ParticleBuffers.Take(value);
+            particles.AsSpan(0, count).CopyTo(resized);
+            World.Render.ParticleBuffers.Give(particles);
+            particles = resized;
         }
     }
 
@@ -169,6 +176,7 @@ public sealed class ParticleEffect : Component, IRegistered
 
     protected internal override void OnBecameActive()
     {
+        if (particles.Length == 0) particles = World.Render.ParticleBuffers.Take(capacity);
         World.Render.Add(this);
         if (PlayOnStart) Play();
     }
@@ -177,6 +185,15 @@ public sealed class ParticleEffect : Component, IRegistered
     {
         World.Render.Remove(this);
         Stop(ParticleStopBehavior.StopEmittingAndClear);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        World.Render.ParticleBuffers.Give(particles);
+        particles = [];
+        count = 0;
+        if (random is not null) World.Render.ParticleBuffers.GiveRandom(random);
+        random = null;
     }
 
     protected internal override void OnFrame()
@@ -281,7 +298,7 @@ public sealed class ParticleEffect : Component, IRegistered
 
     private void Spawn()
     {
-        random ??= new SeededRandom(World.Render.NextEffectSeed());
+        random ??= World.Render.ParticleBuffers.TakeRandom(World.Render.NextEffectSeed());
         var (position, direction) = ShapePoint(random);
         if (SimulationSpace == SimulationSpace.World)
         {
@@ -310,25 +327,25 @@ public sealed class ParticleEffect : Component, IRegistered
         switch (Shape)
         {
             case EmissionShape.Cone:
-            {
-                var angle = rng.Range(0f, 2f * MathF.PI);
-                var (sin, cos) = MathF.SinCos(angle);
-                var r = ShapeRadius * MathF.Sqrt(rng.Value);
-                var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * DegToRad) * MathF.Sqrt(rng.Value);
-                var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
-                return (new Vector3(cos * r, sin * r, 0f), direction);
-            }
+                {
+                    var angle = rng.Range(0f, 2f * MathF.PI);
+                    var (sin, cos) = MathF.SinCos(angle);
+                    var r = ShapeRadius * MathF.Sqrt(rng.Value);
+                    var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * DegToRad) * MathF.Sqrt(rng.Value);
+                    var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
+                    return (new Vector3(cos * r, sin * r, 0f), direction);
+                }
             case EmissionShape.Box:
-            {
-                var s = BoxSize;
-                var position = new Vector3(rng.Range(-0.5f, 0.5f) * s.X, rng.Range(-0.5f, 0.5f) * s.Y, rng.Range(-0.5f, 0.5f) * s.Z);
-                return (position, Vector3.UnitZ);
-            }
+                {
+                    var s = BoxSize;
+                    var position = new Vector3(rng.Range(-0.5f, 0.5f) * s.X, rng.Range(-0.5f, 0.5f) * s.Y, rng.Range(-0.5f, 0.5f) * s.Z);
+                    return (position, Vector3.UnitZ);
+                }
             default:
-            {
-                var direction = rng.OnUnitSphere();
-                return (direction * ShapeRadius * MathF.Cbrt(rng.Value), direction);
-            }
+                {
+                    var direction = rng.OnUnitSphere();
+                    return (direction * ShapeRadius * MathF.Cbrt(rng.Value), direction);
+                }
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class RenderScene
     private readonly RegisteredSet<DirectionalLight> lights = new(keepOrder: true);
     private readonly RegisteredSet<ParticleEffect> particleEffects = new();
     private ulong effectSeeds;
+    internal readonly ParticleBuffers ParticleBuffers = new();
     private float fogStart = 15f;
     private float fogEnd = 80f;
 

@@ -30,7 +30,11 @@ public sealed class UiSystem
     {
         World = world;
         router = new PointerRouter(this);
+        Focus = new UiFocus(this);
     }
+
+    /// <summary>The button the keyboard or a gamepad presses, moved by the arrow keys and Tab.</summary>
+    public UiFocus Focus { get; }
 
     public ObjectWorld World { get; }
 
@@ -151,6 +155,8 @@ public sealed class UiSystem
             switch (e.Kind)
             {
                 case InputKind.PointerDown:
+                    // A finger or the mouse is in use: the keyboard's ring goes until it is used again.
+                    Focus.Clear();
                     router.Down(e.Position);
                     break;
                 case InputKind.PointerMove:
@@ -164,6 +170,7 @@ public sealed class UiSystem
                     break;
                 case InputKind.Key:
                     if (FocusedField is { } field && e.Key is not null) World.Safe(field, e.Key, static (f, k) => ((InputField)f).PressKey(k));
+                    else if (e.Key is not null) Focus.HandleKey(e.Key);
                     break;
                 case InputKind.Text:
                     if (FocusedField is { } typing) World.Safe(typing, e.Codepoint, static (f, c) => ((InputField)f).TypeCharacter(c));

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Leaderboard.Hosting;
@@ -43,6 +44,7 @@ public static class EmbeddedLeaderboard
         builder.Logging.ClearProviders();
         if (options.LoggerProvider is not null) builder.Logging.AddProvider(new BorrowedProvider(options.LoggerProvider));
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.Clock is not null) builder.Services.AddSingleton(options.Clock);
 
         var app = await LeaderboardApp.BuildAsync(builder, cancellation).ConfigureAwait(false);
         try
@@ -79,6 +81,9 @@ public sealed class EmbeddedLeaderboardOptions
     public ILoggerProvider? LoggerProvider { get; init; }
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>The wall clock the board judges the pace of play by; the system's when null.</summary>
+    public TimeProvider? Clock { get; init; }
 }
 
 /// <summary>A started embedded leaderboard. Stop it (or dispose it) before the game exits.</summary>
@@ -87,7 +92,8 @@ public sealed class RunningLeaderboard : IAsyncDisposable
     private readonly WebApplication app;
     private int stopped;
 
-    internal RunningLeaderboard(WebApplication app, Uri baseAddress)
+    /// <summary>Wraps an app from <see cref="LeaderboardApp.BuildAsync(WebApplicationBuilder, CancellationToken)"/> that has been started.</summary>
+    public RunningLeaderboard(WebApplication app, Uri baseAddress)
     {
         this.app = app;
         BaseAddress = baseAddress;

@@ -1,3 +1,5 @@
+using DigitDash.Leaderboard.Players;
+
 namespace DigitDash.Leaderboard.Hosting;
 
 /// <summary>
@@ -38,6 +40,15 @@ public sealed class LeaderboardOptions
     /// <summary>Addresses of load balancers whose X-Forwarded-For names the player's address.</summary>
     public string[] KnownProxies { get; set; } = [];
 
+    /// <summary>How fast totals may honestly rise; see <see cref="PlausibilityLimits"/>.</summary>
+    public PlausibilityLimits Plausibility { get; set; } = new();
+
+    /// <summary>What the web server allows each connection.</summary>
+    public ConnectionLimits Connections { get; set; } = new();
+
+    /// <summary>How long requests, the store and the rank index may take.</summary>
+    public TimeoutLimits Timeouts { get; set; } = new();
+
     /// <summary>A readable list of what is wrong; empty when the settings can be used.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -55,6 +66,9 @@ public sealed class LeaderboardOptions
         if (Registrations.PermitLimit < 1 || Registrations.WindowSeconds < 1) problems.Add($"{Section}:Registrations needs a PermitLimit and WindowSeconds of at least 1");
         foreach (var proxy in KnownProxies)
             if (!System.Net.IPAddress.TryParse(proxy, out _)) problems.Add($"{Section}:KnownProxies holds '{proxy}', which is not an address");
+        problems.AddRange(Plausibility.Problems($"{Section}:{PlausibilityLimits.Section}"));
+        problems.AddRange(Connections.Problems($"{Section}:{ConnectionLimits.Section}"));
+        problems.AddRange(Timeouts.Problems($"{Section}:{TimeoutLimits.Section}"));
         return problems;
     }
 
@@ -72,6 +86,38 @@ public sealed class VersionOptions
 #pragma warning disable CA1707, IDE1006 // the setting is named after the platform
     public long iOS { get; set; }
 #pragma warning restore CA1707, IDE1006
+}
+
+/// <summary>
+/// The web server's limits on each connection (section "Leaderboard:Connections"). A game sends a
+/// few small forms and then idles, so an idle connection is closed soon and a slow one sooner.
+/// </summary>
+public sealed class ConnectionLimits
+{
+    public const string Section = "Connections";
+
+    /// <summary>Open connections at once, idle ones included; more wait in the system's backlog.</summary>
+    public long MaxConnections { get; set; } = 10_000;
+
+    /// <summary>How long an idle connection is kept open for the client's next request.</summary>
+    public double KeepAliveSeconds { get; set; } = 15;
+
+    /// <summary>How long a client may take to send a request's headers.</summary>
+    public double RequestHeadersSeconds { get; set; } = 10;
+
+    /// <summary>The slowest a request body may arrive, in bytes a second, once <see cref="BodyGraceSeconds"/> have passed.</summary>
+    public double MinBodyBytesPerSecond { get; set; } = 240;
+
+    public double BodyGraceSeconds { get; set; } = 5;
+
+    public IEnumerable<string> Problems(string prefix)
+    {
+        if (MaxConnections < 1) yield return $"{prefix}:MaxConnections must be at least 1";
+        if (KeepAliveSeconds <= 0) yield return $"{prefix}:KeepAliveSeconds must be above 0";
+        if (RequestHeadersSeconds <= 0) yield return $"{prefix}:RequestHeadersSeconds must be above 0";
+        if (MinBodyBytesPerSecond <= 0) yield return $"{prefix}:MinBodyBytesPerSecond must be above 0";
+        if (BodyGraceSeconds < 1) yield return $"{prefix}:BodyGraceSeconds must be at least 1";
+    }
 }
 
 /// <summary>At most PermitLimit requests per address in each window of WindowSeconds.</summary>

@@ -1,9 +1,12 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
+using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Ranking;
 using DigitDash.Leaderboard.Storage;
+using DigitDash.Leaderboard.Telemetry;
 using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Leaderboard.Players;
@@ -31,34 +34,64 @@ public sealed class LeaderboardService
     private readonly IRankIndex index;
     private readonly WordFilter words;
     private readonly VersionPolicy versions;
+    private readonly ISubmissionRule rules;
+    private readonly PlausibilityLimits limits;
+    private readonly TimeProvider clock;
+    private readonly LeaderboardMetrics metrics;
     private readonly ILogger log;
     private readonly ConcurrentDictionary<long, string> names = new();
     private readonly CachedTable?[] tables = new CachedTable?[2];
+    private readonly TimeSpan indexTimeout;
 
-    public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ILogger<LeaderboardService> log)
+    // Rows the store took but the rank index missed (it was unreachable), the latest per player,
+    // applied again by RepairIndexAsync until the index takes them.
+    private readonly ConcurrentDictionary<long, PlayerTotals> missed = new();
+
+    public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ISubmissionRule rules,
+        PlausibilityLimits limits, TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log, TimeoutLimits? timeouts = null)
     {
+        indexTimeout = (timeouts ?? new TimeoutLimits()).Index;
+        this.limits = limits;
         this.store = store;
         this.index = index;
         this.words = words;
         this.versions = versions;
+        this.rules = rules;
+        this.clock = clock;
+        this.metrics = metrics;
         this.log = log;
     }
 
-    /// <summary>Null when the name was registered; otherwise why not.</summary>
-    public async Task<NameProblem?> RegisterAsync(string? name, long money, long time, CancellationToken cancellation)
+    /// <summary>
+    /// Null when the name was registered; otherwise why not. <paramref name="keyHash"/> makes the
+    /// name its owner's from the start; without one the name stays open until a keyed submission
+    /// claims it. Totals that no play could have earned register the name with nothing on it.
+    /// </summary>
+    public async Task<NameProblem?> RegisterAsync(string? name, long money, long time, byte[]? keyHash, CancellationToken cancellation)
     {
-        var problem = PlayerName.Check(name);
+        var problem = NameRules.Check(name);
         var key = problem is null ? PlayerName.Key(name!) : null;
         if (key is not null && words.Refuses(key)) problem = NameProblem.Forbidden;
         if (problem is not null)
         {
+            metrics.Refusal(LeaderboardMetrics.Reasons.Filtered);
             log.LogRegistrationRefused(problem.Value.ToString());
             return problem;
         }
 
-        var player = await store.RegisterAsync(name!, key!, money, time, cancellation).ConfigureAwait(false);
+        if (!limits.AllowsRegistration(money, time))
+        {
+            metrics.Refusal(LeaderboardMetrics.Reasons.Implausible);
+            log.LogImplausibleRegistration();
+            money = 0;
+            time = 0;
+        }
+        var started = Stopwatch.GetTimestamp();
+        var player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        metrics.Store("register", started);
         if (player is null)
         {
+            metrics.Refusal(LeaderboardMetrics.Reasons.Taken);
             log.LogRegistrationRefused(nameof(NameProblem.Taken));
             return NameProblem.Taken;
         }
@@ -68,28 +101,58 @@ public sealed class LeaderboardService
         return null;
     }
 
-    /// <summary>False when no player holds the name.</summary>
-    public async Task<bool> SubmitAsync(string name, long money, long time, CancellationToken cancellation)
+    /// <summary>
+    /// False when no player holds the name, or the name has an owner and the key is not theirs:
+    /// the two are answered alike, so a submission tells nobody which names exist. True otherwise,
+    /// also when the totals rose faster than play allows and nothing was changed.
+    /// </summary>
+    public async Task<bool> SubmitAsync(string name, long money, long time, byte[]? keyHash, CancellationToken cancellation)
     {
         var key = PlayerName.TryKey(name);
-        var player = key is null ? null : await store.SubmitAsync(key, money, time, cancellation).ConfigureAwait(false);
-        if (player is null)
+        if (key is null)
         {
+            metrics.Refusal(LeaderboardMetrics.Reasons.UnknownName);
             log.LogUnknownSubmission();
             return false;
         }
+        var started = Stopwatch.GetTimestamp();
+        // The store's drivers give up on their own timeouts; the request stops waiting at its deadline.
+        var outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        metrics.Store("submit", started);
+        switch (outcome.Verdict)
+        {
+            case SubmissionVerdict.Unknown:
+                metrics.Refusal(LeaderboardMetrics.Reasons.UnknownName);
+                log.LogUnknownSubmission();
+                return false;
+            case SubmissionVerdict.WrongKey:
+                metrics.Refusal(LeaderboardMetrics.Reasons.WrongKey);
+                log.LogWrongKey(outcome.Player!.Id);
+                return false;
+            case SubmissionVerdict.Implausible:
+                metrics.Refusal(LeaderboardMetrics.Reasons.Implausible);
+                log.LogImplausibleSubmission(outcome.Player!.Id);
+                return true;
+        }
         // Applied even when nothing rose: that also repairs an index that missed an earlier update.
-        await ApplyAsync(player, cancellation).ConfigureAwait(false);
-        log.LogSubmitted(player.Id);
+        await ApplyAsync(outcome.Player!, cancellation).ConfigureAwait(false);
+        log.LogSubmitted(outcome.Player!.Id);
         return true;
     }
 
-    /// <summary>The player's place on the table, 0 when the name is not on the board.</summary>
-    public async Task<long> RankAsync(string name, Board board, CancellationToken cancellation)
+    /// <summary>The player's place on the table; 0 when the name is not on the board, or has an owner whose key was not sent.</summary>
+    public async Task<long> RankAsync(string name, Board board, byte[]? keyHash, CancellationToken cancellation)
     {
         var key = PlayerName.TryKey(name);
-        var id = key is null ? null : await store.FindAsync(key, cancellation).ConfigureAwait(false);
-        return id is null ? 0 : await index.RankAsync(board, id.Value, cancellation).ConfigureAwait(false);
+        if (key is null) return 0;
+        var started = Stopwatch.GetTimestamp();
+        var player = await store.FindAsync(key, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        metrics.Store("find", started);
+        if (player is null || player.KeyHash is { } owner && !OwnerKey.Matches(owner, keyHash)) return 0;
+        started = Stopwatch.GetTimestamp();
+        var rank = await index.RankAsync(board, player.Id, cancellation).ConfigureAwait(false);
+        metrics.RankIndex("rank", started);
+        return rank;
     }
 
     public bool AcceptsVersion(int platform, long version) => versions.Accepts(platform, version);
@@ -100,7 +163,9 @@ public sealed class LeaderboardService
         var cached = tables[(int)board];
         if (cached is not null && cached.Version == await index.TopVersionAsync(board, cancellation).ConfigureAwait(false)) return cached.Json;
 
+        var started = Stopwatch.GetTimestamp();
         var top = await index.TopAsync(board, TableSize, cancellation).ConfigureAwait(false);
+        metrics.RankIndex("top", started);
         var json = await WriteTableAsync(board, top.Entries, cancellation).ConfigureAwait(false);
         tables[(int)board] = new CachedTable(top.Version, json);
         return json;
@@ -118,8 +183,10 @@ public sealed class LeaderboardService
         if (missing.Count > 0)
         {
             if (names.Count > NameCacheLimit) names.Clear();
-            foreach (var (id, name) in await store.NamesAsync(missing, cancellation).ConfigureAwait(false))
+            var started = Stopwatch.GetTimestamp();
+            foreach (var (id, name) in await store.NamesAsync(missing, cancellation).WaitAsync(cancellation).ConfigureAwait(false))
                 rowNames[id] = names[id] = name;
+            metrics.Store("names", started);
         }
 
         var member = board == Board.TotalMoney ? "TotalMoney" : "TotalTime";
@@ -141,19 +208,53 @@ public sealed class LeaderboardService
         return buffer.ToArray();
     }
 
+    /// <summary>Players the rank index has missed and not yet taken.</summary>
+    public int MissedCount => missed.Count;
+
+    /// <summary>
+    /// Applies what the rank index missed again; what it takes is done. Run every second, so that
+    /// ranks are right again soon after an unreachable index comes back.
+    /// </summary>
+    public async Task RepairIndexAsync(CancellationToken cancellation)
+    {
+        foreach (var entry in missed)
+        {
+            try
+            {
+                await index.ApplyAsync(entry.Value, cancellation).WaitAsync(indexTimeout, cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
+            {
+                // Still unreachable: the next round tries again, the others would fail alike.
+                return;
+            }
+            missed.TryRemove(entry);
+        }
+    }
+
     private async Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
-            await index.ApplyAsync(player, cancellation).ConfigureAwait(false);
+            // The store has taken the totals: an index that does not answer soon is repaired
+            // later rather than keep the player waiting.
+            await index.ApplyAsync(player, cancellation).WaitAsync(indexTimeout, cancellation).ConfigureAwait(false);
+            metrics.RankIndex("apply", started);
+            if (missed.TryGetValue(player.Id, out var older) && older.MoneyReached <= player.MoneyReached && older.TimeReached <= player.TimeReached)
+                missed.TryRemove(new KeyValuePair<long, PlayerTotals>(player.Id, older));
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
         {
             // The store of record has the totals; the player is not told of a failure that the
-            // next submission mends.
+            // repair (or the next submission) mends.
+            missed.AddOrUpdate(player.Id, player, (_, known) =>
+                known.MoneyReached >= player.MoneyReached && known.TimeReached >= player.TimeReached ? known : player);
             log.LogIndexMissed(e, player.Id);
         }
     }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private sealed record CachedTable(long Version, byte[] Json);
 }

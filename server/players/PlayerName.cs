@@ -45,4 +45,12 @@ public enum NameProblem
     BadCharacter,
     Forbidden,
     Taken,
+    /// <summary>A character that is drawn as nothing: a format character, a filler, a blank.</summary>
+    Invisible,
+    /// <summary>White space at either end, or two in a row.</summary>
+    Spacing,
+    /// <summary>No letter or digit that can be seen.</summary>
+    NothingVisible,
+    /// <summary>A word written in two scripts, such as a Latin word with a Cyrillic letter in it.</summary>
+    MixedScripts,
 }

@@ -7,6 +7,12 @@ namespace DigitDash.Leaderboard.Players;
 /// </summary>
 public sealed record PlayerTotals(long Id, string Name, long Money, long MoneyReached, long Time, long TimeReached)
 {
+    /// <summary>SHA-256 of the key that owns the name; null for a name registered without one, which any submission may write.</summary>
+    public byte[]? KeyHash { get; init; }
+
+    /// <summary>When the last submission that changed the player was accepted, in Unix milliseconds.</summary>
+    public long LastAccepted { get; init; }
+
     public Standing On(Board board) => board == Board.TotalMoney
         ? new Standing(Id, Money, MoneyReached)
         : new Standing(Id, Time, TimeReached);

@@ -16,6 +16,9 @@ public static class Scripts
     public const string Platform = "platform";
     public const string UserVersion = "userVersion";
 
+    /// <summary>The field the game adds after the protocol's own ones: proof that its install owns the name.</summary>
+    public const string Key = "Key";
+
     /// <summary>The reply the game takes as an accepted name or score.</summary>
     public const string Success = "success";
 

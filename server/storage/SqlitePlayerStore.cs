@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using DigitDash.Leaderboard.Players;
 using Microsoft.Data.Sqlite;
 
@@ -7,15 +8,21 @@ namespace DigitDash.Leaderboard.Storage;
 /// <summary>
 /// Players in one SQLite file in WAL mode, created on first start. One writer connection, taken in
 /// turn, does every write (SQLite has one writer anyway; queuing here keeps requests from failing
-/// with "database is locked"); reads open pooled connections and run beside it.
+/// with "database is locked"); rises are written by a group commit, many to a transaction and
+/// one sync to disk; reads open pooled connections and run beside it.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
     private const int ConstraintFailed = 19;
 
     private readonly string connectionString;
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
+
     private readonly SemaphoreSlim writeTurn = new(1, 1);
     private SqliteConnection? writer;
+    private GroupCommit? commits;
+    private BatchStatements? batchStatements;
+    private WalSync? wal;
 
     public SqlitePlayerStore(string path)
     {
@@ -35,34 +42,46 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         writer = new SqliteConnection(connectionString);
         await writer.OpenAsync(cancellation).ConfigureAwait(false);
-        // WAL lets readers run while a write is under way; FULL syncs every commit so that an
-        // acknowledged registration survives a power cut.
+        // WAL lets readers run while a write is under way. The schema is written with every commit
+        // synced; after it, commits are synced by the WAL sync thread, each before it is answered,
+        // so that an acknowledged registration or rise survives a power cut.
         await ExecuteAsync(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellation).ConfigureAwait(false);
         await SqliteSchema.MigrateAsync(writer, cancellation).ConfigureAwait(false);
+        // The writer keeps up to 64 MB of the file's pages: the rows a batch rises are spread over the whole table.
+        await ExecuteAsync(writer, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536;", cancellation).ConfigureAwait(false);
+        var path = new SqliteConnectionStringBuilder(connectionString).DataSource;
+        wal = new WalSync(path);
+        commits = new GroupCommit("sqlite", 1, WriteBatchAsync, reads => wal.WhenDurableAsync(wal.Newest, reads));
     }
 
-    public async Task<PlayerTotals?> RegisterAsync(string name, string nameKey, long money, long time, CancellationToken cancellation)
+    public async Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation)
     {
+        long commit;
+        PlayerTotals registered;
         await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
             var connection = Writer;
             using var transaction = connection.BeginTransaction();
-            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key"))
+            using (var taken = Command(connection, transaction, "SELECT 1 FROM players WHERE name_key = @key OR name_skeleton = @skeleton"))
             {
-                taken.Parameters.AddWithValue("@key", nameKey);
+                taken.Parameters.AddWithValue("@key", player.NameKey);
+                taken.Parameters.AddWithValue("@skeleton", player.Skeleton);
                 if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
             }
             var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached) RETURNING id");
-            insert.Parameters.AddWithValue("@name", name);
-            insert.Parameters.AddWithValue("@key", nameKey);
-            insert.Parameters.AddWithValue("@money", money);
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted) RETURNING id");
+            insert.Parameters.AddWithValue("@name", player.Name);
+            insert.Parameters.AddWithValue("@key", player.NameKey);
+            insert.Parameters.AddWithValue("@skeleton", player.Skeleton);
+            insert.Parameters.AddWithValue("@money", player.Money);
             insert.Parameters.AddWithValue("@moneyReached", reached - 1);
-            insert.Parameters.AddWithValue("@time", time);
+            insert.Parameters.AddWithValue("@time", player.Time);
             insert.Parameters.AddWithValue("@timeReached", reached);
+            insert.Parameters.Add("@keyHash", SqliteType.Blob).Value = (object?)player.KeyHash ?? DBNull.Value;
+            insert.Parameters.AddWithValue("@accepted", player.RegisteredAt);
             long id;
             try
             {
@@ -73,53 +92,91 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 // Another process on the same file took the name between the check and the insert.
                 return null;
             }
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return new PlayerTotals(id, name, money, reached - 1, time, reached);
+            commit = await CommitAsync(transaction, cancellation).ConfigureAwait(false);
+            registered = new PlayerTotals(id, player.Name, player.Money, reached - 1, player.Time, reached) { KeyHash = player.KeyHash, LastAccepted = player.RegisteredAt };
         }
         finally
         {
             writeTurn.Release();
         }
+        await Wal.WhenDurableAsync(commit, cancellation).ConfigureAwait(false);
+        return registered;
     }
 
-    public async Task<PlayerTotals?> SubmitAsync(string nameKey, long money, long time, CancellationToken cancellation)
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+        Commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
+
+    /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
+    internal GroupCommit Commits => commits ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    private async Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) =>
+        new(await FindAsync(nameKey, cancellation).ConfigureAwait(false), 0);
+
+    /// <summary>
+    /// One group commit: every submission decided in queue order on its player's row as the
+    /// batch has left it, the risen rows written, one commit. A rising submission takes two
+    /// moments, money's then play time's, in queue order. The batch's rows are read and written
+    /// by one statement each (their keys and values passed as JSON), not one per submission.
+    /// </summary>
+    private async Task<Task> WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
     {
-        await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
+        await writeTurn.WaitAsync().ConfigureAwait(false);
         try
         {
-            var connection = Writer;
-            using var transaction = connection.BeginTransaction();
-            PlayerTotals old;
-            using (var select = Command(connection, transaction,
-                "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players WHERE name_key = @key"))
+            var statements = batchStatements ??= new BatchStatements(Writer);
+            using var transaction = Writer.BeginTransaction();
+            statements.Enlist(transaction);
+            var rows = new Dictionary<string, PlayerTotals?>(batch.Count, StringComparer.Ordinal);
+            foreach (var pending in batch) rows[pending.Submission.NameKey] = null;
+            statements.Keys.Value = JsonSerializer.Serialize(rows.Keys);
+            using (var reader = await statements.Select.ExecuteReaderAsync().ConfigureAwait(false))
             {
-                select.Parameters.AddWithValue("@key", nameKey);
-                using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-                if (!await reader.ReadAsync(cancellation).ConfigureAwait(false)) return null;
-                old = ReadTotals(reader);
+                while (await reader.ReadAsync().ConfigureAwait(false))
+                    rows[reader.GetString(8)] = ReadTotals(reader);
             }
-            var raiseMoney = money > old.Money;
-            var raiseTime = time > old.Time;
-            if (!raiseMoney && !raiseTime) return old;
+            var moment = (long)(await statements.ReadCounter.ExecuteScalarAsync().ConfigureAwait(false))!;
 
-            var reached = await TakeMomentsAsync(connection, transaction, 2, cancellation).ConfigureAwait(false);
-            var updated = old with
+            var risen = new Dictionary<long, PlayerTotals>();
+            foreach (var pending in batch)
             {
-                Money = raiseMoney ? money : old.Money,
-                MoneyReached = raiseMoney ? reached - 1 : old.MoneyReached,
-                Time = raiseTime ? time : old.Time,
-                TimeReached = raiseTime ? reached : old.TimeReached,
-            };
-            using var update = Command(connection, transaction,
-                "UPDATE players SET total_money = @money, money_reached = @moneyReached, total_time = @time, time_reached = @timeReached WHERE id = @id");
-            update.Parameters.AddWithValue("@money", updated.Money);
-            update.Parameters.AddWithValue("@moneyReached", updated.MoneyReached);
-            update.Parameters.AddWithValue("@time", updated.Time);
-            update.Parameters.AddWithValue("@timeReached", updated.TimeReached);
-            update.Parameters.AddWithValue("@id", updated.Id);
-            await update.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return updated;
+                var nameKey = pending.Submission.NameKey;
+                var row = rows[nameKey];
+                pending.Verdict = row is null ? SubmissionVerdict.Unknown : pending.Rule.Decide(pending.Submission, row);
+                if (pending.Verdict != SubmissionVerdict.Raise) continue;
+                var raiseMoney = pending.Submission.Money > row!.Money;
+                var raiseTime = pending.Submission.Time > row.Time;
+                var claims = row.KeyHash is null && pending.Submission.KeyHash is not null;
+                if (!raiseMoney && !raiseTime && !claims) continue;
+                if (raiseMoney || raiseTime) moment += 2;
+                row = row with
+                {
+                    Money = raiseMoney ? pending.Submission.Money : row.Money,
+                    MoneyReached = raiseMoney ? moment - 1 : row.MoneyReached,
+                    Time = raiseTime ? pending.Submission.Time : row.Time,
+                    TimeReached = raiseTime ? moment : row.TimeReached,
+                    KeyHash = row.KeyHash ?? pending.Submission.KeyHash,
+                    LastAccepted = pending.Submission.At,
+                };
+                rows[nameKey] = row;
+                risen[row.Id] = row;
+            }
+            Commits.At(BatchStage.Decided);
+
+            if (risen.Count > 0)
+            {
+                statements.Rows.Value = JsonSerializer.Serialize(risen.Values.Select(r => new object?[]
+                {
+                    r.Id, r.Money, r.MoneyReached, r.Time, r.TimeReached, r.LastAccepted, r.KeyHash is null ? null : Convert.ToHexString(r.KeyHash),
+                }));
+                await statements.Update.ExecuteNonQueryAsync().ConfigureAwait(false);
+                statements.Moment.Value = moment;
+                await statements.WriteCounter.ExecuteNonQueryAsync().ConfigureAwait(false);
+            }
+            Commits.At(BatchStage.Written);
+            var commit = await CommitAsync(transaction, CancellationToken.None).ConfigureAwait(false);
+            Commits.At(BatchStage.Committed);
+            foreach (var pending in batch) pending.Result = rows[pending.Submission.NameKey];
+            return Wal.WhenDurableAsync(commit);
         }
         finally
         {
@@ -127,12 +184,60 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<long?> FindAsync(string nameKey, CancellationToken cancellation)
+    /// <summary>The group commit's statements, prepared once on the writer connection.</summary>
+    private sealed class BatchStatements
+    {
+        public BatchStatements(SqliteConnection writer)
+        {
+            Select = Command(writer, null,
+                "SELECT " + Columns + ", name_key FROM players WHERE name_key IN (SELECT value FROM json_each(@keys))");
+            Keys = Select.Parameters.Add("@keys", SqliteType.Text);
+            Update = Command(writer, null,
+                "UPDATE players SET total_money = u.money, money_reached = u.money_reached, total_time = u.time, time_reached = u.time_reached, " +
+                "last_accepted = u.accepted, key_hash = unhex(u.key_hash) " +
+                "FROM (SELECT value ->> 0 AS id, value ->> 1 AS money, value ->> 2 AS money_reached, value ->> 3 AS time, value ->> 4 AS time_reached, " +
+                "value ->> 5 AS accepted, value ->> 6 AS key_hash FROM json_each(@rows)) AS u WHERE players.id = u.id");
+            Rows = Update.Parameters.Add("@rows", SqliteType.Text);
+            ReadCounter = Command(writer, null, "SELECT value FROM reach_counter WHERE id = 1");
+            WriteCounter = Command(writer, null, "UPDATE reach_counter SET value = @value WHERE id = 1");
+            Moment = WriteCounter.Parameters.Add("@value", SqliteType.Integer);
+        }
+
+        public SqliteCommand Select { get; }
+
+        public SqliteParameter Keys { get; }
+
+        public SqliteCommand Update { get; }
+
+        public SqliteParameter Rows { get; }
+
+        public SqliteCommand ReadCounter { get; }
+
+        public SqliteCommand WriteCounter { get; }
+
+        public SqliteParameter Moment { get; }
+
+        public void Enlist(SqliteTransaction transaction)
+        {
+            Select.Transaction = Update.Transaction = ReadCounter.Transaction = WriteCounter.Transaction = transaction;
+        }
+
+        public void Dispose()
+        {
+            Select.Dispose();
+            Update.Dispose();
+            ReadCounter.Dispose();
+            WriteCounter.Dispose();
+        }
+    }
+
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var find = Command(connection, null, "SELECT id FROM players WHERE name_key = @key");
+        using var find = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         find.Parameters.AddWithValue("@key", nameKey);
-        return await find.ExecuteScalarAsync(cancellation).ConfigureAwait(false) as long?;
+        using var reader = await find.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
     }
 
     public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
@@ -158,8 +263,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     public async IAsyncEnumerable<PlayerTotals> AllAsync([EnumeratorCancellation] CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var select = Command(connection, null,
-            "SELECT id, name, total_money, money_reached, total_time, time_reached FROM players ORDER BY id");
+        using var select = Command(connection, null, "SELECT " + Columns + " FROM players ORDER BY id");
         using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
             yield return ReadTotals(reader);
@@ -167,6 +271,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public async Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken cancellation)
     {
+        long commit;
         await writeTurn.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
@@ -176,10 +281,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
             using (var counter = Command(connection, transaction, "SELECT value FROM reach_counter WHERE id = 1"))
                 moment = (long)(await counter.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
             using var insert = Command(connection, transaction,
-                "INSERT INTO players (name, name_key, total_money, money_reached, total_time, time_reached) " +
-                "VALUES (@name, @key, @money, @moneyReached, @time, @timeReached)");
+                "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+                "VALUES (@name, @key, @skeleton, @money, @moneyReached, @time, @timeReached, @keyHash, @accepted)");
             var name = insert.Parameters.Add("@name", SqliteType.Text);
             var key = insert.Parameters.Add("@key", SqliteType.Text);
+            var skeleton = insert.Parameters.Add("@skeleton", SqliteType.Text);
+            var keyHash = insert.Parameters.Add("@keyHash", SqliteType.Blob);
+            insert.Parameters.AddWithValue("@accepted", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             var money = insert.Parameters.Add("@money", SqliteType.Integer);
             var moneyReached = insert.Parameters.Add("@moneyReached", SqliteType.Integer);
             var time = insert.Parameters.Add("@time", SqliteType.Integer);
@@ -189,6 +297,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             {
                 name.Value = player.Name;
                 key.Value = PlayerName.Key(player.Name);
+                skeleton.Value = NameRules.Skeleton(player.Name);
+                keyHash.Value = (object?)player.KeyHash ?? DBNull.Value;
                 money.Value = player.Money;
                 moneyReached.Value = ++moment;
                 time.Value = player.Time;
@@ -200,12 +310,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 counter.Parameters.AddWithValue("@value", moment);
                 await counter.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             }
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+            commit = await CommitAsync(transaction, cancellation).ConfigureAwait(false);
         }
         finally
         {
             writeTurn.Release();
         }
+        await Wal.WhenDurableAsync(commit, cancellation).ConfigureAwait(false);
     }
 
     public async Task CheckAsync(CancellationToken cancellation)
@@ -217,13 +328,35 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public async ValueTask DisposeAsync()
     {
+        // The submissions already queued are written before the connection closes.
+        if (commits is not null) await commits.DisposeAsync().ConfigureAwait(false);
+        batchStatements?.Dispose();
+        wal?.Dispose();
         if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
         writeTurn.Dispose();
         // Pooled read connections hold the file open; let it go so the data folder can be moved.
-        SqliteConnection.ClearAllPools();
+        // Only this file's pool: other stores in the process keep theirs.
+        using (var pooled = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(pooled);
     }
 
     private SqliteConnection Writer => writer ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    private WalSync Wal => wal ?? throw new InvalidOperationException("The store has not been initialised.");
+
+    /// <summary>Commits on the writer connection; the number to wait on until the commit is on disk.</summary>
+    private async Task<long> CommitAsync(SqliteTransaction transaction, CancellationToken cancellation)
+    {
+        var commit = Wal.BeginCommit();
+        try
+        {
+            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            Wal.EndCommit(commit);
+        }
+        return commit;
+    }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancellation)
     {
@@ -241,7 +374,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     private static PlayerTotals ReadTotals(SqliteDataReader reader) => new(
-        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5))
+    {
+        KeyHash = reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6),
+        LastAccepted = reader.GetInt64(7),
+    };
 
     internal static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

@@ -1,3 +1,4 @@
+using DigitDash.Leaderboard.Players;
 using Microsoft.Data.Sqlite;
 
 namespace DigitDash.Leaderboard.Storage;
@@ -25,12 +26,24 @@ internal static class SqliteSchema
         CREATE TABLE reach_counter (id INTEGER PRIMARY KEY CHECK (id = 1), value INTEGER NOT NULL);
         INSERT INTO reach_counter (id, value) VALUES (1, 0);
         """,
+        // Owners, look-alikes and the pace of play. Players registered before keep working without
+        // a key; their last acceptance is taken as their registration, the most generous moment.
+        """
+        ALTER TABLE players ADD COLUMN key_hash BLOB;
+        ALTER TABLE players ADD COLUMN name_skeleton TEXT;
+        ALTER TABLE players ADD COLUMN last_accepted INTEGER NOT NULL DEFAULT 0;
+        UPDATE players SET name_skeleton = name_skeleton(name),
+            last_accepted = CAST(round((julianday(registered_at) - 2440587.5) * 86400000) AS INTEGER);
+        CREATE INDEX players_by_skeleton ON players (name_skeleton);
+        """,
     ];
 
     public static int Latest => Steps.Length;
 
     public static async Task MigrateAsync(SqliteConnection connection, CancellationToken cancellation)
     {
+        // The look-alike skeleton comes from ICU, which SQL cannot reach: the steps call it by name.
+        connection.CreateFunction("name_skeleton", (string name) => NameRules.Skeleton(name), isDeterministic: true);
         using var transaction = connection.BeginTransaction();
         using (var create = SqlitePlayerStore.Command(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)"))
             await create.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);

@@ -1,11 +1,34 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
 namespace DigitDash.Desktop.Tests;
 
 /// <summary>A test that needs a display; it is skipped, saying why, when there is none.</summary>
+[XunitTestCaseDiscoverer("DigitDash.Desktop.Tests.WindowFactDiscoverer", "DigitDash.Desktop.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
+    public const string NoDisplay = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
+
     public WindowFactAttribute()
     {
-        if (!Display.Available) Skip = "No display: set DISPLAY (for example under Xvfb) to run window tests.";
+        if (!Display.Available) Skip = NoDisplay;
+    }
+}
+
+/// <summary>
+/// Finds window tests as plain facts and, the first time one is skipped, says why in the test
+/// run's output: the runner lists skipped tests without their reasons.
+/// </summary>
+public sealed class WindowFactDiscoverer(IMessageSink sink) : IXunitTestCaseDiscoverer
+{
+    private static int told;
+    private readonly FactDiscoverer inner = new(sink);
+
+    public IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo factAttribute)
+    {
+        if (!Display.Available && Interlocked.Exchange(ref told, 1) == 0)
+            sink.OnMessage(new DiagnosticMessage($"Window tests skipped: {WindowFactAttribute.NoDisplay}"));
+        return inner.Discover(discoveryOptions, testMethod, factAttribute);
     }
 }
 

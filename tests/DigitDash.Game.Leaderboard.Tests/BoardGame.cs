@@ -5,12 +5,10 @@ using DigitDash.Game.Scene;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Net;
-using DigitDash.Platform.Ui;
 using DigitDash.Platform.Tests.Core;
+using DigitDash.Platform.Ui;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
-// Game worlds share the managers' process-wide instances: one world at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace DigitDash.Game.Leaderboard.Tests;
 
@@ -37,7 +35,7 @@ public sealed class BoardGame : IDisposable
         });
         var level = new Template("Flat", (world, parent) => world.CreateObject("Flat", parent));
         var scene = GameScene.Build(World, new GameSceneOptions { Levels = [level], LeaderboardAddress = baseAddress, EmbeddedLeaderboard = embedded });
-        Parts = scene.Leaderboard;
+        Parts = scene.Leaderboard!;
         Save = SaveData.Instance;
         Client = DBManager.Instance;
         Game = GameManager.Instance;
@@ -59,6 +57,7 @@ public sealed class BoardGame : IDisposable
 
     public void Frames(int count = 1, float frameTime = 1f / 60f)
     {
+        World.MakeCurrent();
         for (var i = 0; i < count; i++) World.Frame(frameTime);
     }
 
@@ -91,9 +90,19 @@ public sealed class BoardGame : IDisposable
     /// <summary>How many replies to a script the HTTP client has had so far.</summary>
     public int Answered(string script) => Logs.Lines.Count(l => l.Contains(script + " answered", StringComparison.Ordinal));
 
-    public void Open() => Game.LeaderboardsPanel(true);
+    // A test that built this game in an async helper resumes with no world of its own: every call
+    // into the game makes this one the world that runs here first (stepping a world does the same).
+    public void Open()
+    {
+        World.MakeCurrent();
+        Game.LeaderboardsPanel(true);
+    }
 
-    public void Close() => Game.LeaderboardsPanel(false);
+    public void Close()
+    {
+        World.MakeCurrent();
+        Game.LeaderboardsPanel(false);
+    }
 
     /// <summary>Opens the screen and waits until it has settled on a page other than the loading page.</summary>
     public void OpenAndSettle()
@@ -107,6 +116,7 @@ public sealed class BoardGame : IDisposable
     /// <summary>Types a name into the field the way a player does, lets the line update and ends the edit.</summary>
     public void TypeName(string name)
     {
+        World.MakeCurrent();
         var field = Parts.NameField;
         field.Focus();
         field.Text = name;
@@ -118,6 +128,7 @@ public sealed class BoardGame : IDisposable
     public void Register(string name)
     {
         TypeName(name);
+        World.MakeCurrent();
         Names.PressSave();
         Until(() => Parts.ErrorText.GameObject.ActiveInHierarchy || !Screen.SelectNamePanel.ActiveSelf, "the registration's outcome");
     }

@@ -140,7 +140,8 @@ public sealed class ClientAgainstServiceTests
         using var game = Player(service, money: 700, time: 10);
         game.OpenAndSettle();
         game.Register("Last one");
-        game.Until(() => game.Screen.PlayerNameText.Text.StartsWith('3'), "the own row");
+        // The rank and the table go out together and may come back in either order.
+        game.Until(() => game.Screen.PlayerNameText.Text.StartsWith('3') && game.Client.users[2].name is { Length: > 0 }, "the own row and the table");
 
         Assert.Equal(["Early", "Later", "Last one"], game.Client.users.Take(3).Select(r => r.name));
         Assert.Equal(3, game.Client.PlayerRank);

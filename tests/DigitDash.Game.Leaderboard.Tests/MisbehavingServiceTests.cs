@@ -1,5 +1,5 @@
-using DigitDash.Game.Feedback;
 using System.Text;
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
@@ -37,6 +37,10 @@ public sealed class MisbehavingServiceTests
             save.totalTime = 56;
             save.playerName = "Zoë & Co=1";
         });
+        // The session's own play time would be added to the total sent; here it is kept at none.
+        InGameTimer.Instance.StopTimer();
+        game.Save.totalTime = 56;
+        string Key(string name) => "&Key=" + game.World.Device.InstallSecret.SignHex(DigitDash.Leaderboard.Players.PlayerName.Key(name));
         game.OpenAndSettle();
         game.Until(() => game.Screen.PlayerNameText.Text == "7. Zoë & Co=1" && game.Screen.scrollObj.ActiveSelf, "the own row and the table");
         game.Client.AddNewUserAndScorePublic("Новое имя");
@@ -48,10 +52,10 @@ public sealed class MisbehavingServiceTests
         Assert.Equal(
         [
             ("/board/v2_checkVersion.php", "platform=1&userVersion=1012"),
-            ("/board/v2_set.php", "Name=Zo%C3%AB+%26+Co%3D1&TotalMoney=1234&TotalTime=56"),
+            ("/board/v2_set.php", "Name=Zo%C3%AB+%26+Co%3D1&TotalMoney=1234&TotalTime=56" + Key("Zoë & Co=1")),
             ("/board/v2_get.php", "Variant=0"),
-            ("/board/v2_getRank.php", "Name=Zo%C3%AB+%26+Co%3D1&Variant=0"),
-            ("/board/v2_addNew.php", "Name=%D0%9D%D0%BE%D0%B2%D0%BE%D0%B5+%D0%B8%D0%BC%D1%8F&TotalMoney=1234&TotalTime=56"),
+            ("/board/v2_getRank.php", "Name=Zo%C3%AB+%26+Co%3D1&Variant=0" + Key("zoë & co=1")),
+            ("/board/v2_addNew.php", "Name=%D0%9D%D0%BE%D0%B2%D0%BE%D0%B5+%D0%B8%D0%BC%D1%8F&TotalMoney=1234&TotalTime=56" + Key("НОВОЕ ИМЯ")),
         ], requests);
     }
 

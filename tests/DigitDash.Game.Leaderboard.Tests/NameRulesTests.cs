@@ -133,4 +133,32 @@ public sealed class NameRulesTests
         game.Screen.ChangeTable(1);
         Assert.Equal(Settings.Instance.tableNameEng[1], game.Screen.variantNameTxt.Text);
     }
+
+    public static TheoryData<int, string, int> UnclearNames => new()
+    {
+        // language, name, code shown
+        { 0, "ad\u200Bmin", NameChecker.InvisibleCharacters },
+        { 1, "ad\u200Bmin", NameChecker.InvisibleCharacters },
+        { 0, "admin ", NameChecker.BadSpacing },
+        { 1, "\u2800\u2800\u2800\u2800", NameChecker.InvisibleCharacters },
+        { 1, "----", NameChecker.NothingVisible },
+        { 0, "\u0430dmin", NameChecker.MixedScripts },
+        { 1, "\u0430dmin", NameChecker.MixedScripts },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnclearNames))]
+    public void A_name_the_service_would_refuse_is_refused_before_it_is_sent_in_the_players_language(int language, string name, int code)
+    {
+        using var game = NamePage();
+        game.Save.languageID = language;
+        game.TypeName(name);
+        game.Names.PressSave();
+        game.Seconds(NameChecker.SaveDelay + 0.05f);
+
+        var messages = language == 0 ? Settings.Instance.selectNameErrorRus : Settings.Instance.selectNameErrorEng;
+        Assert.Equal(messages[code - 1], game.Parts.ErrorText.Text);
+        Assert.True(game.Parts.NameField.Interactable);
+        Assert.Equal(0, game.Answered("addNew.php"));
+    }
 }

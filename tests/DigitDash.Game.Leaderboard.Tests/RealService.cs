@@ -1,4 +1,7 @@
 using DigitDash.Leaderboard.Hosting;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 
 namespace DigitDash.Game.Leaderboard.Tests;
 
@@ -21,11 +24,35 @@ public sealed class RealService : IAsyncDisposable
     /// <summary>Another player's game, speaking the same protocol.</summary>
     public HttpClient Other { get; }
 
-    public static async Task<RealService> StartAsync(long minimumVersion = 0)
+    public static async Task<RealService> StartAsync(long minimumVersion = 0, TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "digitdash-client-" + Guid.NewGuid().ToString("N")[..12]);
-        var board = await EmbeddedLeaderboard.StartAsync(folder, new EmbeddedLeaderboardOptions { MinimumVersion = minimumVersion, ForbiddenWords = ForbiddenWordList.Default });
+        var board = await EmbeddedLeaderboard.StartAsync(folder, new EmbeddedLeaderboardOptions { MinimumVersion = minimumVersion, ForbiddenWords = ForbiddenWordList.Default, Clock = clock });
         return new RealService(board, folder);
+    }
+
+    /// <summary>The stand-alone service on a board of its own, with settings over the defaults (for tests that register more names than one address may).</summary>
+    public static async Task<RealService> StartStandaloneAsync(IReadOnlyDictionary<string, string?> settings)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "digitdash-client-" + Guid.NewGuid().ToString("N")[..12]);
+        var builder = Microsoft.AspNetCore.Builder.WebApplication.CreateSlimBuilder(new Microsoft.AspNetCore.Builder.WebApplicationOptions
+        {
+            EnvironmentName = "Production",
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.Sources.Clear();
+        var all = new Dictionary<string, string?>
+        {
+            ["Leaderboard:SqlitePath"] = Path.Combine(folder, EmbeddedLeaderboard.FileName),
+            ["Leaderboard:ForbiddenWords"] = ForbiddenWordList.Default,
+        };
+        foreach (var (key, value) in settings) all[key] = value;
+        builder.Configuration.AddInMemoryCollection(all);
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        var app = await LeaderboardApp.BuildAsync(builder, CancellationToken.None);
+        await app.StartAsync();
+        return new RealService(new RunningLeaderboard(app, LeaderboardApp.BaseAddress(app)), folder);
     }
 
     public async Task<string> PostAsync(string script, params (string Name, string Value)[] fields)

@@ -1,5 +1,6 @@
 using DigitDash.Leaderboard.Hosting;
 using DigitDash.Leaderboard.Ranking;
+using DigitDash.Leaderboard.Tests.Support;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -23,7 +24,7 @@ public sealed class ErrorRepliesTests
     {
         var context = new DefaultHttpContext();
         context.Response.Body = new MemoryStream();
-        var replies = new ErrorReplies(_ => throw fault, NullLogger<ErrorReplies>.Instance);
+        var replies = new ErrorReplies(_ => throw fault, SharedBackends.All(), TestMetrics.Create(), new TimeoutLimits(), NullLogger<ErrorReplies>.Instance);
 
         await replies.InvokeAsync(context);
 

@@ -1,6 +1,7 @@
 using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Ranking;
 using DigitDash.Leaderboard.Storage;
+using DigitDash.Leaderboard.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -29,15 +30,16 @@ public sealed class MissedIndexUpdateTests : IAsyncLifetime
     [Fact]
     public async Task A_registration_the_index_missed_is_still_taken_and_ranked_after_the_next_submission()
     {
-        var service = new LeaderboardService(store, index, new WordFilter(""), new VersionPolicy(0, 0), NullLogger<LeaderboardService>.Instance);
+        var service = new LeaderboardService(store, index, new WordFilter(""), new VersionPolicy(0, 0), KeepBestRule.Instance,
+            new PlausibilityLimits(), TimeProvider.System, TestMetrics.Create(), NullLogger<LeaderboardService>.Instance);
         index.FailNext = true;
 
-        Assert.Null(await service.RegisterAsync("Ann", 10, 10, CancellationToken.None));
-        Assert.Equal(NameProblem.Taken, await service.RegisterAsync("ann", 10, 10, CancellationToken.None));
-        Assert.Equal(0, await service.RankAsync("Ann", Board.TotalMoney, CancellationToken.None));
+        Assert.Null(await service.RegisterAsync("Ann", 10, 10, null, CancellationToken.None));
+        Assert.Equal(NameProblem.Taken, await service.RegisterAsync("ann", 10, 10, null, CancellationToken.None));
+        Assert.Equal(0, await service.RankAsync("Ann", Board.TotalMoney, null, CancellationToken.None));
 
-        Assert.True(await service.SubmitAsync("Ann", 10, 10, CancellationToken.None));
-        Assert.Equal(1, await service.RankAsync("Ann", Board.TotalMoney, CancellationToken.None));
+        Assert.True(await service.SubmitAsync("Ann", 10, 10, null, CancellationToken.None));
+        Assert.Equal(1, await service.RankAsync("Ann", Board.TotalMoney, null, CancellationToken.None));
     }
 
     private sealed class FailingOnce : IRankIndex

@@ -65,5 +65,6 @@ internal static class ArithmeticNumberElement
         ElementParts.Visual(gate.GameObject, "Arch", TrackMeshes.Arch(division), TrackMaterials.Painted, Vector3.Zero);
         ElementParts.Visual(gate.GameObject, "Film", TrackMeshes.GateFilm, division ? TrackMaterials.DivideFilm : TrackMaterials.MultiplyFilm,
             new Vector3(0f, ArchHeight * 0.5f, 0.14f), scale: new Vector3(ArchWidth - 0.16f, ArchHeight - 0.1f, 1f));
+        ChoiceMarks.DressGate(gate);
     }
 }

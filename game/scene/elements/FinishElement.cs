@@ -16,7 +16,8 @@ internal static class FinishElement
 {
     public const float LineDepth = 0.6f;
     public const float LabelScale = 0.95f;
-    public const float LabelHeight = 0.72f;
+    // High on the glass: the number that stops in front of a panel stays clear of its value.
+    public const float LabelHeight = 1.65f;
 
     /// <summary>How far past the last panel a number that smashed them all comes to rest.</summary>
     public const float RunOut = 3f;
@@ -78,6 +79,7 @@ internal static class FinishElement
         panel.model = model;
         panel.FXPart = PanelShards.Sparkle(burst);
         panel.crushObjects = pieces;
+        panel.crushMaterial = material;
         return panelObject;
     }
 }

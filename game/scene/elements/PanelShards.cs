@@ -67,10 +67,55 @@ internal static class PanelShards
         return fx;
     }
 
+    /// <summary>Shard groups that every level's panels throw in turn: enough for a row smashed at full speed.</summary>
+    public const int PooledScatters = 12;
+
+    /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks.</summary>
+    public static PanelShardPool BuildPool(ObjectWorld world)
+    {
+        world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
+        // The shards' engine bodies are made now, not at the first panel smashed.
+        world.Physics.ReserveBodies(PooledScatters * Columns * Rows);
+        var root = world.CreateObject("Panel shards");
+        var pool = root.AddComponent<PanelShardPool>();
+        pool.scatters = new ShardScatter[PooledScatters];
+        for (var g = 0; g < pool.scatters.Length; g++)
+        {
+            var group = world.CreateObject("Shards", root.Transform);
+            group.SetActive(false);
+            AddShards(world, group, 0, glass: null, pooled: true);
+            var scatter = pool.scatters[g] = group.AddComponent<ShardScatter>();
+            scatter.shards = new GameObject[Columns * Rows];
+            scatter.homes = new Vector3[Columns * Rows];
+            scatter.spins = new Vector3[Columns * Rows];
+            for (var i = 0; i < scatter.shards.Length; i++)
+            {
+                var shard = group.Transform.GetChild(i);
+                scatter.shards[i] = shard.GameObject;
+                scatter.homes[i] = shard.LocalPosition;
+                scatter.spins[i] = shard.GameObject.GetComponent<Rigidbody>()!.AngularVelocity;
+            }
+            scatter.shardScale = new Vector3(ShardScale);
+            scatter.lifetime = GroupLifetime;
+            scatter.shardMesh = static (variant, i) => TrackMeshes.Shard(variant + i);
+            scatter.shardTurn = Turn;
+            scatter.Prepare();
+        }
+        return pool;
+    }
+
+    private static float Turn(int variant, int shard) => (shard * 47 + variant * 71) % 360;
+
     private static GameObject BuildScatter(ObjectWorld world, Transform? parent, int variant, Material glass)
     {
         var group = world.CreateObject("Shards", parent);
         group.AddComponent<DestroyOnTimer>().time = GroupLifetime;
+        AddShards(world, group, variant, glass, pooled: false);
+        return group;
+    }
+
+    private static void AddShards(ObjectWorld world, GameObject group, int variant, Material? glass, bool pooled)
+    {
         var cellWidth = TrackMeshes.PanelWidth / Columns;
         var cellHeight = TrackMeshes.PanelHeight / Rows;
         for (var r = 0; r < Rows; r++)
@@ -81,10 +126,11 @@ internal static class PanelShards
                 var y = (r + 0.5f) * cellHeight;
                 var piece = world.CreateObject("Shard" + i.ToString(CultureInfo.InvariantCulture), group.Transform);
                 piece.Tag = Tags.Destruction;
+                piece.Layer = TrackLayers.Shards;
                 piece.Transform.LocalPosition = new Vector3(x, y, 0f);
-                piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 47 + variant * 71) % 360);
+                piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, Turn(variant, i));
                 piece.Transform.LocalScale = new Vector3(ShardScale);
-                ElementParts.Draw(piece, TrackMeshes.Shard(variant + i), glass);
+                ElementParts.Draw(piece, TrackMeshes.Shard(variant + i), glass ?? TrackMaterials.Painted);
                 ElementParts.Solid(piece, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.1f));
                 var body = piece.AddComponent<Rigidbody>();
                 body.Mass = ShardMass;
@@ -92,7 +138,7 @@ internal static class PanelShards
                 var push = piece.AddComponent<ForceForFinishPiece>();
                 push.force = Throw + new Vector3((c - 1.5f) * Burst, 0f, 0f);
                 push.randValue = ThrowSpread;
+                push.pooled = pooled;
             }
-        return group;
     }
 }

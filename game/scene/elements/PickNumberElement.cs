@@ -34,6 +34,7 @@ internal static class PickNumberElement
         pick.blueMaterial = TrackMaterials.PickBlue;
         pick.redMaterial = TrackMaterials.PickRed;
         pick._collider = box;
+        ChoiceMarks.DressPickup(root, pick);
         return pick;
     }
 }

@@ -37,15 +37,6 @@ public static class ShatterElements
 
     private static readonly Lazy<Mesh> pedestal = new(() => Primitives.Box(new Vector3(PedestalWidth, GroundDepth, PedestalWidth)));
 
-    public static LevelKinds Register(LevelKinds kinds)
-    {
-        ArgumentNullException.ThrowIfNull(kinds);
-        return kinds
-            .Add(CrateKind, BuildCrate)
-            .Add(GlassColumnKind, BuildGlassColumn)
-            .Add(StatueKind, BuildStatue);
-    }
-
     public static MeshDestroy BuildCrate(GameObject root) => Build(root, CrateKind, ShatterMeshes.Crate, [Wood, WoodDark, WoodDark], cascades: 2, force: 300f);
 
     public static MeshDestroy BuildGlassColumn(GameObject root) => Build(root, GlassColumnKind, ShatterMeshes.GlassColumn, [Glass, Stone, Stone], cascades: 3, force: 130f);

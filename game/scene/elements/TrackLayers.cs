@@ -8,4 +8,11 @@ public static class TrackLayers
     /// so that they drop out of sight instead of lying on the hole's lid.
     /// </summary>
     public const int Falling = 9;
+
+    /// <summary>
+    /// Glass shards of smashed panels: they bounce off the track and the number but pass through one
+    /// another. A run through a long row throws a hundred or more of them at once, and shards that
+    /// also met each other would cost more than the rest of the frame together.
+    /// </summary>
+    public const int Shards = 10;
 }

@@ -9,7 +9,7 @@ namespace DigitDash.Desktop.Tests.Host;
 /// free upgrade taken for a video, a video left early, an interstitial at a level end once two
 /// minutes have passed, and a game with ads switched off.
 /// </summary>
-// The game keeps its managers in process-wide instances: no other world may run beside these.
+// A session sets what is one for the whole process (the ad key): no other session may run beside these.
 [Collection(WindowCollection.Name)]
 public sealed class AdScriptTests : IDisposable
 {

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using DigitDash.Desktop.Configuration;
 using DigitDash.Desktop.Host;
 using DigitDash.Game.Leaderboard;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -66,14 +67,15 @@ public sealed class BuiltInLeaderboardTests : IDisposable
     [InlineData("http://cli/", "http://env/", "{\"leaderboard\":\"http://file/\"}", "http://cli/")]
     [InlineData(null, "http://env/", "{\"leaderboard\":\"http://file/\"}", "http://env/")]
     [InlineData(null, null, "{\"leaderboard\":\"http://file/\"}", "http://file/")]
-    [InlineData(null, null, "{\"adsAppKey\":\"x\"}", "embedded")]
-    [InlineData(null, null, "not json", "embedded")]
-    [InlineData(null, "  ", null, "embedded")]
+    [InlineData(null, null, "{\"adsAppKey\":\"\"}", "embedded")]
+    [InlineData(null, null, null, "embedded")]
+    [InlineData(null, "  ", "{\"leaderboard\":\"http://file/\"}", "http://file/")]
     public void The_address_comes_from_the_command_line_then_the_environment_then_the_settings_file(string? commandLine, string? environment, string? file, string expected)
     {
-        var settings = Path.Combine(folder, "settings.json");
-        if (file is not null) File.WriteAllText(settings, file);
-        var address = LeaderboardSettings.ReadAddress(commandLine, settings, name => name == LeaderboardSettings.EnvironmentVariable ? environment : null, NullLogger.Instance);
-        Assert.Equal(expected, address);
+        if (file is not null) File.WriteAllText(Path.Combine(folder, SettingsSources.FileName), file);
+        var given = commandLine is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [SettingsSources.LeaderboardKey] = commandLine };
+        var loaded = SettingsSources.Load(folder, name => name == "DIGITDASH_LEADERBOARD" ? environment : null, given);
+        Assert.Empty(loaded.Problems);
+        Assert.Equal(expected, loaded.Settings.Leaderboard);
     }
 }

@@ -114,6 +114,26 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_level_check_takes_its_json_par_and_population_options()
+    {
+        var o = CommandLine.Parse(["--check-levels", "--json", "--update-par", "--population", "12"], out var error, out _);
+        Assert.Null(error);
+        Assert.Equal(new LevelCheckSettings { Json = true, UpdatePar = true, Population = 12 }, o!.LevelCheck);
+        Assert.Equal(DigitDash.Game.Bot.LevelCheck.Population, CommandLine.Parse(["--check-levels"], out _, out _)!.LevelCheck.Population);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--json" }, "--json goes with --check-levels.")]
+    [InlineData(new[] { "--update-par", "--headless" }, "--update-par goes with --check-levels.")]
+    [InlineData(new[] { "--check-levels", "--population", "-3" }, "--population must be a whole number from 0 to 10000, not '-3'.")]
+    [InlineData(new[] { "--check-levels", "--population", "lots" }, "--population must be a whole number from 0 to 10000, not 'lots'.")]
+    public void Level_check_options_are_refused_without_the_check_or_out_of_range(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error, out _));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
     public void A_negative_number_of_levels_to_play_is_refused()
     {
         Assert.Null(CommandLine.Parse(["--autoplay", "-2"], out var error, out _));

@@ -1,11 +1,11 @@
 using System.Text.Json;
-using DigitDash.Game.Scene;
 using DigitDash.Desktop.Host;
+using DigitDash.Game.Scene;
 
 namespace DigitDash.Desktop.Tests.Host;
 
 /// <summary>The whole executable path without a window: options, services, the scene and a script.</summary>
-// The game keeps its managers in process-wide instances: no other world may run beside these.
+// A session sets what is one for the whole process (the ad key): no other session may run beside these.
 [Collection(WindowCollection.Name)]
 public sealed class HeadlessAppTests : IDisposable
 {

@@ -8,7 +8,7 @@ namespace DigitDash.Desktop.Tests.Host;
 /// The shop and the settings driven the way a player drives them, through the headless game with
 /// a script: money is given through the data folder's saved game, buttons are pressed by name.
 /// </summary>
-// The game keeps its managers in process-wide instances: no other world may run beside these.
+// A session sets what is one for the whole process (the ad key): no other session may run beside these.
 [Collection(WindowCollection.Name)]
 public sealed class ShopScriptTests : IDisposable
 {

@@ -110,6 +110,37 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void A_mesh_small_on_screen_is_drawn_from_its_stand_in_and_both_are_on_the_gpu_from_the_first_sight()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var ball = Primitives.Sphere(0.5f);
+        var standIn = Primitives.Sphere(0.5f, 8, 6);
+        ball.SetLowerDetail(standIn, 60f);
+        var red = TestScene.Solid(world, "Ball", ball, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, 30f));
+
+        foreach (var (distance, standIns) in new[] { (30f, 1), (3f, 0), (30f, 1) })
+        {
+            red.Transform.Position = new Vector3(0f, 0f, distance);
+            var image = window.Capture();
+            try
+            {
+                RenderWindow.Keep(image, $"stand-in-at-{distance}");
+                Assert.Equal(standIns, window.Renderer.StandInsLastFrame);
+                var seen = RenderWindow.At(image, camera.WorldToScreen(red.Transform.Position));
+                Assert.True(seen.R > 60 && seen.G < 20 && seen.B < 20, $"the ball at {distance} is {seen}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            // Both levels went up with the first frame that saw the ball: coming closer uploads nothing.
+            Assert.Equal(2, window.Renderer.MeshUploads);
+        }
+    }
+
+    [WindowFact]
     public void Transparent_surfaces_blend_over_what_is_behind_and_particles_are_drawn()
     {
         using var window = new RenderWindow();

@@ -8,6 +8,16 @@ using DigitDash.Platform.Device;
 namespace DigitDash.Game.Tests.Ads;
 
 /// <summary>
+/// The tests that set the application key. It is one for the whole process, as a build has one,
+/// so they run alone: another game started meanwhile would start its ads with their key.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AdKeyCollection
+{
+    public const string Name = "The process-wide ad key";
+}
+
+/// <summary>
 /// A game world with the demonstration network (ads load in 0.5 s, every load fills, the video
 /// plays 2 s) and short intervals, so that a test sees several cool-downs in a few seconds.
 /// </summary>

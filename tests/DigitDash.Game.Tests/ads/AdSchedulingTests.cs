@@ -4,6 +4,7 @@ using DigitDash.Platform.Device;
 
 namespace DigitDash.Game.Tests.Ads;
 
+[Collection(AdKeyCollection.Name)]
 public sealed class AdSchedulingTests
 {
     [Fact]
@@ -179,7 +180,7 @@ public sealed class AdSchedulingTests
         Assert.Null(ads.Network.ShownAd);
         Assert.False(ads.Network.BannerVisible);
         var line = Assert.Single(ads.Game.LogLines, l => l.Contains("No advertisements", StringComparison.Ordinal));
-        Assert.Contains(AdSettings.EnvironmentVariable, line, StringComparison.Ordinal);
+        Assert.Contains(AdKey.EnvironmentVariable, line, StringComparison.Ordinal);
         if (key.Length > 0) Assert.DoesNotContain(key, line, StringComparison.Ordinal);
     }
 

@@ -2,6 +2,7 @@ using DigitDash.Game.Bot;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
+using DigitDash.Game.Tests.Scene;
 using DigitDash.Platform.Levels;
 
 namespace DigitDash.Game.Tests.Bot;
@@ -19,7 +20,7 @@ public sealed class LevelFilesTests : IDisposable
     private const int TestPopulation = 6;
 
     private static LevelCheckReport Check(string levels, int population = TestPopulation) =>
-        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population, Parallelism = LevelCheck.SideBySide ? Environment.ProcessorCount : 1 });
+        LevelCheck.Measure(levels, new CapturingLoggerFactory(), new LevelCheckOptions { Population = population });
 
     [Fact]
     public void Every_shipped_level_loads_the_level_bot_finishes_it_at_its_par_and_enough_human_like_players_finish_it()
@@ -47,7 +48,7 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void A_broken_level_file_is_reported_by_name_element_and_reason_and_the_game_starts_with_the_others()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, "broken.json"), """
             { "name": "Broken", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
               { "kind": "PickNumber", "at": [0, 0, 10], "values": { "numberValue": 2 } },
@@ -72,7 +73,7 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void The_check_fails_a_broken_file_and_a_level_the_bot_cannot_finish_and_passes_the_rest()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, "walled.json"), """
             { "name": "Walled", "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [
               { "kind": "DamageWall", "at": [0, 0, 20], "scale": [6, 1, 1] },
@@ -95,11 +96,11 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void A_stale_or_missing_par_fails_the_check_and_update_par_writes_the_measured_one_keeping_the_rest_of_the_file()
     {
-        var original = File.ReadAllText(Path.Combine(Shipped, "level01.json"));
+        var original = LevelTexts.FirstSteps;
         var stale = original.Replace("\"par\": 21,", "\"par\": 20,", StringComparison.Ordinal);
         Assert.NotEqual(original, stale);
         File.WriteAllText(Path.Combine(folder, "stale.json"), stale);
-        File.WriteAllText(Path.Combine(folder, "none.json"), original.Replace("  \"par\": 21,\n", "", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(folder, "none.json"), original.Replace("  \"par\": 21,\n", "", StringComparison.Ordinal).Replace("  \"par\": 21,\r\n", "", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["stale.json", "none.json"] }""");
         var output = new StringWriter();
 
@@ -115,10 +116,46 @@ public sealed class LevelFilesTests : IDisposable
         Assert.True(Check(folder, population: 0).Ok);
     }
 
+    /// <summary>Walls across the track every 6 units, each with a gap on the other side: a hand a reaction time late cannot weave through.</summary>
+    private static string Zigzag()
+    {
+        var elements = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            var gap = i % 2 == 0 ? 1.9f : -1.9f;
+            var z = 14 + i * 6;
+            // The wall from the far side to the gap's near edge, and the little piece beyond it.
+            var (near, far) = (gap - 0.9f, gap + 0.9f);
+            if (near > -3f) elements.Add(Wall((-3f + near) / 2, z, near + 3f));
+            if (far < 3f) elements.Add(Wall((far + 3f) / 2, z, 3f - far));
+        }
+        elements.Add("""{ "kind": "Finish", "at": [0, 0, 70], "values": { "panels": [1, 2, 3, 9999] } }""");
+        return $$"""{ "name": "Zigzag", "par": 2, "sky": "#7EC8F0", "fog": "#CDEBF7", "elements": [ {{string.Join(", ", elements)}} ] }""";
+
+        static string Wall(float x, float z, float width) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "kind": "DamageWall", "at": [{{x}}, 0, {{z}}], "scale": [{{width}}, 1, 1] }""");
+    }
+
+    [Fact]
+    public void A_level_the_best_bot_finishes_but_few_human_like_players_do_fails_the_check()
+    {
+        File.WriteAllText(Path.Combine(folder, "zigzag.json"), Zigzag());
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["zigzag.json"] }""");
+        var output = new StringWriter();
+
+        var report = Check(folder);
+
+        Assert.False(report.Write(output, output, json: false));
+        var level = Assert.Single(report.Levels);
+        Assert.True(level.Passed);
+        Assert.True(level.HumanPassRate < LevelCheck.LeastHumanPassRate, $"{level.HumanPassRate}");
+        Assert.Contains("FAIL zigzag.json (Zigzag): only", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_json_form_prints_one_object_a_line_with_exactly_the_level_fields()
     {
-        File.Copy(Path.Combine(Shipped, "level01.json"), Path.Combine(folder, "good.json"));
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
         File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json"] }""");
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -45,6 +45,34 @@ public sealed class AudioPlayerTests
     }
 
     [Fact]
+    public async Task Music_asked_for_while_the_warm_up_still_makes_it_starts_silent_and_plays_once_it_is_made()
+    {
+        using var stage = new Stage();
+        using var gate = new ManualResetEventSlim();
+        var theme = new AudioClip("theme", 1000, 1, new short[5000]);
+        stage.World.Audio.Clips.Register("Music/theme", () =>
+        {
+            gate.Wait();
+            return theme;
+        });
+        var warmUp = stage.World.Audio.Clips.WarmUpAsync();
+
+        // The frame that asks does not wait for the clip: the track is there, silent.
+        stage.Player.PlayMusic("theme", 1f, 1f);
+        var music = Assert.Single(stage.Player._musicList);
+        Assert.False(music.IsPlaying);
+        stage.Frames(3);
+        Assert.False(music.IsPlaying);
+
+        gate.Set();
+        await warmUp;
+        stage.Frames(1);
+        Assert.Same(theme, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0f, music.PlaybackTime, 2);
+    }
+
+    [Fact]
     public void A_second_track_cross_fades_from_the_first_which_is_then_removed()
     {
         using var stage = new Stage();

@@ -191,6 +191,8 @@ public sealed class SaveDataTests
         Assert.Equal(59, game.Save.totalTime);
         Assert.Equal(0, game.Timer.time);
         Assert.True(game.Timer.work);
+        // Back from the background, game time runs again.
+        game.World.SendAppPause(false);
         game.World.Frame(0.1f);
         Assert.Equal(0.1f, game.Timer.currTime, 4);
     }

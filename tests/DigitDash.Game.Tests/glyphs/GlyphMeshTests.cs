@@ -27,6 +27,34 @@ public sealed class GlyphMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void Far_from_the_camera_a_glyph_is_a_simpler_solid_of_the_same_shape(char c, int pieces, int counters)
+    {
+        var full = GlyphMeshes.For(c);
+        var vertices = full.VertexCount;
+        var triangles = full.IndexCount / 3;
+        var levels = 0;
+        var simplest = full;
+        for (var lower = full.LowerDetail; lower is not null; lower = lower.LowerDetail)
+        {
+            levels++;
+            var check = SolidCheck.Of(lower);
+            Assert.True(check.Faults.Count == 0, $"'{c}' {lower.Name}: {string.Join("; ", check.Faults.Take(5))}");
+            Assert.Equal(pieces, check.Pieces);
+            Assert.Equal(counters, check.Holes);
+            Assert.True(lower.VertexCount < vertices && lower.IndexCount / 3 < triangles, $"'{c}' {lower.Name}: {lower.VertexCount} vertices and {lower.IndexCount / 3} triangles after {vertices} and {triangles}");
+            vertices = lower.VertexCount;
+            triangles = lower.IndexCount / 3;
+            simplest = lower;
+            // The same room on the track: the outline moves by less than the stroke's rounding.
+            Assert.True(Vector3.Distance(full.Bounds.Min, lower.Bounds.Min) < 0.02f && Vector3.Distance(full.Bounds.Max, lower.Bounds.Max) < 0.02f,
+                $"'{c}' {lower.Name}: bounds {lower.Bounds.Min}..{lower.Bounds.Max} against {full.Bounds.Min}..{full.Bounds.Max}");
+        }
+        Assert.Equal(2, levels);
+        Assert.True(simplest.VertexCount < full.VertexCount / 2, $"'{c}': {simplest.VertexCount} vertices far away, {full.VertexCount} near");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void Counters_are_open_enough_to_read(char c, int pieces, int counters)
     {
         _ = pieces;

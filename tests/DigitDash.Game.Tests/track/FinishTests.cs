@@ -1,8 +1,8 @@
+using DigitDash.Game.Tests.Flow;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
-using DigitDash.Game.Tests.Flow;
 using static DigitDash.Game.Tests.Track.TrackGame;
 
 namespace DigitDash.Game.Tests.Track;
@@ -136,28 +136,65 @@ public sealed class FinishTests
     public void A_smashed_panel_leaves_glass_shards_thrown_forward_that_are_gone_a_moment_later()
     {
         using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 12).ToArray()), startNumber: 100);
+        var pool = PanelShardPool.Instance!;
+        bool Flying(GameObject o) => o.Tag == "Destruction" && o.ActiveInHierarchy;
+        Assert.DoesNotContain(track.World.AllObjects, Flying);
         track.Start();
         track.RunWhile(() => track.One<Finish>().currentPanel < 2, seconds: 10f);
         track.Game.Frames(3);
-        var shards = track.World.AllObjects.Where(o => o.Tag == "Destruction" && !o.IsDestroyed).ToList();
-        Assert.NotEmpty(shards);
-        var thrown = shards.Select(s => s.GetComponent<DigitDash.Platform.Physics.Rigidbody>()!.Velocity).ToList();
+        var thrown = track.World.AllObjects.Where(Flying).Select(s => s.GetComponent<DigitDash.Platform.Physics.Rigidbody>()!.Velocity).ToList();
+        Assert.NotEmpty(thrown);
         Assert.True(thrown.Average(v => v.Z) > 1f, "the shards fly down the track");
         Assert.True(thrown.Average(v => v.Y) > 0f, "and up");
 
         // Each panel picks its shards at random: not every panel breaks the same way.
-        var picks = new HashSet<string>();
+        var looks = new HashSet<string>();
         track.RunWhile(() =>
         {
-            foreach (var panel in track.All<FinishPanel>())
-                if (panel.Transform.Find("Shards") is { } group && group.ChildCount > 0)
-                    picks.Add(group.GetChild(0).GameObject.GetComponent<MeshFilter>()!.Mesh!.Name);
+            foreach (var scatter in pool.scatters)
+                if (scatter.InFlight) looks.Add(scatter.shards[0].GetComponent<MeshFilter>()!.Mesh!.Name);
             return track.Game.Player._finish;
         }, seconds: 20f);
-        Assert.True(picks.Count > 1, string.Join(", ", picks));
+        Assert.True(looks.Count > 1, string.Join(", ", looks));
 
         track.Game.Seconds(1.7f);
-        Assert.DoesNotContain(track.World.AllObjects, o => o.Tag == "Destruction" && o.Name.StartsWith("Shard", StringComparison.Ordinal));
+        Assert.DoesNotContain(track.World.AllObjects, Flying);
+        Assert.All(pool.scatters, s => Assert.False(s.InFlight));
+    }
+
+    [Fact]
+    public void A_row_longer_than_the_pool_throws_the_groups_again_and_a_smash_makes_no_objects()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 30).ToArray()), startNumber: 100);
+        var pool = PanelShardPool.Instance!;
+        Assert.True(pool.scatters.Length < 30);
+        var before = track.World.AllObjects.ToHashSet();
+        // Where each group was thrown from: a group seen at two panels served both.
+        var thrownAt = new Dictionary<ShardScatter, HashSet<float>>();
+        void Watch()
+        {
+            foreach (var scatter in pool.scatters)
+                if (scatter.InFlight)
+                {
+                    if (!thrownAt.TryGetValue(scatter, out var places)) thrownAt[scatter] = places = [];
+                    places.Add(MathF.Round(scatter.Transform.Position.Z, 2));
+                }
+        }
+        track.Start();
+        track.RunWhile(() =>
+        {
+            Watch();
+            return track.One<Finish>().currentPanel < 1;
+        }, seconds: 10f);
+        track.RunWhile(() =>
+        {
+            Watch();
+            return track.Game.Player._finish;
+        }, seconds: 30f);
+
+        Assert.True(track.All<FinishPanel>().Count(p => p.Shattered) > pool.scatters.Length);
+        Assert.Contains(thrownAt.Values, places => places.Count > 1);
+        Assert.DoesNotContain(track.World.AllObjects, o => !before.Contains(o) && (o.Tag == "Destruction" || o.Name == "Shards"));
     }
 }
 

@@ -137,7 +137,8 @@ public sealed class MotionTests
         track.Start();
         track.RunWhile(() => track.Game.Player._play, seconds: 6f);
         track.Game.Frames(3);
-        var pieces = track.World.AllObjects.Where(o => o.Tag == "Destruction" && !o.IsDestroyed).ToList();
+        // The glass shards that the scene keeps put away for the finish are not pieces of the number.
+        var pieces = track.World.AllObjects.Where(o => o.Tag == "Destruction" && !o.IsDestroyed && o.ActiveInHierarchy).ToList();
         Assert.NotEmpty(pieces);
         Assert.All(pieces, p => Assert.Equal(DigitDash.Game.Scene.Elements.TrackLayers.Falling, p.Layer));
     }

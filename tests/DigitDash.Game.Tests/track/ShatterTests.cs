@@ -1,6 +1,6 @@
 using System.Numerics;
-using DigitDash.Platform.Core;
 using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
@@ -95,10 +95,13 @@ public sealed class ShatterTests
         }
     }
 
-    /// <summary>A level with one shatterable object beside the track, once the start-up panel (which holds every press) has gone.</summary>
+    /// <summary>
+    /// A level with one shatterable object beside the track, where the start panel's buttons leave
+    /// it in view, once the start-up panel (which holds every press) has gone.
+    /// </summary>
     private static TrackGame Level(string kind, int cascades, float force)
     {
-        var track = new TrackGame($"{{ \"kind\": \"{kind}\", \"at\": [-4.2, 0, 12], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}");
+        var track = new TrackGame($"{{ \"kind\": \"{kind}\", \"at\": [-2.6, 0, 9], \"values\": {{ \"CutCascades\": {cascades}, \"ExplodeForce\": {force} }} }}");
         track.Game.Seconds(2.5f);
         return track;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using DigitDash.Game.Scene.Elements;
+using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
@@ -15,12 +15,11 @@ public sealed class TrackGame : IDisposable
 {
     public TrackGame(string elements, int startNumber = 1, PlatformKind platform = PlatformKind.Other)
     {
-        Game = new TestGame(levels: 1, platform: platform);
         var problems = new List<LevelProblem>();
-        var loader = new LevelLoader(TrackElements.Register(new LevelKinds()));
+        var loader = new LevelLoader(LevelCatalog.Kinds());
         var level = loader.Parse("test.json", "{ \"elements\": [" + elements + "] }", problems);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
-        Game.Levels.Levels = [level!];
+        Game = new TestGame([level!], platform: platform);
         Game.Save.startNumber = startNumber;
         Game.Frames(2);
     }

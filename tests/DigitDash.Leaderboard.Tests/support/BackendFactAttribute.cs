@@ -34,10 +34,15 @@ public sealed class BackendTheoryDiscoverer(IMessageSink sink) : IXunitTestCaseD
 
 internal static class BackendSkip
 {
+    private static readonly HashSet<string> Told = [];
+
     public static IEnumerable<IXunitTestCase>? Of(IMessageSink sink, ITestFrameworkDiscoveryOptions options, ITestMethod method)
     {
         var backend = method.TestClass.Class.GetCustomAttributes(typeof(RunsOnAttribute)).FirstOrDefault()?.GetConstructorArguments().FirstOrDefault();
         if (backend is not Backend kind || Backends.Missing(kind) is not { } reason) return null;
+        // The runner lists skipped tests without their reasons: say each reason once in the output.
+        lock (Told)
+            if (Told.Add(reason)) sink.OnMessage(new DiagnosticMessage($"{kind} tests skipped: {reason}"));
         return [new XunitSkippedDataRowTestCase(sink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method, reason)];
     }
 }

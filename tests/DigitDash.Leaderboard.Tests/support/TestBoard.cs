@@ -25,6 +25,7 @@ public sealed class TestBoard : IAsyncDisposable
     private readonly string prefix;
     private readonly bool onSocket;
     private readonly Dictionary<string, string?> extra;
+    private Action<Dictionary<string, string?>>? adjust;
     private readonly bool ownsBoard = true;
     private WebApplication? app;
     private HttpClient? client;
@@ -41,13 +42,18 @@ public sealed class TestBoard : IAsyncDisposable
     }
 
     /// <summary>Settings over the defaults, e.g. "Leaderboard:Requests:PermitLimit".</summary>
-    public static async Task<TestBoard> StartAsync(Backend backend, IReadOnlyDictionary<string, string?>? settings = null, bool onSocket = false)
+    /// <param name="adjust">Changes the finished settings, e.g. to reach PostgreSQL or Redis through a <see cref="SilentLink"/>.</param>
+    public static async Task<TestBoard> StartAsync(Backend backend, IReadOnlyDictionary<string, string?>? settings = null, bool onSocket = false,
+        Action<Dictionary<string, string?>>? adjust = null)
     {
-        var board = new TestBoard(backend, onSocket, new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()));
+        var board = new TestBoard(backend, onSocket, new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>())) { adjust = adjust };
         await board.CreateBoardAsync().ConfigureAwait(false);
         await board.RestartAsync().ConfigureAwait(false);
         return board;
     }
+
+    /// <summary>The service's wall clock, which the test moves.</summary>
+    public ManualClock Clock { get; private set; } = new();
 
     /// <summary>What the service logged at information level and above.</summary>
     public CapturedLogs Logs { get; } = new();
@@ -86,6 +92,7 @@ public sealed class TestBoard : IAsyncDisposable
         prefix = board.prefix;
         ownsBoard = false;
         Logs = board.Logs;
+        Clock = board.Clock;
     }
 
     /// <summary>Stops the service and starts it again on the same board: the rank index is rebuilt.</summary>
@@ -97,9 +104,10 @@ public sealed class TestBoard : IAsyncDisposable
         builder.Configuration.AddInMemoryCollection(Settings());
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(Logs);
+        builder.Services.AddSingleton<TimeProvider>(Clock);
         if (onSocket) builder.WebHost.UseUrls("http://127.0.0.1:0");
         else builder.WebHost.UseTestServer();
-        app = await LeaderboardApp.BuildAsync(builder, CancellationToken.None).ConfigureAwait(false);
+        app = await LeaderboardApp.BuildAsync(builder, SharedBackends.All(), CancellationToken.None).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         if (onSocket)
         {
@@ -137,6 +145,8 @@ public sealed class TestBoard : IAsyncDisposable
             ["Leaderboard:Requests:PermitLimit"] = "1000000",
             ["Leaderboard:Registrations:PermitLimit"] = "1000000",
             ["Leaderboard:ForbiddenWords"] = "bad word",
+            // Tests of the store send any totals at any pace; the pace of play has tests of its own.
+            ["Leaderboard:Plausibility:Enabled"] = "false",
         };
         switch (backend)
         {
@@ -157,6 +167,7 @@ public sealed class TestBoard : IAsyncDisposable
             settings["Leaderboard:RedisPrefix"] = prefix;
         }
         foreach (var (key, value) in extra) settings[key] = value;
+        adjust?.Invoke(settings);
         return settings;
     }
 

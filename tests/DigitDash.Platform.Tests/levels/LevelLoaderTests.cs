@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Levels;
 using DigitDash.Platform.Tests.Prefs;
@@ -92,7 +93,7 @@ public sealed class LevelLoaderTests
     {
         { """{ "elements": [ { "kind": "Gate" }, { "kind": "Saw" } ] }""", "broken.json: element 1 (Saw): unknown kind 'Saw'" },
         { """{ "elements": [ { "at": [0, 0, 1] } ] }""", "broken.json: element 0 (no kind): has no \"kind\"" },
-        { """{ "elements": [ { "kind": "Gate", "values": { "numbr": 3 } } ] }""", "broken.json: element 0 (Gate): unknown field 'numbr'" },
+        { """{ "elements": [ { "kind": "Gate", "values": { "numbr": 3 } } ] }""", "broken.json: element 0 (Gate): unknown field 'numbr' (Gate takes number, speed, moving, caption, operation, tint, offset, panels, stops, numberWhenCreated)" },
         { """{ "elements": [ { "kind": "Gate", "values": { "number": 2.5 } } ] }""", "broken.json: element 0 (Gate): field 'number' expects a whole number, got 2.5" },
         { """{ "elements": [ { "kind": "Gate", "values": { "number": "3" } } ] }""", "broken.json: element 0 (Gate): field 'number' expects a whole number, got \"3\"" },
         { """{ "elements": [ { "kind": "Gate", "values": { "number": 0 } } ] }""", "broken.json: element 0 (Gate): field 'number': 0 is out of its range 1..9999" },
@@ -106,7 +107,6 @@ public sealed class LevelLoaderTests
         { """{ "elements": [ { "kind": "Gate", "values": { "maybe": 1 } } ] }""", "broken.json: element 0 (Gate): field 'maybe' has a type (int?) that a level file cannot set" },
         { """{ "elements": [ { "kind": 5 } ] }""", "broken.json: element 0 (no kind): \"kind\" expects a name in quotes, got 5" },
         { """{ "elements": [ { "kind": "Gate", "values": { "fixedValue": 1 } } ] }""", "broken.json: element 0 (Gate): field 'fixedValue' is read-only" },
-        { """{ "elements": [ { "kind": "Gate", "values": { "number": 2, "number": 3 } } ] }""", "broken.json: element 0 (Gate): field 'number' is given twice" },
         { """{ "elements": [ { "kind": "TrackSegment", "values": { "length": 3 } } ] }""", "broken.json: element 0 (TrackSegment): unknown field 'length' (TrackSegment takes no values)" },
         { """{ "elements": [ { "kind": "Gate", "at": [0, 0] } ] }""", "broken.json: element 0 (Gate): \"at\" expects 3 numbers in brackets, got [0, 0]" },
         { """{ "elements": [ { "kind": "Gate", "value": { } } ] }""", "broken.json: element 0 (Gate): unknown key 'value' (an element has kind, at, rotation, scale, values)" },
@@ -120,6 +120,62 @@ public sealed class LevelLoaderTests
         { """{ "elemnts": [] , "elements": [] }""", "broken.json: unknown key 'elemnts' (a level has name, par, sky, fog, elements)" },
         { "{ \"elements\": [\n  { \"kind\": \"Gate\" }\n  { \"kind\": \"Gate\" }\n] }", "broken.json: bad JSON at line 3: '{' is invalid after a value. Expected either ',', '}', or ']'." },
     };
+
+    /// <summary>What a mistaken or hostile file runs into: each limit refuses the file with one line.</summary>
+    public static TheoryData<string, string> LimitBreakingLevels => new()
+    {
+        { """{ "elements": [ { "kind": "Gate", "scale": [1, 0, 1] } ] }""", "broken.json: element 0 (Gate): \"scale\" must be above 0 on every axis, got [1, 0, 1]" },
+        { """{ "elements": [ { "kind": "Gate", "scale": [-1, 1, 1] } ] }""", "broken.json: element 0 (Gate): \"scale\" must be above 0 on every axis, got [-1, 1, 1]" },
+        { """{ "elements": [ { "kind": "Gate", "scale": [1, 1, 1e999] } ] }""", "broken.json: element 0 (Gate): \"scale\" expects 3 finite numbers, got 1e999 among them" },
+        { """{ "elements": [ { "kind": "Gate", "values": { "number": 2, "number": 3 } } ] }""", "broken.json: the key 'number' is given twice in one object" },
+        { """{ "elements": [], "elements": [] }""", "broken.json: the key 'elements' is given twice in one object" },
+        { """{ "elements": [ { "kind": "Goal", "at": [0, 0, 90] }, { "kind": "Gate" }, { "kind": "Goal", "at": [0, 0, 120] } ] }""", "broken.json: element 2 (Goal): a level has one Goal, and element 0 is one already" },
+        { "{ \"elements\": [" + string.Join(", ", Enumerable.Repeat("{ \"kind\": \"Gate\" }", LevelLoader.MaxElements + 1)) + "] }", $"broken.json: places {LevelLoader.MaxElements + 1} elements, more than the {LevelLoader.MaxElements} a level may hold" },
+        { "{ \"name\": \"" + new string('x', LevelLoader.MaxFileBytes) + "\", \"elements\": [] }", $"broken.json: is {LevelLoader.MaxFileBytes + 30} bytes, larger than the 1 MiB a level file may be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimitBreakingLevels))]
+    public void A_level_past_a_limit_is_refused_with_one_line(string json, string expected) =>
+        A_broken_level_is_reported_by_file_element_and_reason(json, expected);
+
+    [Fact]
+    public void As_many_elements_as_the_limit_allows_still_load()
+    {
+        var json = "{ \"elements\": [" + string.Join(", ", Enumerable.Repeat("{ \"kind\": \"Gate\" }", LevelLoader.MaxElements)) + "] }";
+        Assert.Equal(LevelLoader.MaxElements, Parse(json).ElementCount);
+    }
+
+    [Theory]
+    [InlineData("../outside.json", "leaves the index's folder; an entry names a file in it")]
+    [InlineData("deeper/../../outside.json", "leaves the index's folder; an entry names a file in it")]
+    [InlineData("/etc/passwd", "is an absolute path; an entry names a file in the index's folder")]
+    public void An_index_entry_outside_the_index_folder_is_refused_and_not_read(string entry, string reason)
+    {
+        using var folder = new TempFolder();
+        var pack = Directory.CreateDirectory(Path.Combine(folder.Path, "pack")).FullName;
+        File.WriteAllText(Path.Combine(folder.Path, "outside.json"), """{ "elements": [] }""");
+        File.WriteAllText(Path.Combine(pack, "inside.json"), """{ "elements": [] }""");
+        File.WriteAllText(Path.Combine(pack, "index.json"), JsonSerializer.Serialize(new { levels = new[] { "inside.json", entry } }));
+
+        var set = Loader.LoadIndex(Path.Combine(pack, "index.json"));
+
+        Assert.Equal("inside", Assert.Single(set.Levels).Name);
+        Assert.Equal($"index.json: entry 1 (\"{entry}\") {reason}", Assert.Single(set.Problems).ToString());
+    }
+
+    [Fact]
+    public void A_level_file_over_the_size_limit_is_refused_before_it_is_read()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "huge.json");
+        using (var file = File.Create(path)) file.SetLength(LevelLoader.MaxFileBytes + 1L);
+
+        var set = Loader.LoadFiles([path]);
+
+        Assert.Empty(set.Levels);
+        Assert.Equal($"huge.json: is {LevelLoader.MaxFileBytes + 1} bytes, larger than the 1 MiB a level file may be", Assert.Single(set.Problems).ToString());
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

@@ -44,7 +44,8 @@ internal static class TestKinds
     {
         var kinds = new LevelKinds()
             .Add(go => go.AddComponent<Gate>())
-            .AddScenery("TrackSegment", go => go.World.CreateObject("Road", go.Transform));
+            .AddScenery("TrackSegment", go => go.World.CreateObject("Road", go.Transform))
+            .AddScenery("Goal", go => go.World.CreateObject("Line", go.Transform), new KindInfo("The end of the level.") { OnePerLevel = true });
         kinds.SetLevelRoot((root, level) =>
         {
             if (level.SkyColor is { } sky && level.FogColor is { } fog)

@@ -97,4 +97,19 @@ public sealed class CameraTests
         second.GameObject.SetActive(false);
         Assert.Same(first, world.Render.MainCamera);
     }
+
+    [Fact]
+    public void A_box_spans_the_pixels_of_its_sphere_and_half_as_many_twice_as_far()
+    {
+        var camera = Make(Vector3.Zero, Vector3.Zero, fov: 90f, height: 1000);
+        // A unit cube's sphere is √3 across; at distance 10 with a 90° view the screen's height is 20 units.
+        var near = camera.PixelsAcross(new Bounds(new Vector3(0f, 0f, 10f), Vector3.One));
+        Assert.Equal(MathF.Sqrt(3f) / 20f * 1000f, near, 2);
+        var far = camera.PixelsAcross(new Bounds(new Vector3(0f, 0f, 20f), Vector3.One));
+        Assert.Equal(near / 2f, far, 2);
+        // Off to the side it is the distance that counts, not the depth.
+        var aside = camera.PixelsAcross(new Bounds(new Vector3(6f, 0f, 8f), Vector3.One));
+        Assert.Equal(near, aside, 2);
+        Assert.Equal(float.PositiveInfinity, camera.PixelsAcross(new Bounds(new Vector3(0f, 0f, 0.5f), Vector3.One)));
+    }
 }

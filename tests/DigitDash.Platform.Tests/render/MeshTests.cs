@@ -114,4 +114,42 @@ public sealed class MeshTests
         Assert.Equal(Color.Yellow, m.GetColor("_RimColor"));
         Assert.Equal(Color.Black, m.GetColor("_Missing"));
     }
+
+    [Theory]
+    [InlineData(500f, "full")]
+    [InlineData(200f, "full")]
+    [InlineData(199f, "medium")]
+    [InlineData(70f, "medium")]
+    [InlineData(69f, "far")]
+    [InlineData(0f, "far")]
+    public void A_mesh_is_drawn_from_the_simplest_stand_in_whose_size_limit_it_is_under(float pixels, string expected)
+    {
+        var full = Primitives.Sphere(0.5f);
+        full.Name = "full";
+        var medium = new Mesh("medium");
+        var far = new Mesh("far");
+        medium.SetLowerDetail(far, 70f);
+        full.SetLowerDetail(medium, 200f);
+        Assert.Equal(expected, full.ForScreenSize(pixels).Name);
+        Assert.Same(far, far.ForScreenSize(0f));
+    }
+
+    [Fact]
+    public void A_stand_in_keeps_the_submeshes_and_never_leads_back_to_its_mesh()
+    {
+        var full = Primitives.Box(Vector3.One);
+        var twoLists = Primitives.Box(Vector3.One);
+        twoLists.SubmeshCount = 2;
+        Assert.Throws<ArgumentException>(() => full.SetLowerDetail(twoLists, 50f));
+
+        var lower = Primitives.Box(Vector3.One);
+        full.SetLowerDetail(lower, 50f);
+        Assert.Throws<ArgumentException>(() => lower.SetLowerDetail(full, 20f));
+        Assert.Throws<ArgumentException>(() => full.SetLowerDetail(full, 20f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => full.SetLowerDetail(lower, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => full.SetLowerDetail(lower, float.NaN));
+
+        full.SetLowerDetail(null, 0f);
+        Assert.Same(full, full.ForScreenSize(1f));
+    }
 }

@@ -265,4 +265,34 @@ public sealed class ParticleEffectTests
         Assert.Equal(first, Run());
         Assert.True(first.Distinct().Count() == first.Length, "each particle is turned its own way");
     }
+
+    [Fact]
+    public void An_effect_built_again_takes_the_array_of_the_one_destroyed_and_none_of_its_particles()
+    {
+        using var world = new World();
+        var old = world.CreateObject("old").AddComponent<ParticleEffect>();
+        old.MaxParticles = 40;
+        old.Emit(30);
+        old.GameObject.Destroy();
+        world.Frame(0.02f);
+
+        var holder = world.CreateObject("new");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var built = holder.AddComponent<ParticleEffect>();
+        built.MaxParticles = 40;
+        var count = built.ParticleCount;
+        built.Emit(40);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, count);
+        Assert.Equal(40, built.ParticleCount);
+        // The component and its random source, but not another array of forty particles.
+        Assert.InRange(bytes, 0, 40 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>() / 2);
+
+        // A smaller limit keeps as many of the live particles as fit.
+        built.MaxParticles = 8;
+        Assert.Equal(8, built.ParticleCount);
+        built.Emit(5);
+        Assert.Equal(8, built.ParticleCount);
+    }
 }

@@ -1,0 +1,80 @@
+#!/usr/bin/env bash
+# Submissions, table and rank reads through HAProxy (server/ops/haproxy.cfg) to 1, 2 and 4
+# leaderboard instances on one PostgreSQL + Redis, 1,000,000 players, every submission a real rise.
+#   LEADERBOARD_BENCH_POSTGRES=... LEADERBOARD_BENCH_REDIS=host:port bench/ops/leaderboard-haproxy.sh [INSTANCES...]
+# Builds the server and the load tool in Release, seeds a fresh schema, and removes it after.
+# The load generator's own CPU is printed beside each figure (wrk cpu).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+instances=${*:-1 2 4}
+players=${PLAYERS:-1000000}
+seconds=${SECONDS_PER_RUN:-10}
+port=${BALANCER_PORT:-18080}
+first=${FIRST_INSTANCE_PORT:-18081}
+work=$(mktemp -d)
+schema=bench_lb_$$
+server_pids=()
+haproxy_pid=
+
+stop_servers() {
+  for pid in "${server_pids[@]}"; do kill "$pid" 2>/dev/null || true; done
+  for pid in "${server_pids[@]}"; do wait "$pid" 2>/dev/null || true; done
+  server_pids=()
+  if [ -n "$haproxy_pid" ]; then kill "$haproxy_pid" 2>/dev/null || true; wait "$haproxy_pid" 2>/dev/null || true; haproxy_pid=; fi
+}
+cleanup() {
+  stop_servers
+  psql "$(pg_url)" -qc "DROP SCHEMA IF EXISTS $schema CASCADE" >/dev/null 2>&1 || true
+  redis-cli -h "${LEADERBOARD_BENCH_REDIS%:*}" -p "${LEADERBOARD_BENCH_REDIS##*:}" --scan --pattern "{$schema}*" | xargs -r redis-cli -h "${LEADERBOARD_BENCH_REDIS%:*}" -p "${LEADERBOARD_BENCH_REDIS##*:}" del >/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+# Host=..;Port=..;Username=..;Database=.. as a libpq URL for psql.
+pg_url() {
+  local host port user db
+  host=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Host=//Ip' | head -n1)
+  port=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Port=//Ip' | head -n1)
+  user=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Username=//Ip' | head -n1)
+  db=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Database=//Ip' | head -n1)
+  echo "postgresql://$user@$host:${port:-5432}/${db:-postgres}"
+}
+
+dotnet build -c Release server/host -o "$work/server" >/dev/null
+dotnet build -c Release bench/DigitDash.Leaderboard.Bench -o "$work/bench" >/dev/null
+psql "$(pg_url)" -qc "CREATE SCHEMA $schema" >/dev/null
+dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" seed --store postgres --schema "$schema" --players "$players"
+
+echo "cores: $(nproc); $(uptime)"
+for count in $instances; do
+  for i in $(seq "$count"); do
+    Urls="http://127.0.0.1:$((first + i - 1))" \
+    Logging__LogLevel__Default=Warning \
+    Leaderboard__Store=postgres \
+    Leaderboard__PostgresConnection="$LEADERBOARD_BENCH_POSTGRES;Search Path=$schema;Maximum Pool Size=100" \
+    Leaderboard__RankIndex=redis \
+    Leaderboard__RedisConnection="$LEADERBOARD_BENCH_REDIS" \
+    Leaderboard__RedisPrefix="$schema" \
+    Leaderboard__KnownProxies__0=127.0.0.1 \
+    Leaderboard__Requests__PermitLimit=1000000000 \
+    Leaderboard__Registrations__PermitLimit=1000000000 \
+    Leaderboard__Plausibility__Enabled=false \
+    dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
+    server_pids+=($!)
+  done
+  sed -e "s/bind 0.0.0.0:8080/bind 127.0.0.1:$port/" \
+      -e "/server instance/d" server/ops/haproxy.cfg >"$work/haproxy.cfg"
+  for i in $(seq "$count"); do echo "    server instance$i 127.0.0.1:$((first + i - 1)) check" >>"$work/haproxy.cfg"; done
+  for i in $(seq "$count"); do
+    for _ in $(seq 600); do curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null && break; sleep 0.1; done
+  done
+  haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
+  haproxy_pid=$!
+  for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
+  echo "== $count instance(s) behind HAProxy"
+  dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
+    --players "$players" --seconds "$seconds" ${EXTRA:-}
+  [ -n "${METRICS_OUT:-}" ] && curl -s "http://127.0.0.1:$first/metrics" >"$METRICS_OUT.$count" || true
+  stop_servers
+done
+echo "$(uptime)"

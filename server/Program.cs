@@ -1,3 +1,0 @@
-using DigitDash.Leaderboard.Hosting;
-
-return await LeaderboardApp.RunAsync(args).ConfigureAwait(false);

@@ -1,0 +1,298 @@
+using System.Runtime.CompilerServices;
+using DigitDash.Leaderboard.Players;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace DigitDash.Leaderboard.Storage;
+
+/// <summary>
+/// Players in PostgreSQL, for several instances behind a load balancer. The moments come from a
+/// database sequence, so every instance stamps from the same counter; rises are written by a group
+/// commit whose row locks make two submissions for one player apply one after the other, each
+/// against the latest totals, also across instances.
+/// </summary>
+public sealed class PostgresPlayerStore : IPlayerStore
+{
+    private const string Columns = "id, name, total_money, money_reached, total_time, time_reached, key_hash, last_accepted";
+
+    // Where a read of the columns above puts the row's version (xmin) after them.
+    private const int VersionColumn = 8;
+
+    /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
+    public const int Writers = 4;
+
+    // A row that keeps changing under a batch (many instances raising one player) is tried this often.
+    private const int MaxAttempts = 8;
+
+    // Rows each writer remembers having written, so that its next batch need not read them again.
+    private const int WrittenLimit = 100_000;
+
+    private readonly NpgsqlDataSource source;
+    private readonly GroupCommit commits;
+
+    // Per writer (a batch's players all fall to one), the rows it wrote last.
+    private readonly Dictionary<long, ReadRow>[] lastWritten = Enumerable.Range(0, Writers).Select(_ => new Dictionary<long, ReadRow>()).ToArray();
+
+    public PostgresPlayerStore(string connectionString)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
+        source = NpgsqlDataSource.Create(connectionString);
+        commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
+    }
+
+    public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
+
+    // Requests stop waiting at their deadline (WaitAsync) but never cancel the driver: cancelling
+    // a command opens a connection to the server to say so, and while the server cannot be
+    // reached that blocks the thread that cancels. The commands end by their own timeouts.
+    public Task<PlayerTotals?> RegisterAsync(NewPlayer player, CancellationToken cancellation) =>
+        RegisterOnceAsync(player, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<PlayerTotals?> RegisterOnceAsync(NewPlayer player, CancellationToken cancellation)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
+        // Look-alikes may come to two instances at once: registrations of one skeleton take turns.
+        await using (var turn = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended($1, 0))", connection, transaction))
+        {
+            turn.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+            await turn.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+        await using (var taken = new NpgsqlCommand("SELECT 1 FROM players WHERE name_skeleton = $1 LIMIT 1", connection, transaction))
+        {
+            taken.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+            if (await taken.ExecuteScalarAsync(cancellation).ConfigureAwait(false) is not null) return null;
+        }
+        await using var insert = new NpgsqlCommand(
+            "INSERT INTO players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) " +
+            "VALUES ($1, $2, $3, $4, nextval('reach_moments'), $5, nextval('reach_moments'), $6, $7) " +
+            "ON CONFLICT (name_key) DO NOTHING RETURNING " + Columns, connection, transaction);
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Name });
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.NameKey });
+        insert.Parameters.Add(new NpgsqlParameter<string> { TypedValue = player.Skeleton });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.Money });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.Time });
+        insert.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)player.KeyHash ?? DBNull.Value });
+        insert.Parameters.Add(new NpgsqlParameter<long> { TypedValue = player.RegisteredAt });
+        var registered = await ReadOneAsync(insert, cancellation).ConfigureAwait(false);
+        if (registered is not null) await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+        return registered;
+    }
+
+    public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
+        commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
+
+    /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
+    internal GroupCommit Commits => commits;
+
+    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => ReadOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<ReadRow> ReadOnceAsync(string nameKey, CancellationToken cancellation)
+    {
+        await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
+        select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
+        await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn)) : default;
+    }
+
+    /// <summary>
+    /// One group commit, as one statement: every submission is decided in queue order on its
+    /// player's row as read (or as this writer last wrote it), and one UPDATE raises all risen
+    /// rows, GREATEST keeping the best as it always has, a moment taken for each total that rises,
+    /// each row only if it is still the version that was decided on (its xmin). A row that changed
+    /// meanwhile (another instance wrote it) is read again and its submissions decided anew.
+    /// </summary>
+    private async Task<Task> WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
+    {
+        // Each statement ends within the command timeout; see RegisterAsync on cancelling.
+        var cancellation = CancellationToken.None;
+        var waiting = batch.ToList();
+        var written = lastWritten[batch[0].Read.Row!.Id % Writers];
+        for (var attempt = 0; waiting.Count > 0; attempt++)
+        {
+            if (attempt == MaxAttempts) throw new TimeoutException("The players' rows kept changing while the batch was written.");
+            var rows = new Dictionary<long, ReadRow>();
+            foreach (var pending in waiting)
+            {
+                var id = pending.Read.Row!.Id;
+                if (rows.ContainsKey(id)) continue;
+                // What this writer wrote last is newer than a read made before it was written.
+                rows[id] = written.TryGetValue(id, out var mine) && attempt == 0 ? mine : pending.Read;
+            }
+            var risen = new Dictionary<long, PlayerTotals>();
+            foreach (var pending in waiting)
+            {
+                var seen = rows[pending.Read.Row!.Id];
+                var row = seen.Row!;
+                pending.Verdict = pending.Rule.Decide(pending.Submission, row);
+                pending.Result = row;
+                if (pending.Verdict != SubmissionVerdict.Raise) continue;
+                // The moments are taken by the statement below; here only the totals, the owner and the moment of acceptance matter.
+                row = row with
+                {
+                    Money = Math.Max(row.Money, pending.Submission.Money),
+                    Time = Math.Max(row.Time, pending.Submission.Time),
+                    KeyHash = row.KeyHash ?? pending.Submission.KeyHash,
+                    LastAccepted = pending.Submission.At,
+                };
+                rows[row.Id] = seen with { Row = row };
+                risen[row.Id] = row;
+            }
+            commits.At(BatchStage.Decided);
+            if (risen.Count == 0) break;
+
+            var stored = new Dictionary<long, ReadRow>();
+            await using (var update = source.CreateCommand(
+                "UPDATE players AS p SET " +
+                "total_money = GREATEST(p.total_money, u.money), " +
+                "money_reached = CASE WHEN u.money > p.total_money THEN nextval('reach_moments') ELSE p.money_reached END, " +
+                "total_time = GREATEST(p.total_time, u.time), " +
+                "time_reached = CASE WHEN u.time > p.total_time THEN nextval('reach_moments') ELSE p.time_reached END, " +
+                "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
+                "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[], $6::bigint[]) AS u(id, money, time, key_hash, accepted, version) " +
+                "WHERE p.id = u.id AND p.xmin::text::bigint = u.version " +
+                "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.xmin::text::bigint"))
+            {
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Time).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<byte[]?[]> { TypedValue = risen.Values.Select(r => r.KeyHash).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.LastAccepted).ToArray() });
+                update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
+                await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+                while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+            }
+            commits.At(BatchStage.Written);
+
+            if (written.Count > WrittenLimit) written.Clear();
+            foreach (var (id, row) in stored) written[id] = row;
+            var changed = new List<PendingSubmission>();
+            foreach (var pending in waiting)
+            {
+                var id = pending.Read.Row!.Id;
+                if (stored.TryGetValue(id, out var row)) pending.Result = row.Row;
+                else if (risen.ContainsKey(id)) changed.Add(pending);
+            }
+            if (changed.Count > 0) await ReadAgainAsync(changed, written, cancellation).ConfigureAwait(false);
+            waiting = changed;
+        }
+        commits.At(BatchStage.Committed);
+        // Each statement commits on its own, and PostgreSQL's commit returns once it is on disk.
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The rows of submissions whose row changed under them, as they are now.</summary>
+    private async Task ReadAgainAsync(List<PendingSubmission> changed, Dictionary<long, ReadRow> written, CancellationToken cancellation)
+    {
+        var fresh = new Dictionary<long, ReadRow>();
+        await using (var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE id = ANY($1)"))
+        {
+            select.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = changed.Select(p => p.Read.Row!.Id).Distinct().ToArray() });
+            await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                fresh[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+        }
+        foreach (var pending in changed)
+        {
+            // Players are never removed by the service; one removed by hand keeps its last row.
+            if (fresh.TryGetValue(pending.Read.Row!.Id, out var row)) pending.Read = row;
+            written.Remove(pending.Read.Row!.Id);
+        }
+    }
+
+    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => FindOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<PlayerTotals?> FindOnceAsync(string nameKey, CancellationToken cancellation)
+    {
+        await using var find = source.CreateCommand("SELECT " + Columns + " FROM players WHERE name_key = $1");
+        find.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
+        return await ReadOneAsync(find, cancellation).ConfigureAwait(false);
+    }
+
+    public Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation) =>
+        NamesOnceAsync(playerIds, CancellationToken.None).WaitAsync(cancellation);
+
+    private async Task<IReadOnlyDictionary<long, string>> NamesOnceAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
+    {
+        var names = new Dictionary<long, string>(playerIds.Count);
+        if (playerIds.Count == 0) return names;
+        await using var select = source.CreateCommand("SELECT id, name FROM players WHERE id = ANY($1)");
+        select.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = playerIds.ToArray() });
+        await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            names[reader.GetInt64(0)] = reader.GetString(1);
+        return names;
+    }
+
+    public async IAsyncEnumerable<PlayerTotals> AllAsync([EnumeratorCancellation] CancellationToken cancellation)
+    {
+        await using var select = source.CreateCommand("SELECT " + Columns + " FROM players ORDER BY id");
+        await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            yield return ReadTotals(reader);
+    }
+
+    public async Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken cancellation)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
+        var list = players as IReadOnlyCollection<ImportedPlayer> ?? players.ToList();
+        long first;
+        // Take a block of moments at once: two per player, reached in the order given.
+        await using (var take = new NpgsqlCommand("SELECT setval('reach_moments', nextval('reach_moments') + $1)", connection, transaction))
+        {
+            take.Parameters.Add(new NpgsqlParameter<long> { TypedValue = 2L * list.Count });
+            first = (long)(await take.ExecuteScalarAsync(cancellation).ConfigureAwait(false))! - 2L * list.Count;
+        }
+        await using (var copy = await connection.BeginBinaryImportAsync(
+            "COPY players (name, name_key, name_skeleton, total_money, money_reached, total_time, time_reached, key_hash, last_accepted) FROM STDIN (FORMAT BINARY)",
+            cancellation).ConfigureAwait(false))
+        {
+            var moment = first;
+            var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            foreach (var player in list)
+            {
+                await copy.StartRowAsync(cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(player.Name, NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(PlayerName.Key(player.Name), NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(NameRules.Skeleton(player.Name), NpgsqlDbType.Text, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(player.Money, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(++moment, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(player.Time, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(++moment, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+                if (player.KeyHash is null) await copy.WriteNullAsync(cancellation).ConfigureAwait(false);
+                else await copy.WriteAsync(player.KeyHash, NpgsqlDbType.Bytea, cancellation).ConfigureAwait(false);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, cancellation).ConfigureAwait(false);
+            }
+            await copy.CompleteAsync(cancellation).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(cancellation).ConfigureAwait(false);
+    }
+
+    public async Task CheckAsync(CancellationToken cancellation)
+    {
+        await using var check = source.CreateCommand("SELECT 1 FROM schema_version LIMIT 1");
+        await check.ExecuteScalarAsync(cancellation).ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // The submissions already queued are written before the connections close.
+        await commits.DisposeAsync().ConfigureAwait(false);
+        await source.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static async Task<PlayerTotals?> ReadOneAsync(NpgsqlCommand command, CancellationToken cancellation)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
+    }
+
+    private static PlayerTotals ReadTotals(NpgsqlDataReader reader) => new(
+        reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5))
+    {
+        KeyHash = reader.IsDBNull(6) ? null : reader.GetFieldValue<byte[]>(6),
+        LastAccepted = reader.GetInt64(7),
+    };
+}
