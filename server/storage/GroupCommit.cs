@@ -69,11 +69,26 @@ public sealed class GroupCommit : IAsyncDisposable
     /// Decides the submission on the player's row as <paramref name="read"/> finds it, and when it
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
+    /// <param name="recall">
+    /// For a store whose batch reads the rows it needs itself, in one statement, and checks each
+    /// row's version before it writes: the row as this instance last knew it, without a round trip,
+    /// or null when it knows none. A remembered row that the submission raises goes to the writer
+    /// as it is; a player without one goes to the writer unread (<see cref="ReadRow.Unread"/>), and
+    /// the batch reads it. Only a remembered row the submission does not raise is read again
+    /// (it may be older than the row), so that answer still comes without the writer's turn.
+    /// </param>
     public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
-        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation)
+        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation, Func<string, ReadRow?>? recall = null)
     {
         ArgumentNullException.ThrowIfNull(rule);
         ArgumentNullException.ThrowIfNull(read);
+        if (recall is not null)
+        {
+            var known = recall(submission.NameKey);
+            if (known is null) return await QueueAsync(new PendingSubmission(submission, rule, default, cancellation)).ConfigureAwait(false);
+            if (rule.Decide(submission, known.Value.Row!) == SubmissionVerdict.Raise)
+                return await QueueAsync(new PendingSubmission(submission, rule, known.Value, cancellation)).ConfigureAwait(false);
+        }
         var seen = await read(submission.NameKey, cancellation).ConfigureAwait(false);
         var current = seen.Row;
         // Totals only rise, so a submission that raises nothing on this row raises nothing on the
@@ -85,10 +100,17 @@ public sealed class GroupCommit : IAsyncDisposable
             Count(verdict, "read");
             return new SubmitOutcome(verdict, current);
         }
+        return await QueueAsync(new PendingSubmission(submission, rule, seen, cancellation)).ConfigureAwait(false);
+    }
 
-        var pending = new PendingSubmission(submission, rule, seen, cancellation);
-        if (!queues[(int)(current!.Id % queues.Length)].Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
-        return await pending.Answer.WaitAsync(cancellation).ConfigureAwait(false);
+    /// <summary>The writer whose share of the players holds this name key: the same for all of one player's submissions.</summary>
+    public static int WriterOf(string nameKey, int writers) => (int)((uint)StringComparer.Ordinal.GetHashCode(nameKey) % (uint)writers);
+
+    private Task<SubmitOutcome> QueueAsync(PendingSubmission pending)
+    {
+        if (!queues[WriterOf(pending.Submission.NameKey, queues.Length)].Writer.TryWrite(pending))
+            throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
+        return pending.Answer.WaitAsync(pending.Cancellation);
     }
 
     /// <summary>Marks the stage of the write; a test's fault throws here.</summary>
@@ -196,6 +218,8 @@ public sealed class PendingSubmission
 
     internal bool Abandoned => cancellation.IsCancellationRequested;
 
+    internal CancellationToken Cancellation => cancellation;
+
     internal void Succeed() => answer.TrySetResult(new SubmitOutcome(Verdict, Result));
 
     internal void Fail(Exception error)
@@ -206,7 +230,11 @@ public sealed class PendingSubmission
 }
 
 /// <summary>A player's row as read, with the store's version of it (0 where the store keeps none).</summary>
-public readonly record struct ReadRow(PlayerTotals? Row, long Version);
+public readonly record struct ReadRow(PlayerTotals? Row, long Version)
+{
+    /// <summary>A submission queued before its row was read: the batch reads it (and answers an unknown name).</summary>
+    public bool Unread => Row is null;
+}
 
 /// <summary>Where a batch's write has got to.</summary>
 internal enum BatchStage
