@@ -70,25 +70,19 @@ public sealed class GroupCommit : IAsyncDisposable
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
     /// <param name="recall">
-    /// For a store whose batch reads the rows it needs itself, in one statement, and checks each
-    /// row's version before it writes: the row as this instance last knew it, without a round trip,
-    /// or null when it knows none. A remembered row that the submission raises goes to the writer
-    /// as it is; a player without one goes to the writer unread (<see cref="ReadRow.Unread"/>), and
-    /// the batch reads it. Only a remembered row the submission does not raise is read again
-    /// (it may be older than the row), so that answer still comes without the writer's turn.
+    /// For a store whose batch checks each row's version before it writes: the row as this
+    /// instance last knew it, without a round trip, or null when it knows none. A remembered row
+    /// the submission raises goes to the writer as it is (the batch decides again on the row as it
+    /// finds it); any other submission is decided on a fresh read, so that a submission that raises
+    /// nothing is still answered without the writer's turn.
     /// </param>
     public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
         Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation, Func<string, ReadRow?>? recall = null)
     {
         ArgumentNullException.ThrowIfNull(rule);
         ArgumentNullException.ThrowIfNull(read);
-        if (recall is not null)
-        {
-            var known = recall(submission.NameKey);
-            if (known is null) return await QueueAsync(new PendingSubmission(submission, rule, default, cancellation)).ConfigureAwait(false);
-            if (rule.Decide(submission, known.Value.Row!) == SubmissionVerdict.Raise)
-                return await QueueAsync(new PendingSubmission(submission, rule, known.Value, cancellation)).ConfigureAwait(false);
-        }
+        if (recall?.Invoke(submission.NameKey) is { Row: { } known } remembered && rule.Decide(submission, known) == SubmissionVerdict.Raise)
+            return await QueueAsync(new PendingSubmission(submission, rule, remembered, cancellation)).ConfigureAwait(false);
         var seen = await read(submission.NameKey, cancellation).ConfigureAwait(false);
         var current = seen.Row;
         // Totals only rise, so a submission that raises nothing on this row raises nothing on the
@@ -230,11 +224,7 @@ public sealed class PendingSubmission
 }
 
 /// <summary>A player's row as read, with the store's version of it (0 where the store keeps none).</summary>
-public readonly record struct ReadRow(PlayerTotals? Row, long Version)
-{
-    /// <summary>A submission queued before its row was read: the batch reads it (and answers an unknown name).</summary>
-    public bool Unread => Row is null;
-}
+public readonly record struct ReadRow(PlayerTotals? Row, long Version);
 
 /// <summary>Where a batch's write has got to.</summary>
 internal enum BatchStage

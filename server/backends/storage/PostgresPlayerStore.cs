@@ -25,14 +25,18 @@ public sealed class PostgresPlayerStore : IPlayerStore
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;
 
-    // Rows each writer remembers having read or written, so that a rise of one of them goes to the
-    // writer without a read of its own; past this many the writer forgets them all and starts anew.
+    // Grouped reads out at once, besides the writers' connections.
+    private const int Readers = 4;
+
+    // Rows each writer remembers having written, so that a rise of one of them goes to the
+    // writer without a read; past this many the writer forgets them all and starts anew.
     private const int KnownLimit = 100_000;
 
     private readonly NpgsqlDataSource source;
     private readonly GroupCommit commits;
+    private readonly BatchedReads reads;
 
-    // Per writer (a batch's players all fall to one), by name key, the rows it read or wrote last.
+    // Per writer (a batch's players all fall to one), by name key, the rows it wrote last.
     // Only the writer changes its own; requests look into it to skip their read. A row here may be
     // older than the table's (another instance wrote it since): the batch's update checks the
     // version and reads the row again where it changed.
@@ -44,6 +48,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
         source = NpgsqlDataSource.Create(connectionString);
         commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
+        reads = new BatchedReads(Readers, ReadManyAsync);
     }
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
@@ -94,20 +99,23 @@ public sealed class PostgresPlayerStore : IPlayerStore
     private ReadRow? Recall(string nameKey) =>
         known[GroupCommit.WriterOf(nameKey, Writers)].TryGetValue(nameKey, out var row) ? row : null;
 
-    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => ReadOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => reads.ReadAsync(nameKey, cancellation);
 
-    private async Task<ReadRow> ReadOnceAsync(string nameKey, CancellationToken cancellation)
+    private async Task<IReadOnlyDictionary<string, ReadRow>> ReadManyAsync(IReadOnlyCollection<string> nameKeys)
     {
-        await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
-        select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn)) : default;
+        var rows = new Dictionary<string, ReadRow>(nameKeys.Count, StringComparer.Ordinal);
+        await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint, name_key FROM players WHERE name_key = ANY($1)");
+        select.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = nameKeys.ToArray() });
+        // See RegisterAsync on cancelling: the statement ends within the command timeout.
+        await using var reader = await select.ExecuteReaderAsync(CancellationToken.None).ConfigureAwait(false);
+        while (await reader.ReadAsync(CancellationToken.None).ConfigureAwait(false))
+            rows[reader.GetString(VersionColumn + 1)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+        return rows;
     }
 
     /// <summary>
-    /// One group commit: the rows of players the submissions came unread for are read in one
-    /// statement; every submission is decided in queue order on its player's row as read (or as
-    /// this writer last wrote it), and one UPDATE raises all risen rows, GREATEST keeping the best
+    /// One group commit, as one statement: every submission is decided in queue order on its
+    /// player's row as read (or as this writer last wrote it), and one UPDATE raises all risen rows, GREATEST keeping the best
     /// as it always has, a moment taken for each total that rises, each row only if it is still the
     /// version that was decided on (its xmin). A row that changed meanwhile (another instance wrote
     /// it) is read again and its submissions decided anew.
@@ -118,7 +126,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
         var cancellation = CancellationToken.None;
         var written = known[GroupCommit.WriterOf(batch[0].Submission.NameKey, Writers)];
         if (written.Count > KnownLimit) written.Clear();
-        var waiting = await ReadUnreadAsync(batch, written, cancellation).ConfigureAwait(false);
+        var waiting = batch.ToList();
         for (var attempt = 0; waiting.Count > 0; attempt++)
         {
             if (attempt == MaxAttempts) throw new TimeoutException("The players' rows kept changing while the batch was written.");
@@ -127,7 +135,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
             {
                 var id = pending.Read.Row!.Id;
                 if (rows.ContainsKey(id)) continue;
-                // What this writer read or wrote last is newer than a row remembered before it.
+                // What this writer wrote last is newer than a read made before it was written.
                 rows[id] = attempt == 0 && written.TryGetValue(pending.Submission.NameKey, out var mine) ? mine : pending.Read;
             }
             var risen = new Dictionary<long, PlayerTotals>();
@@ -193,40 +201,6 @@ public sealed class PostgresPlayerStore : IPlayerStore
         commits.At(BatchStage.Committed);
         // Each statement commits on its own, and PostgreSQL's commit returns once it is on disk.
         return Task.CompletedTask;
-    }
-
-    /// <summary>
-    /// Reads, in one statement, the rows of the submissions that came unread and remembers them;
-    /// a submission for a name nobody holds is decided unknown here. Returns the submissions that
-    /// have a row.
-    /// </summary>
-    private async Task<List<PendingSubmission>> ReadUnreadAsync(IReadOnlyList<PendingSubmission> batch, ConcurrentDictionary<string, ReadRow> written, CancellationToken cancellation)
-    {
-        var unread = batch.Where(p => p.Read.Unread).Select(p => p.Submission.NameKey).Distinct(StringComparer.Ordinal).ToArray();
-        if (unread.Length > 0)
-        {
-            await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint, name_key FROM players WHERE name_key = ANY($1)");
-            select.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = unread });
-            await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                written[reader.GetString(VersionColumn + 1)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
-        }
-        var waiting = new List<PendingSubmission>(batch.Count);
-        foreach (var pending in batch)
-        {
-            if (!pending.Read.Unread) waiting.Add(pending);
-            else if (written.TryGetValue(pending.Submission.NameKey, out var row))
-            {
-                pending.Read = row;
-                waiting.Add(pending);
-            }
-            else
-            {
-                pending.Verdict = SubmissionVerdict.Unknown;
-                pending.Result = null;
-            }
-        }
-        return waiting;
     }
 
     /// <summary>The rows of submissions whose row changed under them, as they are now.</summary>
@@ -327,6 +301,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
     {
         // The submissions already queued are written before the connections close.
         await commits.DisposeAsync().ConfigureAwait(false);
+        await reads.DisposeAsync().ConfigureAwait(false);
         await source.DisposeAsync().ConfigureAwait(false);
     }
 
