@@ -50,49 +50,49 @@ internal static class SpriteDrawer
         switch (shape.Kind)
         {
             case SpriteShapeKind.RoundedRect:
-            {
-                var r = Map(shape.A, shape.B, box);
-                var roundness = Roundness(r, shape.Radius, cornerRadius);
-                if (roundness <= 0f) Raylib.DrawRectangleRec(r, color);
-                else Raylib.DrawRectangleRounded(r, roundness, 0, color);
-                break;
-            }
+                {
+                    var r = Map(shape.A, shape.B, box);
+                    var roundness = Roundness(r, shape.Radius, cornerRadius);
+                    if (roundness <= 0f) Raylib.DrawRectangleRec(r, color);
+                    else Raylib.DrawRectangleRounded(r, roundness, 0, color);
+                    break;
+                }
             case SpriteShapeKind.RoundedRectOutline:
-            {
-                var r = Map(shape.A, shape.B, box);
-                var thickness = MathF.Max(1f, shape.Thickness * unit);
-                // Raylib strokes outside the rectangle: move the stroke inside it.
-                var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2f * thickness, r.Height - 2f * thickness);
-                if (inner.Width <= 0f || inner.Height <= 0f) break;
-                var roundness = Roundness(inner, shape.Radius, MathF.Max(0f, cornerRadius - thickness));
-                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 0, thickness, color);
-                break;
-            }
+                {
+                    var r = Map(shape.A, shape.B, box);
+                    var thickness = MathF.Max(1f, shape.Thickness * unit);
+                    // Raylib strokes outside the rectangle: move the stroke inside it.
+                    var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2f * thickness, r.Height - 2f * thickness);
+                    if (inner.Width <= 0f || inner.Height <= 0f) break;
+                    var roundness = Roundness(inner, shape.Radius, MathF.Max(0f, cornerRadius - thickness));
+                    Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 0, thickness, color);
+                    break;
+                }
             case SpriteShapeKind.Circle:
-            {
-                var (from, to) = Clip(shape.StartAngle, shape.EndAngle, sweepStart, sweepEnd);
-                if (to <= from) break;
-                Raylib.DrawCircleSector(Point(shape.A, box), shape.Radius * unit, from - 90f, to - 90f, 0, color);
-                break;
-            }
+                {
+                    var (from, to) = Clip(shape.StartAngle, shape.EndAngle, sweepStart, sweepEnd);
+                    if (to <= from) break;
+                    Raylib.DrawCircleSector(Point(shape.A, box), shape.Radius * unit, from - 90f, to - 90f, 0, color);
+                    break;
+                }
             case SpriteShapeKind.Ring:
-            {
-                var (from, to) = Clip(shape.StartAngle, shape.EndAngle, sweepStart, sweepEnd);
-                if (to <= from) break;
-                Raylib.DrawRing(Point(shape.A, box), shape.InnerRadius * unit, shape.Radius * unit, from - 90f, to - 90f, 0, color);
-                break;
-            }
+                {
+                    var (from, to) = Clip(shape.StartAngle, shape.EndAngle, sweepStart, sweepEnd);
+                    if (to <= from) break;
+                    Raylib.DrawRing(Point(shape.A, box), shape.InnerRadius * unit, shape.Radius * unit, from - 90f, to - 90f, 0, color);
+                    break;
+                }
             case SpriteShapeKind.Line:
                 Raylib.DrawLineEx(Point(shape.A, box), Point(shape.B, box), MathF.Max(1f, shape.Thickness * unit), color);
                 break;
             case SpriteShapeKind.Triangles:
-            {
-                var points = shape.Points;
-                // Our triangles are clockwise on screen; raylib wants them counter-clockwise.
-                for (var i = 0; i + 2 < points.Count; i += 3)
-                    Raylib.DrawTriangle(Point(points[i], box), Point(points[i + 2], box), Point(points[i + 1], box), color);
-                break;
-            }
+                {
+                    var points = shape.Points;
+                    // Our triangles are clockwise on screen; raylib wants them counter-clockwise.
+                    for (var i = 0; i + 2 < points.Count; i += 3)
+                        Raylib.DrawTriangle(Point(points[i], box), Point(points[i + 2], box), Point(points[i + 1], box), color);
+                    break;
+                }
         }
     }
 

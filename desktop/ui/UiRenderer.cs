@@ -143,31 +143,31 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             case FillMethod.Horizontal:
             case FillMethod.Vertical:
-            {
-                if (image.FillAmount <= 0f) return;
-                if (image.FillAmount >= 1f)
                 {
+                    if (image.FillAmount <= 0f) return;
+                    if (image.FillAmount >= 1f)
+                    {
+                        SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
+                        return;
+                    }
+                    var part = FillGeometry.LinearPart(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillMethod, image.FillAmount, image.FillReversed);
+                    PushClip(new Rectangle(part.X, part.Y, part.Width, part.Height));
                     SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
+                    PopClip();
                     return;
                 }
-                var part = FillGeometry.LinearPart(new CanvasRect(box.X, box.Y, box.Width, box.Height), image.FillMethod, image.FillAmount, image.FillReversed);
-                PushClip(new Rectangle(part.X, part.Y, part.Width, part.Height));
-                SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
-                PopClip();
-                return;
-            }
             case FillMethod.Radial:
-            {
-                var sweep = image.FillAmount * 360f;
-                if (SpriteDrawer.IsRound(image.Sprite))
                 {
-                    if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 360f - sweep, 360f);
-                    else SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 0f, sweep);
+                    var sweep = image.FillAmount * 360f;
+                    if (SpriteDrawer.IsRound(image.Sprite))
+                    {
+                        if (image.FillReversed) SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 360f - sweep, 360f);
+                        else SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey, 0f, sweep);
+                        return;
+                    }
+                    DrawRadialFan(image, box, tint, grey);
                     return;
                 }
-                DrawRadialFan(image, box, tint, grey);
-                return;
-            }
             default:
                 SpriteDrawer.Draw(image.Sprite, box, tint, corner, grey);
                 return;

@@ -140,7 +140,8 @@ public sealed class LevelBot : Component
         var finish = survey.Finish;
         var broken = finish is null ? 0 : CountBroken(finish);
         runs.Add(new BotRun(LevelManager.Instance.currentLevel, died ? RunResult.Died : RunResult.Finished, died ? player.deathVariant : -1,
-            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted) { Cause = player.deathCause });
+            died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted)
+        { Cause = player.deathCause });
         if (died) return;
         completed++;
         if (levelsToPlay > 0 && completed >= levelsToPlay) StartRoutine(QuitAfterPayout());

@@ -1,5 +1,5 @@
-using DigitDash.Platform.Core;
 using System.Numerics;
+using DigitDash.Platform.Core;
 
 namespace DigitDash.Platform.Physics;
 

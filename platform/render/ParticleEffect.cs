@@ -327,25 +327,25 @@ public sealed class ParticleEffect : Component, IRegistered
         switch (Shape)
         {
             case EmissionShape.Cone:
-            {
-                var angle = rng.Range(0f, 2f * MathF.PI);
-                var (sin, cos) = MathF.SinCos(angle);
-                var r = ShapeRadius * MathF.Sqrt(rng.Value);
-                var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * DegToRad) * MathF.Sqrt(rng.Value);
-                var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
-                return (new Vector3(cos * r, sin * r, 0f), direction);
-            }
+                {
+                    var angle = rng.Range(0f, 2f * MathF.PI);
+                    var (sin, cos) = MathF.SinCos(angle);
+                    var r = ShapeRadius * MathF.Sqrt(rng.Value);
+                    var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * DegToRad) * MathF.Sqrt(rng.Value);
+                    var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
+                    return (new Vector3(cos * r, sin * r, 0f), direction);
+                }
             case EmissionShape.Box:
-            {
-                var s = BoxSize;
-                var position = new Vector3(rng.Range(-0.5f, 0.5f) * s.X, rng.Range(-0.5f, 0.5f) * s.Y, rng.Range(-0.5f, 0.5f) * s.Z);
-                return (position, Vector3.UnitZ);
-            }
+                {
+                    var s = BoxSize;
+                    var position = new Vector3(rng.Range(-0.5f, 0.5f) * s.X, rng.Range(-0.5f, 0.5f) * s.Y, rng.Range(-0.5f, 0.5f) * s.Z);
+                    return (position, Vector3.UnitZ);
+                }
             default:
-            {
-                var direction = rng.OnUnitSphere();
-                return (direction * ShapeRadius * MathF.Cbrt(rng.Value), direction);
-            }
+                {
+                    var direction = rng.OnUnitSphere();
+                    return (direction * ShapeRadius * MathF.Cbrt(rng.Value), direction);
+                }
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using DigitDash.Leaderboard.Players;
 using System.Text.Json;
+using DigitDash.Leaderboard.Players;
 using Microsoft.Data.Sqlite;
 
 namespace DigitDash.Leaderboard.Storage;

@@ -5,8 +5,8 @@ using DigitDash.Game.Scene;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Net;
-using DigitDash.Platform.Ui;
 using DigitDash.Platform.Tests.Core;
+using DigitDash.Platform.Ui;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 
 

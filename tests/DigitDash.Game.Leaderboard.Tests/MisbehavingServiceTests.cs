@@ -1,5 +1,5 @@
-using DigitDash.Game.Feedback;
 using System.Text;
+using DigitDash.Game.Feedback;
 using DigitDash.Game.Flow;
 using LeaderboardScreen = DigitDash.Game.Leaderboard.Leaderboard;
 

@@ -14,18 +14,24 @@ internal static class DoorElement
     public const float OpenSeconds = 0.55f;
     public const float PanelThickness = 0.3f;
 
+    /// <summary>
+    /// How far past the track's edge an open panel's inner edge stands (world units): a four-digit
+    /// number steered to the limit reaches about 3.6 from the middle, and must pass an open door.
+    /// </summary>
+    public const float OpenClearance = 1f;
+
     private static readonly float Width = TrackMeshes.DoorWidth;
     private static readonly float Height = TrackMeshes.DoorHeight;
     private static readonly Vector3 Middle = new(0f, TrackMeshes.DoorHeight * 0.5f, 0f);
 
     private static readonly AnimationClip OpenLeft = new AnimationClip(DoorAndButton.OpenLeftClip)
-        .AnimatePosition("Left/Panel", (0f, Middle), (OpenSeconds, Middle - new Vector3(Width + 0.4f, 0f, 0f)));
+        .AnimatePosition("Left/Panel", (0f, Middle), (OpenSeconds, Middle - new Vector3(Width + OpenClearance, 0f, 0f)));
 
     // "doorR" opens a right door and a centre door alike.
     private static readonly AnimationClip OpenRight = new AnimationClip(DoorAndButton.OpenRightClip)
-        .AnimatePosition("Right/Panel", (0f, Middle), (OpenSeconds, Middle + new Vector3(Width + 0.4f, 0f, 0f)))
-        .AnimatePosition("Center/PanelL", (0f, Middle - new Vector3(Width * 0.25f, 0f, 0f)), (OpenSeconds, Middle - new Vector3(Width * 0.75f + 0.3f, 0f, 0f)))
-        .AnimatePosition("Center/PanelR", (0f, Middle + new Vector3(Width * 0.25f, 0f, 0f)), (OpenSeconds, Middle + new Vector3(Width * 0.75f + 0.3f, 0f, 0f)));
+        .AnimatePosition("Right/Panel", (0f, Middle), (OpenSeconds, Middle + new Vector3(Width + OpenClearance, 0f, 0f)))
+        .AnimatePosition("Center/PanelL", (0f, Middle - new Vector3(Width * 0.25f, 0f, 0f)), (OpenSeconds, Middle - new Vector3(Width * 0.75f + OpenClearance, 0f, 0f)))
+        .AnimatePosition("Center/PanelR", (0f, Middle + new Vector3(Width * 0.25f, 0f, 0f)), (OpenSeconds, Middle + new Vector3(Width * 0.75f + OpenClearance, 0f, 0f)));
 
     private static readonly AnimationClip Press = new AnimationClip("press")
         .AnimatePosition("", (0f, new Vector3(0f, 0.1f, 0f)), (0.08f, new Vector3(0f, 0.05f, 0f)), (0.3f, new Vector3(0f, 0.07f, 0f)));

@@ -29,8 +29,11 @@ internal struct BiquadFilter
         var a0 = 1f + alpha;
         return new BiquadFilter
         {
-            b0 = n0 / a0, b1 = n1 / a0, b2 = n2 / a0,
-            a1 = -2f * cos / a0, a2 = (1f - alpha) / a0,
+            b0 = n0 / a0,
+            b1 = n1 / a0,
+            b2 = n2 / a0,
+            a1 = -2f * cos / a0,
+            a2 = (1f - alpha) / a0,
         };
     }
 

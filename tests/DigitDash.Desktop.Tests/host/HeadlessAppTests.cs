@@ -1,6 +1,6 @@
 using System.Text.Json;
-using DigitDash.Game.Scene;
 using DigitDash.Desktop.Host;
+using DigitDash.Game.Scene;
 
 namespace DigitDash.Desktop.Tests.Host;
 

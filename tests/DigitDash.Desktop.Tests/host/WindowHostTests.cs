@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using DigitDash.Desktop.Tests.Scenes;
 using DigitDash.Desktop.Host;
+using DigitDash.Desktop.Tests.Scenes;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Headless;
 using DigitDash.Platform.Ui;

@@ -1,6 +1,6 @@
 using DigitDash.Desktop.Host;
-using DigitDash.Platform.Headless;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Headless;
 using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
 

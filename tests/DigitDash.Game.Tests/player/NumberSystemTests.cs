@@ -1,9 +1,8 @@
 using DigitDash.Game.Player;
 using DigitDash.Game.Scene;
+using DigitDash.Game.Tests.Flow;
 
 namespace DigitDash.Game.Tests.Player;
-
-using DigitDash.Game.Tests.Flow;
 
 public sealed class NumberSystemTests
 {

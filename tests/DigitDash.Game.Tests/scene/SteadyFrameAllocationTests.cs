@@ -1,3 +1,4 @@
+using System.Runtime;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
@@ -13,12 +14,26 @@ namespace DigitDash.Game.Tests.Scene;
 /// the second run of the same level is measured frame by frame, from the start panel waiting for
 /// the tap, through the tap and the bot's reading of the track, to the finish line.
 /// </summary>
+/// <remarks>
+/// The count is the runtime's allocated-bytes counter of this thread, and this test project runs
+/// without background garbage collection. With it, the parallel tests before and beside this one
+/// leave gen-2 collections running in the background, and about one project run in five showed one
+/// frame with 64 to 8,168 bytes at a call that allocates nothing (taking the input queue's lock,
+/// the loop over the frame's input events, the physics step, the shadow's placing): never more
+/// than one 8 KB allocation block less one small object, at a different call each time, with or
+/// without tiered compilation, and never once with background collection off. That is the
+/// collector's bookkeeping of this thread's allocation block, not garbage made by the frame.
+/// </remarks>
 public sealed class SteadyFrameAllocationTests
 {
     /// <summary>Frames after the rebuilt level's start panel appears before measuring: its panels finish settling in.</summary>
     private const int SettleFrames = 10;
     private const int LeastFramesMeasured = 300;
     private const int FrameBudget = 60 * 120;
+
+    [Fact]
+    public void No_background_collection_moves_the_allocation_counter() =>
+        Assert.Equal(GCLatencyMode.Batch, GCSettings.LatencyMode);
 
     [Theory]
     [InlineData("level13.json")]

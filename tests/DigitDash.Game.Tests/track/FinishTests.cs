@@ -1,8 +1,8 @@
+using DigitDash.Game.Tests.Flow;
 using DigitDash.Game.Track;
 using DigitDash.Platform.Core;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
-using DigitDash.Game.Tests.Flow;
 using static DigitDash.Game.Tests.Track.TrackGame;
 
 namespace DigitDash.Game.Tests.Track;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using DigitDash.Platform.Core;
 using DigitDash.Game.Track;
+using DigitDash.Platform.Core;
 using DigitDash.Platform.Physics;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
