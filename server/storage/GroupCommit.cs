@@ -69,11 +69,20 @@ public sealed class GroupCommit : IAsyncDisposable
     /// Decides the submission on the player's row as <paramref name="read"/> finds it, and when it
     /// is a rise, queues it for the writer and waits until its batch is on disk.
     /// </summary>
+    /// <param name="recall">
+    /// For a store whose batch checks each row's version before it writes: the row as this
+    /// instance last knew it, without a round trip, or null when it knows none. A remembered row
+    /// the submission raises goes to the writer as it is (the batch decides again on the row as it
+    /// finds it); any other submission is decided on a fresh read, so that a submission that raises
+    /// nothing is still answered without the writer's turn.
+    /// </param>
     public async Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule,
-        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation)
+        Func<string, CancellationToken, Task<ReadRow>> read, CancellationToken cancellation, Func<string, ReadRow?>? recall = null)
     {
         ArgumentNullException.ThrowIfNull(rule);
         ArgumentNullException.ThrowIfNull(read);
+        if (recall?.Invoke(submission.NameKey) is { Row: { } known } remembered && rule.Decide(submission, known) == SubmissionVerdict.Raise)
+            return await QueueAsync(new PendingSubmission(submission, rule, remembered, cancellation)).ConfigureAwait(false);
         var seen = await read(submission.NameKey, cancellation).ConfigureAwait(false);
         var current = seen.Row;
         // Totals only rise, so a submission that raises nothing on this row raises nothing on the
@@ -85,10 +94,17 @@ public sealed class GroupCommit : IAsyncDisposable
             Count(verdict, "read");
             return new SubmitOutcome(verdict, current);
         }
+        return await QueueAsync(new PendingSubmission(submission, rule, seen, cancellation)).ConfigureAwait(false);
+    }
 
-        var pending = new PendingSubmission(submission, rule, seen, cancellation);
-        if (!queues[(int)(current!.Id % queues.Length)].Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
-        return await pending.Answer.WaitAsync(cancellation).ConfigureAwait(false);
+    /// <summary>The writer whose share of the players holds this name key: the same for all of one player's submissions.</summary>
+    public static int WriterOf(string nameKey, int writers) => (int)((uint)StringComparer.Ordinal.GetHashCode(nameKey) % (uint)writers);
+
+    private Task<SubmitOutcome> QueueAsync(PendingSubmission pending)
+    {
+        if (!queues[WriterOf(pending.Submission.NameKey, queues.Length)].Writer.TryWrite(pending))
+            throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
+        return pending.Answer.WaitAsync(pending.Cancellation);
     }
 
     /// <summary>Marks the stage of the write; a test's fault throws here.</summary>
@@ -195,6 +211,8 @@ public sealed class PendingSubmission
     internal Task<SubmitOutcome> Answer => answer.Task;
 
     internal bool Abandoned => cancellation.IsCancellationRequested;
+
+    internal CancellationToken Cancellation => cancellation;
 
     internal void Succeed() => answer.TrySetResult(new SubmitOutcome(Verdict, Result));
 

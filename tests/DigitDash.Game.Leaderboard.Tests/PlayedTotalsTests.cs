@@ -22,6 +22,7 @@ public sealed class PlayedTotalsTests(ITestOutputHelper output)
     private const float FrameTime = 1f / 60f;
     /// <summary>Game seconds a level (its run, finish, payout and the pause before the next) may take.</summary>
     private const float LevelLimit = 300f;
+    private const int CheckEvery = 5;
 
     [Fact]
     public async Task No_submission_of_real_play_is_refused_through_every_level()
@@ -66,10 +67,15 @@ public sealed class PlayedTotalsTests(ITestOutputHelper output)
                 Thread.Sleep(1);
             }
 
-            // The board holds exactly what the game sent: nothing was refused.
-            var table = await service.PostAsync("get.php", ("Variant", "0"));
-            Assert.Contains($"{{\"UserName\":\"Bot Player\",\"TotalMoney\":{sentMoney}}}", table, StringComparison.Ordinal);
-            Assert.Contains($"{{\"UserName\":\"Bot Player\",\"TotalTime\":{sentTime}}}", await service.PostAsync("get.php", ("Variant", "1")), StringComparison.Ordinal);
+            // The board holds exactly what the game sent: nothing was refused. Looked at every few
+            // levels: the game plays here a hundred times faster than a player, and reading the board
+            // after every level would run into the per-address request limit, which counts real seconds.
+            if (goal % CheckEvery == 0 || goal == levels.Count)
+            {
+                var table = await service.PostAsync("get.php", ("Variant", "0"));
+                Assert.Contains($"{{\"UserName\":\"Bot Player\",\"TotalMoney\":{sentMoney}}}", table, StringComparison.Ordinal);
+                Assert.Contains($"{{\"UserName\":\"Bot Player\",\"TotalTime\":{sentTime}}}", await service.PostAsync("get.php", ("Variant", "1")), StringComparison.Ordinal);
+            }
             if (sentTime > lastTime) fastest = Math.Min(fastest, sentTime - lastTime);
             output.WriteLine($"level {goal}: money {sentMoney} (+{sentMoney - lastMoney}), play time {sentTime} s (+{sentTime - lastTime}), multiplier {save.incomeMultiplier:0.0}");
             (lastMoney, lastTime) = (sentMoney, sentTime);

@@ -164,4 +164,37 @@ public abstract class GroupCommitContract
 public sealed class SqliteGroupCommitTests : GroupCommitContract;
 
 [RunsOn(Backend.Postgres)]
-public sealed class PostgresGroupCommitTests : GroupCommitContract;
+public sealed class PostgresGroupCommitTests : GroupCommitContract
+{
+    private static readonly SubmissionRules Rules = new(new PlausibilityLimits { Enabled = false });
+
+    /// <summary>
+    /// An instance sends a rise of a player it wrote straight to its writer, on the row as it
+    /// wrote it; another instance behind the balancer may have written the player since. The rise
+    /// is decided again on the row as it is then: the best totals and the owner hold.
+    /// </summary>
+    [BackendFact]
+    public async Task A_rise_on_a_row_another_instance_wrote_since_is_decided_on_the_row_as_it_is()
+    {
+        await using var first = await TestBoard.StartAsync(Backend.Postgres);
+        await using var second = await first.JoinAsync();
+        var owner = System.Security.Cryptography.SHA256.HashData("owner"u8);
+        Assert.NotNull(await first.Store.RegisterAsync(new NewPlayer("runner", "runner", "runner", 10, 10, null, 0), CancellationToken.None));
+        Assert.NotNull(await first.Store.RegisterAsync(new NewPlayer("walker", "walker", "walker", 10, 10, null, 0), CancellationToken.None));
+        await first.Store.SubmitAsync(new Submission("runner", 100, 100), Rules, CancellationToken.None);
+        await first.Store.SubmitAsync(new Submission("walker", 100, 100), Rules, CancellationToken.None);
+
+        var ahead = await second.Store.SubmitAsync(new Submission("runner", 300, 50), Rules, CancellationToken.None);
+        await second.Store.SubmitAsync(new Submission("walker", 100, 100, owner), Rules, CancellationToken.None);
+        var runner = await first.Store.SubmitAsync(new Submission("runner", 200, 200), Rules, CancellationToken.None);
+        var walker = await first.Store.SubmitAsync(new Submission("walker", 900, 900), Rules, CancellationToken.None);
+
+        Assert.Equal(SubmissionVerdict.Raise, runner.Verdict);
+        Assert.Equal((300L, 200L), (runner.Player!.Money, runner.Player.Time));
+        Assert.Equal(ahead.Player!.MoneyReached, runner.Player.MoneyReached);
+        Assert.Equal(SubmissionVerdict.WrongKey, walker.Verdict);
+        var stored = await second.Store.FindAsync("walker", CancellationToken.None);
+        Assert.Equal((100L, 100L), (stored!.Money, stored.Time));
+        Assert.Equal(owner, stored.KeyHash);
+    }
+}

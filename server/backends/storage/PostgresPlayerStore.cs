@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using DigitDash.Leaderboard.Players;
 using Npgsql;
@@ -24,20 +25,30 @@ public sealed class PostgresPlayerStore : IPlayerStore
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;
 
-    // Rows each writer remembers having written, so that its next batch need not read them again.
-    private const int WrittenLimit = 100_000;
+    // Grouped reads out at once, besides the writers' connections.
+    private const int Readers = 4;
+
+    // Rows each writer remembers having written, so that a rise of one of them goes to the
+    // writer without a read; past this many the writer forgets them all and starts anew.
+    private const int KnownLimit = 100_000;
 
     private readonly NpgsqlDataSource source;
     private readonly GroupCommit commits;
+    private readonly BatchedReads reads;
 
-    // Per writer (a batch's players all fall to one), the rows it wrote last.
-    private readonly Dictionary<long, ReadRow>[] lastWritten = Enumerable.Range(0, Writers).Select(_ => new Dictionary<long, ReadRow>()).ToArray();
+    // Per writer (a batch's players all fall to one), by name key, the rows it wrote last.
+    // Only the writer changes its own; requests look into it to skip their read. A row here may be
+    // older than the table's (another instance wrote it since): the batch's update checks the
+    // version and reads the row again where it changed.
+    private readonly ConcurrentDictionary<string, ReadRow>[] known =
+        Enumerable.Range(0, Writers).Select(_ => new ConcurrentDictionary<string, ReadRow>(StringComparer.Ordinal)).ToArray();
 
     public PostgresPlayerStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
         source = NpgsqlDataSource.Create(connectionString);
         commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
+        reads = new BatchedReads(Readers, ReadManyAsync);
     }
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
@@ -80,34 +91,42 @@ public sealed class PostgresPlayerStore : IPlayerStore
     }
 
     public Task<SubmitOutcome> SubmitAsync(Submission submission, ISubmissionRule rule, CancellationToken cancellation) =>
-        commits.SubmitAsync(submission, rule, ReadAsync, cancellation);
+        commits.SubmitAsync(submission, rule, ReadAsync, cancellation, Recall);
 
     /// <summary>The group commit that writes this store's rises (for tests that inject faults).</summary>
     internal GroupCommit Commits => commits;
 
-    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => ReadOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
+    private ReadRow? Recall(string nameKey) =>
+        known[GroupCommit.WriterOf(nameKey, Writers)].TryGetValue(nameKey, out var row) ? row : null;
 
-    private async Task<ReadRow> ReadOnceAsync(string nameKey, CancellationToken cancellation)
+    private Task<ReadRow> ReadAsync(string nameKey, CancellationToken cancellation) => reads.ReadAsync(nameKey, cancellation);
+
+    private async Task<IReadOnlyDictionary<string, ReadRow>> ReadManyAsync(IReadOnlyCollection<string> nameKeys)
     {
-        await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE name_key = $1");
-        select.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        await using var reader = await select.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn)) : default;
+        var rows = new Dictionary<string, ReadRow>(nameKeys.Count, StringComparer.Ordinal);
+        await using var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint, name_key FROM players WHERE name_key = ANY($1)");
+        select.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = nameKeys.ToArray() });
+        // See RegisterAsync on cancelling: the statement ends within the command timeout.
+        await using var reader = await select.ExecuteReaderAsync(CancellationToken.None).ConfigureAwait(false);
+        while (await reader.ReadAsync(CancellationToken.None).ConfigureAwait(false))
+            rows[reader.GetString(VersionColumn + 1)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+        return rows;
     }
 
     /// <summary>
     /// One group commit, as one statement: every submission is decided in queue order on its
-    /// player's row as read (or as this writer last wrote it), and one UPDATE raises all risen
-    /// rows, GREATEST keeping the best as it always has, a moment taken for each total that rises,
-    /// each row only if it is still the version that was decided on (its xmin). A row that changed
-    /// meanwhile (another instance wrote it) is read again and its submissions decided anew.
+    /// player's row as read (or as this writer last wrote it), and one UPDATE raises all risen rows, GREATEST keeping the best
+    /// as it always has, a moment taken for each total that rises, each row only if it is still the
+    /// version that was decided on (its xmin). A row that changed meanwhile (another instance wrote
+    /// it) is read again and its submissions decided anew.
     /// </summary>
     private async Task<Task> WriteBatchAsync(IReadOnlyList<PendingSubmission> batch)
     {
         // Each statement ends within the command timeout; see RegisterAsync on cancelling.
         var cancellation = CancellationToken.None;
+        var written = known[GroupCommit.WriterOf(batch[0].Submission.NameKey, Writers)];
+        if (written.Count > KnownLimit) written.Clear();
         var waiting = batch.ToList();
-        var written = lastWritten[batch[0].Read.Row!.Id % Writers];
         for (var attempt = 0; waiting.Count > 0; attempt++)
         {
             if (attempt == MaxAttempts) throw new TimeoutException("The players' rows kept changing while the batch was written.");
@@ -117,7 +136,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 var id = pending.Read.Row!.Id;
                 if (rows.ContainsKey(id)) continue;
                 // What this writer wrote last is newer than a read made before it was written.
-                rows[id] = written.TryGetValue(id, out var mine) && attempt == 0 ? mine : pending.Read;
+                rows[id] = attempt == 0 && written.TryGetValue(pending.Submission.NameKey, out var mine) ? mine : pending.Read;
             }
             var risen = new Dictionary<long, PlayerTotals>();
             foreach (var pending in waiting)
@@ -165,13 +184,15 @@ public sealed class PostgresPlayerStore : IPlayerStore
             }
             commits.At(BatchStage.Written);
 
-            if (written.Count > WrittenLimit) written.Clear();
-            foreach (var (id, row) in stored) written[id] = row;
             var changed = new List<PendingSubmission>();
             foreach (var pending in waiting)
             {
                 var id = pending.Read.Row!.Id;
-                if (stored.TryGetValue(id, out var row)) pending.Result = row.Row;
+                if (stored.TryGetValue(id, out var row))
+                {
+                    pending.Result = row.Row;
+                    written[pending.Submission.NameKey] = row;
+                }
                 else if (risen.ContainsKey(id)) changed.Add(pending);
             }
             if (changed.Count > 0) await ReadAgainAsync(changed, written, cancellation).ConfigureAwait(false);
@@ -183,7 +204,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
     }
 
     /// <summary>The rows of submissions whose row changed under them, as they are now.</summary>
-    private async Task ReadAgainAsync(List<PendingSubmission> changed, Dictionary<long, ReadRow> written, CancellationToken cancellation)
+    private async Task ReadAgainAsync(List<PendingSubmission> changed, ConcurrentDictionary<string, ReadRow> written, CancellationToken cancellation)
     {
         var fresh = new Dictionary<long, ReadRow>();
         await using (var select = source.CreateCommand("SELECT " + Columns + ", xmin::text::bigint FROM players WHERE id = ANY($1)"))
@@ -197,7 +218,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
         {
             // Players are never removed by the service; one removed by hand keeps its last row.
             if (fresh.TryGetValue(pending.Read.Row!.Id, out var row)) pending.Read = row;
-            written.Remove(pending.Read.Row!.Id);
+            written.TryRemove(pending.Submission.NameKey, out _);
         }
     }
 
@@ -280,6 +301,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
     {
         // The submissions already queued are written before the connections close.
         await commits.DisposeAsync().ConfigureAwait(false);
+        await reads.DisposeAsync().ConfigureAwait(false);
         await source.DisposeAsync().ConfigureAwait(false);
     }
 
