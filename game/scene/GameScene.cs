@@ -65,6 +65,8 @@ public sealed record GameSceneParts(InterfaceParts Interface, Runner Runner, Cam
     public SettingsMenuParts Menu { get; init; } = null!;
     public LoadingParts Loading { get; init; } = null!;
     public PauseMenuParts Pause { get; init; } = null!;
+    /// <summary>The level files' watcher; null when the scene does not watch them.</summary>
+    public LevelWatcher? Watcher { get; init; }
 }
 
 /// <summary>
@@ -189,9 +191,10 @@ public static class GameScene
         var progress = ui.ProgressFill.GameObject.AddComponent<LevelLine>();
         progress.imgLine = ui.ProgressFill;
 
+        LevelWatcher? watcher = null;
         if (options.WatchLevels && levelPaths.Length > 0)
         {
-            var watcher = world.CreateObject(nameof(LevelWatcher)).AddComponent<LevelWatcher>();
+            watcher = world.CreateObject(nameof(LevelWatcher)).AddComponent<LevelWatcher>();
             watcher.levelFiles = levelPaths;
         }
         if (options.WithGround) Ground.Build(world);
@@ -205,7 +208,7 @@ public static class GameScene
             bot.levelsToPlay = options.AutoplayLevels;
             if (options.BuyUpgrades) bot.GameObject.AddComponent<UpgradeShopper>();
         }
-        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause };
+        return new GameSceneParts(ui, runner, rig, levels, problems, bot) { Leaderboard = board, Shop = shop, Menu = menu, Loading = loading, Pause = pause, Watcher = watcher };
     }
 
     private static T Manager<T>(ObjectWorld world) where T : Component, new() =>

@@ -20,6 +20,8 @@ public sealed partial class LevelWatcher : Component
     /// <summary>Each level's file, in the order of the level list.</summary>
     public string[] levelFiles = [];
 
+    // One per file, kept: a look refreshes what it knows instead of making a new one each time.
+    private FileInfo[] files = [];
     private Stamp[] seen = [];
     private Stamp[] settling = [];
     private double nextPoll;
@@ -27,9 +29,14 @@ public sealed partial class LevelWatcher : Component
 
     protected override void OnSceneStart()
     {
+        files = new FileInfo[levelFiles.Length];
         seen = new Stamp[levelFiles.Length];
         settling = new Stamp[levelFiles.Length];
-        for (var i = 0; i < levelFiles.Length; i++) seen[i] = settling[i] = StampOf(levelFiles[i]);
+        for (var i = 0; i < levelFiles.Length; i++)
+        {
+            files[i] = new FileInfo(levelFiles[i]);
+            seen[i] = settling[i] = StampOf(files[i]);
+        }
         nextPoll = Time.UnscaledTime + PollSeconds;
     }
 
@@ -37,9 +44,15 @@ public sealed partial class LevelWatcher : Component
     {
         if (Time.UnscaledTime < nextPoll) return;
         nextPoll = Time.UnscaledTime + PollSeconds;
+        Look();
+    }
+
+    /// <summary>One look at every file: a file that changed and has since stood still is read again.</summary>
+    public void Look()
+    {
         for (var i = 0; i < levelFiles.Length; i++)
         {
-            var now = StampOf(levelFiles[i]);
+            var now = StampOf(files[i]);
             if (now == seen[i]) continue;
             // An editor may write a file in several steps: it is read once it has stood still for one look.
             if (now != settling[i])
@@ -78,11 +91,11 @@ public sealed partial class LevelWatcher : Component
         return true;
     }
 
-    private static Stamp StampOf(string path)
+    private static Stamp StampOf(FileInfo info)
     {
         try
         {
-            var info = new FileInfo(path);
+            info.Refresh();
             return info.Exists ? new Stamp(info.LastWriteTimeUtc.Ticks, info.Length) : default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -95,4 +95,18 @@ public sealed class LevelWatcherTests : IDisposable
         Assert.Equal("Mine", LevelManager.Instance.currentLevelObject!.Name);
         Assert.Equal([2], Pickups(world));
     }
+
+    [Fact]
+    public void Looking_at_files_that_did_not_change_allocates_nothing()
+    {
+        Save(WithPickups(1, 2), 0);
+        using var world = new World();
+        var scene = GameScene.Build(world, new GameSceneOptions { LevelFile = Level, WatchLevels = true, WithLeaderboard = false, WithGround = false });
+        var watcher = scene.Watcher!;
+        for (var i = 0; i < 120; i++) world.Frame(TestGame.FrameTime);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 8; i++) watcher.Look();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
