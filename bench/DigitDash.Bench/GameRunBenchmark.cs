@@ -68,7 +68,7 @@ public class GameRunBenchmark
     /// <summary>The busiest level file, its elements laid out <paramref name="repeats"/> times one after another before its finish.</summary>
     private static ITemplate BuildLevel(int repeats)
     {
-        var file = Path.Combine(FindLevels(), BusiestLevel);
+        var file = Path.Combine(LevelCatalog.SourceFolder() ?? throw new DirectoryNotFoundException("game/levels was not found above " + AppContext.BaseDirectory), BusiestLevel);
         var root = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
         var elements = root["elements"]!.AsArray();
         var finish = elements.Single(e => (string?)e!["kind"] == "Finish")!;
@@ -92,13 +92,4 @@ public class GameRunBenchmark
         return template ?? throw new InvalidOperationException(string.Join("; ", problems));
     }
 
-    private static string FindLevels()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "game", "levels");
-            if (File.Exists(Path.Combine(candidate, "index.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("game/levels was not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -80,13 +80,8 @@ public class TrackLengthBenchmark
         return level.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 
-    private static string LevelFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "game", "levels", BusiestLevel);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException($"game/levels/{BusiestLevel} was not found above {AppContext.BaseDirectory}.");
-    }
+    private static string LevelFile() =>
+        LevelCatalog.SourceFolder() is { } folder && File.Exists(Path.Combine(folder, BusiestLevel))
+            ? Path.Combine(folder, BusiestLevel)
+            : throw new FileNotFoundException($"game/levels/{BusiestLevel} was not found above {AppContext.BaseDirectory}.");
 }

@@ -18,6 +18,20 @@ public static partial class LevelCatalog
     /// <summary>Where the levels ship: next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
+    /// <summary>
+    /// Run from a checkout, the level files a designer edits (game/levels above the executable)
+    /// rather than the copies the build put beside it; null for an installed game.
+    /// </summary>
+    public static string? SourceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var levels = Path.Combine(dir.FullName, "game", "levels");
+            if (File.Exists(Path.Combine(levels, IndexFile))) return levels;
+        }
+        return null;
+    }
+
     /// <summary>The element kinds a level file may name, with the level root that carries its colours.</summary>
     public static LevelKinds Kinds()
     {
