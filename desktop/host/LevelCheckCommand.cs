@@ -18,6 +18,7 @@ internal static class LevelCheckCommand
         {
             Population = settings.Population,
             UpdatePar = settings.UpdatePar,
+            Only = settings.Only,
         });
         var ok = report.Write(output, errors, settings.Json);
         if (settings.UpdatePar) report.WritePars(settings.Json ? errors : output, errors);

@@ -22,6 +22,9 @@ public sealed record LevelCheckOptions
 
     /// <summary>Worlds run at once, each on a thread of its own (every run is a world of its own, so the order does not change a result); 1 plays every run on the calling thread.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Only these levels (1-based, inclusive) are played and reported; the others are still read, so every level keeps the seeds of its place in the index.</summary>
+    public (int First, int Last)? Only { get; init; }
 }
 
 /// <summary>
@@ -61,6 +64,9 @@ public static class LevelCheck
         var quiet = new ErrorsOnly(logs);
         var levels = set.Levels;
         var population = Math.Max(options.Population, 0);
+        var first = Math.Max((options.Only?.First ?? 1) - 1, 0);
+        var last = Math.Min((options.Only?.Last ?? levels.Count) - 1, levels.Count - 1);
+        if (options.Only is { } only && first > last) problems.Add($"{LevelCatalog.IndexFile}: no level {only.First}-{only.Last} among its {levels.Count}");
 
         // One job per run: the best player's on each level, then the human-like ones.
         var runsPerLevel = 1 + population;
@@ -69,6 +75,7 @@ public static class LevelCheck
         void PlayJob(int job)
         {
             var level = job / runsPerLevel;
+            if (level < first || level > last) return;
             var k = job % runsPerLevel;
             try
             {
@@ -89,7 +96,7 @@ public static class LevelCheck
 
         foreach (var failure in failures.OrderBy(f => f.Key)) problems.Add(failure.Value);
         var reports = new List<LevelReport>();
-        for (var i = 0; i < levels.Count; i++)
+        for (var i = first; i <= last; i++)
         {
             var best = results[i * runsPerLevel];
             var passes = 0;

@@ -120,6 +120,8 @@ public sealed class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new LevelCheckSettings { Json = true, UpdatePar = true, Population = 12 }, o!.LevelCheck);
         Assert.Equal(DigitDash.Game.Bot.LevelCheck.Population, CommandLine.Parse(["--check-levels"], out _, out _)!.LevelCheck.Population);
+        Assert.Equal((21, 30), CommandLine.Parse(["--check-levels", "--only", "21-30"], out _, out _)!.LevelCheck.Only);
+        Assert.Equal((7, 7), CommandLine.Parse(["--check-levels", "--only", "7"], out _, out _)!.LevelCheck.Only);
     }
 
     [Theory]
@@ -127,6 +129,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--update-par", "--headless" }, "--update-par goes with --check-levels.")]
     [InlineData(new[] { "--check-levels", "--population", "-3" }, "--population must be a whole number from 0 to 10000, not '-3'.")]
     [InlineData(new[] { "--check-levels", "--population", "lots" }, "--population must be a whole number from 0 to 10000, not 'lots'.")]
+    [InlineData(new[] { "--only", "3" }, "--only goes with --check-levels.")]
+    [InlineData(new[] { "--check-levels", "--only", "30-21" }, "--only must be a level number or a range such as 21-30, not '30-21'.")]
+    [InlineData(new[] { "--check-levels", "--only", "0" }, "--only must be a level number or a range such as 21-30, not '0'.")]
+    [InlineData(new[] { "--check-levels", "--only", "5-" }, "--only must be a level number or a range such as 21-30, not '5-'.")]
     public void Level_check_options_are_refused_without_the_check_or_out_of_range(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error, out _));

@@ -153,6 +153,24 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
+    public void A_check_of_some_levels_reports_only_those_with_the_figures_of_a_whole_check()
+    {
+        File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
+        File.WriteAllText(Path.Combine(folder, "zigzag.json"), Zigzag());
+        File.WriteAllText(Path.Combine(folder, LevelCatalog.IndexFile), """{ "levels": ["good.json", "zigzag.json", "good.json"] }""");
+        var logs = new CapturingLoggerFactory();
+
+        var whole = LevelCheck.Measure(folder, logs, new LevelCheckOptions { Population = TestPopulation });
+        var some = LevelCheck.Measure(folder, logs, new LevelCheckOptions { Population = TestPopulation, Only = (2, 3) });
+        var none = LevelCheck.Measure(folder, logs, new LevelCheckOptions { Population = 0, Only = (4, 9) });
+
+        Assert.Equal([2, 3], some.Levels.Select(l => l.Index));
+        Assert.Equal(whole.Levels.Skip(1).Select(l => (l.HumanPassRate, l.FinalNumber, l.Payout)), some.Levels.Select(l => (l.HumanPassRate, l.FinalNumber, l.Payout)));
+        Assert.Empty(none.Levels);
+        Assert.False(none.Write(new StringWriter(), new StringWriter(), json: false));
+    }
+
+    [Fact]
     public void The_json_form_prints_one_object_a_line_with_exactly_the_level_fields()
     {
         File.WriteAllText(Path.Combine(folder, "good.json"), LevelTexts.FirstSteps);
