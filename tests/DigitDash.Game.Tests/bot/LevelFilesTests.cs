@@ -25,7 +25,9 @@ public sealed class LevelFilesTests : IDisposable
     [Fact]
     public void Every_shipped_level_loads_the_level_bot_finishes_it_at_its_par_and_enough_human_like_players_finish_it()
     {
-        var report = Check(Shipped);
+        // The whole population, as --check-levels plays it: a sample of a few runs would fail a
+        // level at 60 % now and then by bad luck, or pass one at 15 %.
+        var report = Check(Shipped, LevelCheck.Population);
         var output = new StringWriter();
         Assert.True(report.Write(output, output, json: false), output.ToString());
         Assert.All(report.Levels, l => Assert.Equal(l.Par, l.FinalNumber));
