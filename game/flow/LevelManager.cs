@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Game.Economy;
 using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
 
@@ -73,7 +74,8 @@ public sealed class LevelManager : Component
         if (currentLevel == TutorialLevel) Tutorial.Instance.TutorialStart();
         if (Levels.Length == 0) return;
         var templateIndex = TemplateIndex(currentLevel, Levels.Length);
-        currentLevelObject?.Destroy();
+        // A level file's tree is put away, not destroyed: playing the same level again takes it back.
+        if (currentLevelObject is not null) LevelTemplate.Release(currentLevelObject);
         currentLevelObject = World.Create(Levels[templateIndex], Vector3.Zero, Quaternion.Identity);
         levelProperties = currentLevelObject.GetComponent<LevelProperties>();
         if (levelProperties is null) return;
