@@ -27,6 +27,38 @@ public sealed class ElementTests
     }
 
     [Theory]
+    [InlineData(0, null, null, "0")]
+    [InlineData(-2147483648, null, null, "-2147483648")]
+    [InlineData(1234, "+", null, "+1234")]
+    [InlineData(7, "× ", " ¢", "× 7 ¢")]
+    [InlineData(42, "Уровень ", null, "Уровень 42")]
+    public void A_number_label_reads_as_its_text_around_its_digits(int value, string? prefix, string? suffix, string shown)
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Count", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        label.Text = "before";
+        label.SetNumber(value, prefix, suffix);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(shown), label.Utf8.ToArray());
+        Assert.Equal(0, label.Utf8WithTerminator[^1]);
+        Assert.Equal(shown, label.Text);
+        // Set as a text, the same words are no change.
+        var version = label.Version;
+        label.Text = shown;
+        Assert.Equal(version, label.Version);
+    }
+
+    [Fact]
+    public void A_number_label_with_a_caption_too_long_for_a_counter_still_shows_it_whole()
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Long", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        var caption = new string('a', 300);
+        label.SetNumber(5, caption, "!");
+        Assert.Equal(caption + "5!", label.Text);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(caption + "5!"), label.Utf8.ToArray());
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, false, 0.25f, 0f, 0f, 25f, 40f)]
     [InlineData(FillMethod.Horizontal, true, 0.25f, 75f, 0f, 25f, 40f)]
     [InlineData(FillMethod.Vertical, false, 0.5f, 0f, 20f, 100f, 20f)]
