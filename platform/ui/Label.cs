@@ -79,6 +79,20 @@ public sealed class Label : UiElement, IColorTarget
     /// <summary>Whatever the drawer keeps for this label between frames (line breaks, measured sizes).</summary>
     public object? RenderCache { get; set; }
 
+    /// <summary>Shows what <paramref name="other"/> shows, its bytes copied: no string is made for it.</summary>
+    public void ShowSame(Label other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Utf8.SequenceEqual(Utf8)) return;
+        utf8.EnsureCapacity(other.utf8Length + 1);
+        other.Utf8WithTerminator.CopyTo(utf8.Items);
+        utf8Length = other.utf8Length;
+        // The other's string, where it has made one, serves both.
+        text = other.text;
+        hasNumber = false;
+        Version++;
+    }
+
     /// <summary>Shows a number, with an optional text before and after it; nothing is rebuilt (or allocated) when all three are unchanged.</summary>
     public void SetNumber(int value, string? prefix = null, string? suffix = null)
     {

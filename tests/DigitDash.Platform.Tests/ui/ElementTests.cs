@@ -48,6 +48,33 @@ public sealed class ElementTests
     }
 
     [Fact]
+    public void A_label_showing_the_same_as_another_follows_its_texts_and_numbers()
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Label", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        var shadow = ui.Element("Shadow", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        label.SetNumber(90, "+");
+        shadow.ShowSame(label);
+        Assert.Equal("+90", shadow.Text);
+        var version = shadow.Version;
+        shadow.ShowSame(label);
+        Assert.Equal(version, shadow.Version);
+        label.Text = "Niveau 3";
+        shadow.ShowSame(label);
+        Assert.Equal("Niveau 3", shadow.Text);
+        Assert.Equal("Niveau 3"u8.ToArray(), shadow.Utf8.ToArray());
+        // A number after a text: the shadow's own number memory must not skip it.
+        shadow.SetNumber(90, "+");
+        label.SetNumber(91, "+");
+        shadow.ShowSame(label);
+        Assert.Equal("+91", shadow.Text);
+        label.Text = "";
+        shadow.ShowSame(label);
+        Assert.Equal("", shadow.Text);
+        Assert.Equal(0, shadow.Utf8WithTerminator[^1]);
+    }
+
+    [Fact]
     public void A_number_label_with_a_caption_too_long_for_a_counter_still_shows_it_whole()
     {
         var ui = new UiFixture();
