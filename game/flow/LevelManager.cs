@@ -36,6 +36,8 @@ public sealed class LevelManager : Component
     public bool _changeColor;
     public float timer;
     public LevelProperties? levelProperties;
+    private string? captionWord;
+    private string captionPrefix = "";
 
     public static LevelManager Instance => WorldInstances.OfCurrent<LevelManager>()!;
 
@@ -157,7 +159,7 @@ public sealed class LevelManager : Component
 
     public void SetLevelParam() => GameManager.Instance.ResetSequence();
 
-    public void ApplyLanguage() => levelTxt.Text = Caption(currentLevel + 1);
+    public void ApplyLanguage() => ShowCaption(currentLevel + 1);
 
     /// <summary>Index 7 of a list of 5 plays template 2.</summary>
     public static int TemplateIndex(int level, int templateCount) =>
@@ -165,10 +167,19 @@ public sealed class LevelManager : Component
 
     private void ShowLevelNumber(int number)
     {
-        levelTxt.Text = Caption(number);
+        ShowCaption(number);
         levelNumberTxt.SetNumber(number);
     }
 
-    private static string Caption(int number) =>
-        string.Concat(Settings.Instance.levelStr, " ", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    // The caption's word and space are made once a language: a level after level then writes only its number.
+    private void ShowCaption(int number)
+    {
+        var word = Settings.Instance.levelStr;
+        if (!ReferenceEquals(word, captionWord))
+        {
+            captionWord = word;
+            captionPrefix = string.Concat(word, " ");
+        }
+        levelTxt.SetNumber(number, captionPrefix);
+    }
 }
