@@ -194,9 +194,14 @@ public sealed partial class SaveData : Component
     public void RecordStars(int level, int stars)
     {
         if (level < 0 || level >= MostStarLevels || stars <= BestStars(level)) return;
-        var digits = levelStars.PadRight(level + 1, '0').ToCharArray();
-        digits[level] = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
-        levelStars = new string(digits);
+        // One new string: the record as it was, padded with unplayed levels, with this level's digit.
+        var digit = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
+        levelStars = string.Create(Math.Max(levelStars.Length, level + 1), (levelStars, level, digit), static (chars, s) =>
+        {
+            chars.Fill('0');
+            s.levelStars.AsSpan().CopyTo(chars);
+            chars[s.level] = s.digit;
+        });
     }
 
     /// <summary>A stored record keeps what it can read: anything but a digit 0 to 3 counts as not completed, and it is cut at the limit.</summary>
