@@ -115,7 +115,7 @@ public sealed partial class SaveData : Component
         PutFloat(prefs, "incomeMultiplier", incomeMultiplier, 1f);
         PutInt(prefs, "currentLevel", currentLevel, 0);
         PutInt(prefs, "languageID", languageID, 0);
-        PutString(prefs, "UniversalKeys", WriteUniversalKeys(universalKeys), FreshUniversalKeys);
+        PutString(prefs, "UniversalKeys", UniversalKeysText(), FreshUniversalKeys);
         PutString(prefs, "playerName", playerName, "");
         PutInt(prefs, "totalTime", totalTime, 0);
         PutString(prefs, "deviceID", deviceID, World.Device.DeviceId);
@@ -126,6 +126,18 @@ public sealed partial class SaveData : Component
     }
 
     private static readonly string FreshUniversalKeys = WriteUniversalKeys(new int[UniversalKeyCount]);
+
+    // The keys change seldom and are saved after every level: their text is made again only when they did.
+    private int[] keysWritten = [];
+    private string keysText = "";
+
+    private string UniversalKeysText()
+    {
+        if (universalKeys.AsSpan().SequenceEqual(keysWritten)) return keysText;
+        keysText = WriteUniversalKeys(universalKeys);
+        keysWritten = (int[])universalKeys.Clone();
+        return keysText;
+    }
 
     // While another copy holds the folder, a key this copy never read and still holds at a fresh
     // game's value is not this copy's progress: written, it would be laid over what the other copy
@@ -222,7 +234,7 @@ public sealed partial class SaveData : Component
     public static string WriteUniversalKeys(int[] slots)
     {
         var text = new StringBuilder(slots.Length * 2);
-        foreach (var slot in slots) text.Append(slot.ToString(CultureInfo.InvariantCulture)).Append('.');
+        foreach (var slot in slots) text.Append(CultureInfo.InvariantCulture, $"{slot}").Append('.');
         return text.ToString();
     }
 
