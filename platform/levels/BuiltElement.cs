@@ -92,6 +92,8 @@ internal sealed class BuiltElement
             c.Enabled = setting.Enabled;
             if (c is Collider collider) collider.IsTrigger = setting.Trigger;
             if (c is MeshRenderer renderer && setting.Material is not null && renderer.Material != setting.Material) renderer.Material = setting.Material;
+            // A door still opening when its level was put away must not go on opening in the new run.
+            if (c is ClipPlayer clips) clips.Stop();
             world.DelayedCalls.Cancel(c, null);
             c.Started = false;
         }
