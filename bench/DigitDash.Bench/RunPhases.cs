@@ -11,7 +11,7 @@ namespace DigitDash.Bench;
 /// The same level played again and again by the bot, headless, each run split into its phases:
 /// the start panel and the rebuild before the run, the run itself, and the finish from the line to
 /// the payout. Per run and phase it prints the frames, the median, p99 and longest frame, the bytes
-/// allocated and the collections, so that what the first run of a level costs can be told from
+/// allocated, the collections and how many colliders the trigger searches looked at, so that what the first run of a level costs can be told from
 /// what every later run costs. Usage: <c>phases [LEVEL] [RUNS]</c> (level number from 1; default 16, 3).
 /// </summary>
 internal static class RunPhases
@@ -40,25 +40,27 @@ internal static class RunPhases
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
+            var searched = world.Physics.TriggerSearchHits;
             var started = Stopwatch.GetTimestamp();
             world.Frame(FrameTime);
             var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             // Read before this tool's own bookkeeping below, which makes a phase's record on its first frame.
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var collected = GC.CollectionCount(0) - collections;
+            var hits = world.Physics.TriggerSearchHits - searched;
             var player = PlayerController.Instance;
             if (player._play && !wasPlaying) run++;
             wasPlaying = player._play;
             var phase = player._play ? 1 : player._finish ? 2 : 0;
             if (!stats.TryGetValue((run, phase), out var s)) stats[(run, phase)] = s = new FrameStatisticsOfPhase();
-            s.Add(milliseconds, bytes, collected);
+            s.Add(milliseconds, bytes, collected, hits);
         }
 
         Console.WriteLine($"level {levelNumber}, {runs} runs, mass updates {world.Physics.MassUpdates}");
-        Console.WriteLine("run phase     frames  median ms  p99 ms  longest ms      bytes  collections");
+        Console.WriteLine("run phase     frames  median ms  p99 ms  longest ms      bytes  collections  trigger hits");
         foreach (var ((r, p), s) in stats.OrderBy(e => e.Key.Run).ThenBy(e => e.Key.Phase))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r,3} {PhaseNames[p],-8} {s.Frames,7} {s.Times.Percentile(50),10:F3} {s.Times.Percentile(99),7:F3} {s.Longest,11:F3} {s.Bytes,10} {s.Collections,12}"));
+                $"{r,3} {PhaseNames[p],-8} {s.Frames,7} {s.Times.Percentile(50),10:F3} {s.Times.Percentile(99),7:F3} {s.Longest,11:F3} {s.Bytes,10} {s.Collections,12} {s.TriggerHits,13}"));
         return 0;
     }
 
@@ -70,10 +72,12 @@ internal static class RunPhases
         public long Bytes;
         public long Collections;
         public double Longest;
+        public long TriggerHits;
 
-        public void Add(double milliseconds, long bytes, int collections)
+        public void Add(double milliseconds, long bytes, int collections, long triggerHits)
         {
             Frames++;
+            TriggerHits += triggerHits;
             Bytes += bytes;
             Collections += collections;
             Longest = Math.Max(Longest, milliseconds);

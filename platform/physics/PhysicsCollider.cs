@@ -50,6 +50,9 @@ public abstract class PhysicsCollider : Collider
     /// <summary>A driven collider far from every body: left asleep where it was until one comes near.</summary>
     internal bool Dormant;
 
+    /// <summary>Where the physics' index of triggers holds this collider, while it is a trigger in the simulation.</summary>
+    internal TriggerIndex.Entry? TriggerEntry;
+
     /// <summary>False while the collider has nothing to collide with (a hull without points).</summary>
     internal abstract bool HasGeometry { get; }
 

@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
             collider.Dormant = false;
         }
         collider.ShapeInEngine = true;
+        triggerIndex.Sync(collider);
     }
 
     private void RemoveShape(PhysicsCollider collider)
@@ -122,5 +123,6 @@ public sealed partial class PhysicsWorld
             owner.MassDirty = true;
         }
         collider.ShapeInEngine = false;
+        triggerIndex.Remove(collider);
     }
 }

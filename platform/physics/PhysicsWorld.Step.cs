@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld
             collider.ContactsStale = false;
             collider.EngineBody?.ClearContactCache();
         }
+        // A collider made a trigger or solid again, moved or reshaped.
+        triggerIndex.Sync(collider);
         collider.CatchUpTransform();
     }
 
@@ -157,6 +159,7 @@ public sealed partial class PhysicsWorld
         driven.Remove(ref collider.DrivenSlot);
         collider.Dormant = false;
         collider.OwnStart.Record(body);
+        triggerIndex.Follow(collider);
     }
 
     /// <summary>

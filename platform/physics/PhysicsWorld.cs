@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int bodiesMade;
     private readonly LayerMatrix layers = new();
     private readonly TriggerTracker triggers;
+    private readonly TriggerIndex triggerIndex = new();
     private readonly ContactFilter filter;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JitterWorld? engine;
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.DrivenSlot = -1;
             collider.ListSlot = -1;
             collider.AttachedBody = null;
+            collider.TriggerEntry = null;
         }
         foreach (var body in bodies)
         {

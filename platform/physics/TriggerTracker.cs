@@ -47,14 +47,20 @@ internal sealed class TriggerTracker
     /// <summary>
     /// Offers every collider that may be in <paramref name="mover"/> or have met it during the step:
     /// those that ended within <paramref name="reach"/> (the farthest any collider moved) of its path.
+    /// A trigger may meet anything, so it searches the whole broad phase; a solid meets only
+    /// triggers, and searches those alone.
     /// </summary>
-    public void Sweep(PhysicsCollider mover, DynamicTree broadPhase, float reach)
+    public void Sweep(PhysicsCollider mover, DynamicTree broadPhase, TriggerIndex triggerIndex, float reach)
     {
         var shape = mover.Shape!;
         var box = TriggerSweep.SweptBox(mover, reach);
-        var sink = new SweepSink(this, shape, mover.IsTrigger);
-        broadPhase.Query(ref sink, box);
+        var sink = new SweepSink(this, shape);
+        if (mover.IsTrigger) broadPhase.Query(ref sink, box);
+        else triggerIndex.Query(ref sink, box);
     }
+
+    /// <summary>How many colliders the searches have been offered since the world began: what the sweeps cost, beyond the pairs they find.</summary>
+    public long Offered { get; private set; }
 
     /// <summary>A collider leaves the simulation: its pairs end, and the other sides that knew of them get exit.</summary>
     public void Depart(PhysicsCollider collider)
@@ -84,9 +90,8 @@ internal sealed class TriggerTracker
         events.Clear();
     }
 
-    private void Offer(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private void Offer(ColliderShape shapeA, ColliderShape shapeB)
     {
-        if (proxyA is not ColliderShape shapeA || proxyB is not ColliderShape shapeB) return;
         // Shapes of one body never meet (the broad phase leaves such pairs out; a sweep finds them).
         if (shapeA.RigidBody == shapeB.RigidBody) return;
         var a = shapeA.Collider;
@@ -293,15 +298,14 @@ internal sealed class TriggerTracker
     private void AddEvent(TriggerEventKind kind, in TriggerPair pair, bool toA, bool toB) =>
         events.Add(new TriggerEvent(kind, pair.Key, pair.A, pair.B, toA, toB));
 
-    /// <summary>Takes the colliders the broad phase finds near a mover's path to the same test as the pairs it keeps.</summary>
-    private readonly struct SweepSink(TriggerTracker tracker, ColliderShape mover, bool moverIsTrigger) : ISink<IDynamicTreeProxy>
+    /// <summary>Takes the colliders the searches find near a mover's path to the same test as the pairs the broad phase keeps.</summary>
+    private readonly struct SweepSink(TriggerTracker tracker, ColliderShape mover) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
-            // A solid mover's box meets mostly solids (the track under a shard, the shards beside
-            // it), and a pair needs a trigger: those are passed over before anything else is read.
-            if (!moverIsTrigger && !(item is ColliderShape { Collider.IsTrigger: true })) return;
-            if (!ReferenceEquals(item, mover)) tracker.Offer(mover, item);
+            tracker.Offered++;
+            var shape = item as ColliderShape ?? (item as TriggerIndex.Entry)?.Shape;
+            if (shape is not null && !ReferenceEquals(shape, mover)) tracker.Offer(mover, shape);
         }
     }
 
