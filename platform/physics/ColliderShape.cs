@@ -195,19 +195,30 @@ internal sealed class ColliderShape : RigidBodyShape
     }
 
     /// <summary>
-    /// A box's bounds straight from its turned half extents: the engine asks for the bounds of every
-    /// moving shape each step, and the general way costs six support calls. A hull takes that way.
+    /// A box's bounds straight from its turned half extents, a hull's from one pass over its turned
+    /// points: the engine and the trigger searches ask for the bounds of every moving shape each
+    /// step (a smashed panel's shards are hulls), and the general way costs six support calls, each
+    /// turning the direction and going over every point.
     /// </summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (hull)
-        {
-            base.CalculateBoundingBox(orientation, position, out box);
-            return;
-        }
         Quaternion body = orientation;
         var turn = rotated ? body * rotation : body;
         var m = Matrix4x4.CreateFromQuaternion(turn);
+        if (hull)
+        {
+            var low = new Vector3(float.PositiveInfinity);
+            var high = new Vector3(float.NegativeInfinity);
+            for (var i = 0; i < pointCount; i++)
+            {
+                var p = Vector3.Transform(points[i], m);
+                low = Vector3.Min(low, p);
+                high = Vector3.Max(high, p);
+            }
+            var offset = Vector3.Transform(translation, body) + (Vector3)position;
+            box = new JBoundingBox(low + offset, high + offset);
+            return;
+        }
         var h = halfExtents;
         var reach = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
