@@ -25,9 +25,17 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private WalSync? wal;
     private WalCheckpoints? checkpoints;
     private SqliteReaders? readers;
+    private readonly int walRestartFrames;
 
     public SqlitePlayerStore(string path)
+        : this(path, WalCheckpoints.RestartFrames)
     {
+    }
+
+    /// <param name="walRestartFrames">Pages the WAL may hold before it is started over (tests use a small board's few).</param>
+    internal SqlitePlayerStore(string path, int walRestartFrames)
+    {
+        this.walRestartFrames = walRestartFrames;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -52,11 +60,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
         // The writer keeps up to 64 MB of the file's pages: the rows a batch rises are spread over
         // the whole table. Checkpoints run beside it (WalCheckpoints), never inside its commits;
         // a WAL that a burst made large is cut back once it starts over.
-        await ExecuteAsync(writer, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864;",
+        await ExecuteAsync(writer, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=268435456;",
             cancellation).ConfigureAwait(false);
         var path = new SqliteConnectionStringBuilder(connectionString).DataSource;
         wal = new WalSync(path);
-        checkpoints = new WalCheckpoints(connectionString);
+        checkpoints = new WalCheckpoints(connectionString, writeTurn, walRestartFrames);
         readers = new SqliteReaders(connectionString, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         commits = new GroupCommit("sqlite", 1, WriteBatchAsync, reads => wal.WhenDurableAsync(wal.Newest, reads));
     }

@@ -7,11 +7,14 @@ namespace DigitDash.Leaderboard.Storage;
 /// it inside the commit that fills the WAL past its limit, and the writer, with every submission
 /// queued behind it, would wait for a thousand pages to be written and two syncs to disk. Here a
 /// passive checkpoint runs beside the writer (it never takes the writer's lock) a few times a
-/// second while commits come in. The WAL starts over from its beginning only at a moment when
+/// second while commits come in. The WAL starts over from its beginning only after a moment when
 /// all of it has been copied, which a stream of commits never leaves: once it has grown past
-/// <see cref="RestartFrames"/>, a round that has just copied nearly all of it waits for the
-/// writer's turn and starts it over, a short pause for the writer every few megabytes instead of
-/// a long one every thousand pages. A commit is durable by its WAL frames alone (see
+/// its limit (<see cref="RestartFrames"/> pages by default), rounds follow each other without a pause until one leaves only a
+/// few pages uncopied, and then one more round copies those while it holds the writer's turn,
+/// between two of its batches, so that the writer's next commit starts the WAL over. That is a
+/// pause every 256 MB (a few pages' copy and a sync, which has been seen to take up to 40 ms on a
+/// busy disk) instead of a thousand pages' copy and two syncs every 4 MB inside a commit. (SQLite's own waiting for a checkpoint, in its busy handler,
+/// sleeps for tens of milliseconds.) A commit is durable by its WAL frames alone (see
 /// <see cref="WalSync"/>), so a checkpoint never decides what is on disk.
 /// </summary>
 internal sealed class WalCheckpoints : IDisposable
@@ -20,30 +23,31 @@ internal sealed class WalCheckpoints : IDisposable
     // stays small (readers look up every page they read in the WAL's index first).
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(50);
 
-    /// <summary>Pages in the WAL (4 KB each) past which it is started over: 16 MB.</summary>
-    public const int RestartFrames = 4096;
+    /// <summary>Pages in the WAL (4 KB each) past which it is started over: 256 MB, some ten seconds of the heaviest load.</summary>
+    public const int RestartFrames = 65536;
+
+    // Pages a round may leave uncopied for the writer to copy; past four times the limit the
+    // writer is asked anyway, so that the WAL stays bounded however fast commits come.
+    private const int CatchUpFrames = 256;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand checkpoint;
-    private readonly SqliteCommand restart;
     private readonly SemaphoreSlim committed = new(0);
+    private readonly SemaphoreSlim writeTurn;
+    private readonly int restartFrames;
     private readonly Thread thread;
     private volatile bool stopping;
 
-    public WalCheckpoints(string connectionString)
+    /// <param name="writeTurn">The turn the store's writer takes for each transaction.</param>
+    /// <param name="restartFrames">Pages in the WAL past which it is started over.</param>
+    public WalCheckpoints(string connectionString, SemaphoreSlim writeTurn, int restartFrames = RestartFrames)
     {
+        this.writeTurn = writeTurn;
+        this.restartFrames = restartFrames;
         connection = new SqliteConnection(connectionString);
         connection.Open();
-        using (var wait = connection.CreateCommand())
-        {
-            // The restart waits for the writer's batch under way, never for long.
-            wait.CommandText = "PRAGMA busy_timeout=5000";
-            wait.ExecuteNonQuery();
-        }
         checkpoint = connection.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-        restart = connection.CreateCommand();
-        restart.CommandText = "PRAGMA wal_checkpoint(RESTART)";
         thread = new Thread(CheckpointLoop) { IsBackground = true, Name = "leaderboard WAL checkpoints" };
         thread.Start();
     }
@@ -60,17 +64,30 @@ internal sealed class WalCheckpoints : IDisposable
         committed.Release();
         thread.Join();
         checkpoint.Dispose();
-        restart.Dispose();
         connection.Dispose();
         committed.Dispose();
     }
 
-    /// <summary>Runs a checkpoint; the pages the WAL holds.</summary>
-    private static long PagesIn(SqliteCommand round)
+    /// <summary>Copies what is left while the writer waits, so that its next commit starts the WAL over.</summary>
+    private void CatchUp()
+    {
+        writeTurn.Wait();
+        try
+        {
+            Run(checkpoint);
+        }
+        finally
+        {
+            writeTurn.Release();
+        }
+    }
+
+    /// <summary>Runs a checkpoint; the pages the WAL holds and those of them still not copied.</summary>
+    private static (long Pages, long Uncopied) Run(SqliteCommand round)
     {
         // One row: whether it was kept from finishing, the WAL's pages, the pages copied.
         using var result = round.ExecuteReader();
-        return result.Read() ? result.GetInt64(1) : 0;
+        return result.Read() ? (result.GetInt64(1), result.GetInt64(1) - result.GetInt64(2)) : (0, 0);
     }
 
     private void CheckpointLoop()
@@ -79,15 +96,22 @@ internal sealed class WalCheckpoints : IDisposable
         {
             committed.Wait();
             if (stopping) return;
+            var pause = Pause;
             try
             {
-                if (PagesIn(checkpoint) >= RestartFrames) restart.ExecuteNonQuery();
+                var (pages, uncopied) = Run(checkpoint);
+                if (pages >= restartFrames)
+                {
+                    if (uncopied <= CatchUpFrames || pages >= 4 * restartFrames) CatchUp();
+                    else pause = TimeSpan.Zero;
+                }
             }
             catch (SqliteException)
             {
                 // The file could not be written just now; the pages wait in the WAL for the next round.
             }
-            Thread.Sleep(Pause);
+            if (pause > TimeSpan.Zero) Thread.Sleep(pause);
+            else if (committed.CurrentCount == 0) committed.Release();
         }
     }
 }

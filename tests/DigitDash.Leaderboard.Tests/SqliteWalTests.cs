@@ -10,6 +10,9 @@ public sealed class SqliteWalTests : IDisposable
     private const int Waves = 120;
     private const int PerWave = 200;
 
+    // 16 MB: a quarter of what the waves write.
+    private const int RestartFrames = 4096;
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "digitdash-wal-" + Guid.NewGuid().ToString("N")[..12]);
 
     public void Dispose()
@@ -25,7 +28,7 @@ public sealed class SqliteWalTests : IDisposable
         var random = new Random(3);
         var best = new Dictionary<int, long>();
         var largestWal = 0L;
-        await using (var store = new SqlitePlayerStore(path))
+        await using (var store = new SqlitePlayerStore(path, RestartFrames))
         {
             await store.InitialiseAsync(CancellationToken.None);
             await store.ImportAsync(Enumerable.Range(0, Players).Select(p => new ImportedPlayer("P" + p, 0, 0)), CancellationToken.None);
@@ -41,7 +44,7 @@ public sealed class SqliteWalTests : IDisposable
                 largestWal = Math.Max(largestWal, new FileInfo(path + "-wal").Length);
             }
         }
-        Assert.InRange(largestWal, 1, 2 * WalCheckpoints.RestartFrames * 4096L);
+        Assert.InRange(largestWal, 1, 2 * RestartFrames * 4096L);
 
         await using var again = new SqlitePlayerStore(path);
         await again.InitialiseAsync(CancellationToken.None);
