@@ -4,18 +4,16 @@ namespace DigitDash.Leaderboard.Storage;
 
 /// <summary>
 /// Copies the WAL back into the database file on a thread of its own. SQLite would otherwise do
-/// it inside the commit that fills the WAL past its limit, and the writer, with every submission
-/// queued behind it, would wait for a thousand pages to be written and two syncs to disk. Here a
-/// passive checkpoint runs beside the writer (it never takes the writer's lock) a few times a
-/// second while commits come in. The WAL starts over from its beginning only after a moment when
-/// all of it has been copied, which a stream of commits never leaves: once it has grown past
-/// its limit (<see cref="RestartFrames"/> pages by default), rounds follow each other without a pause until one leaves only a
-/// few pages uncopied, and then one more round copies those while it holds the writer's turn,
-/// between two of its batches, so that the writer's next commit starts the WAL over. That is a
-/// pause every 256 MB (a few pages' copy and a sync, which has been seen to take up to 40 ms on a
-/// busy disk) instead of a thousand pages' copy and two syncs every 4 MB inside a commit. (SQLite's own waiting for a checkpoint, in its busy handler,
-/// sleeps for tens of milliseconds.) A commit is durable by its WAL frames alone (see
-/// <see cref="WalSync"/>), so a checkpoint never decides what is on disk.
+/// it inside the commit that fills the WAL past a thousand pages, and the writer, with every
+/// submission queued behind it, would wait for those pages to be written and two syncs to disk.
+/// Here a passive checkpoint runs beside the writer (it never takes the writer's lock) a few times
+/// a second while commits come in. The WAL starts over from its beginning only after a moment when
+/// all of it has been copied, which a stream of commits never leaves: once it has grown past its
+/// limit (<see cref="RestartFrames"/> pages by default), a round copies what came since the last
+/// while it holds the writer's turn, between two of its batches, and the writer's next commit
+/// starts the WAL over. That pause, a few thousand pages and a sync, has been seen to take tens of
+/// milliseconds on a busy disk, hence the large limit. A commit is durable by its WAL frames alone
+/// (see <see cref="WalSync"/>), so a checkpoint never decides what is on disk.
 /// </summary>
 internal sealed class WalCheckpoints : IDisposable
 {
@@ -25,10 +23,6 @@ internal sealed class WalCheckpoints : IDisposable
 
     /// <summary>Pages in the WAL (4 KB each) past which it is started over: 256 MB, some ten seconds of the heaviest load.</summary>
     public const int RestartFrames = 65536;
-
-    // Pages a round may leave uncopied for the writer to copy; past four times the limit the
-    // writer is asked anyway, so that the WAL stays bounded however fast commits come.
-    private const int CatchUpFrames = 256;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand checkpoint;
@@ -82,12 +76,12 @@ internal sealed class WalCheckpoints : IDisposable
         }
     }
 
-    /// <summary>Runs a checkpoint; the pages the WAL holds and those of them still not copied.</summary>
-    private static (long Pages, long Uncopied) Run(SqliteCommand round)
+    /// <summary>Runs a checkpoint; the pages the WAL holds.</summary>
+    private static long Run(SqliteCommand round)
     {
         // One row: whether it was kept from finishing, the WAL's pages, the pages copied.
         using var result = round.ExecuteReader();
-        return result.Read() ? (result.GetInt64(1), result.GetInt64(1) - result.GetInt64(2)) : (0, 0);
+        return result.Read() ? result.GetInt64(1) : 0;
     }
 
     private void CheckpointLoop()
@@ -96,22 +90,15 @@ internal sealed class WalCheckpoints : IDisposable
         {
             committed.Wait();
             if (stopping) return;
-            var pause = Pause;
             try
             {
-                var (pages, uncopied) = Run(checkpoint);
-                if (pages >= restartFrames)
-                {
-                    if (uncopied <= CatchUpFrames || pages >= 4 * restartFrames) CatchUp();
-                    else pause = TimeSpan.Zero;
-                }
+                if (Run(checkpoint) >= restartFrames) CatchUp();
             }
             catch (SqliteException)
             {
                 // The file could not be written just now; the pages wait in the WAL for the next round.
             }
-            if (pause > TimeSpan.Zero) Thread.Sleep(pause);
-            else if (committed.CurrentCount == 0) committed.Release();
+            Thread.Sleep(Pause);
         }
     }
 }
