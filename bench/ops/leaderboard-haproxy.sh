@@ -22,12 +22,9 @@ server_pids=()
 haproxy_pid=
 read -r -a instance_cpus <<<"${INSTANCE_CPUS:-}"
 
-# The command, run on the given cores when a list is given.
-pinned() {
-  local cpus=$1
-  shift
-  if [ -n "$cpus" ]; then taskset -c "$cpus" "$@"; else "$@"; fi
-}
+# The words to put before a command to run it on the given cores (none for an empty list).
+# taskset execs the command, so the pid of a background job is the command's own.
+pin() { [ -n "$1" ] && echo "taskset -c $1"; true; }
 
 stop_servers() {
   for pid in "${server_pids[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -73,7 +70,7 @@ for count in $instances; do
     Leaderboard__Requests__PermitLimit=1000000000 \
     Leaderboard__Registrations__PermitLimit=1000000000 \
     Leaderboard__Plausibility__Enabled=false \
-    pinned "${instance_cpus[$((i - 1))]:-}" dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
+    $(pin "${instance_cpus[$((i - 1))]:-}") dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
     server_pids+=($!)
   done
   sed -e "s/bind 0.0.0.0:8080/bind 127.0.0.1:$port/" \
@@ -81,12 +78,13 @@ for count in $instances; do
   for i in $(seq "$count"); do echo "    server instance$i 127.0.0.1:$((first + i - 1)) check" >>"$work/haproxy.cfg"; done
   for i in $(seq "$count"); do
     for _ in $(seq 600); do curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null && break; sleep 0.1; done
+    curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null || { echo "instance $i is not healthy:"; tail -n 5 "$work/server-$i.log"; exit 1; }
   done
-  pinned "${HAPROXY_CPUS:-}" haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
+  $(pin "${HAPROXY_CPUS:-}") haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
   haproxy_pid=$!
   for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
   echo "== $count instance(s) behind HAProxy"
-  pinned "${WRK_CPUS:-}" dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
+  $(pin "${WRK_CPUS:-}") dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
     --players "$players" --seconds "$seconds" ${EXTRA:-}
   if [ -n "${METRICS_OUT:-}" ]; then curl -s "http://127.0.0.1:$first/metrics" >"$METRICS_OUT.$count" || true; fi
   stop_servers
