@@ -4,6 +4,11 @@
 #   LEADERBOARD_BENCH_POSTGRES=... LEADERBOARD_BENCH_REDIS=host:port bench/ops/leaderboard-haproxy.sh [INSTANCES...]
 # Builds the server and the load tool in Release, seeds a fresh schema, and removes it after.
 # The load generator's own CPU is printed beside each figure (wrk cpu).
+# On one machine the parts compete for the same cores, so that more instances can come out
+# slower; to see how the service scales, give each part cores of its own (taskset lists):
+#   WRK_CPUS=0-1 HAPROXY_CPUS=2 INSTANCE_CPUS="7-8 9-10 11-12 13-14" ...
+# pins the load tool (and its wrk), HAProxy, and instance i to the i-th list; pin PostgreSQL and
+# Redis yourself (taskset -a -p LIST PID). Unset, nothing is pinned.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 instances=${*:-1 2 4}
@@ -15,6 +20,11 @@ work=$(mktemp -d)
 schema=bench_lb_$$
 server_pids=()
 haproxy_pid=
+read -r -a instance_cpus <<<"${INSTANCE_CPUS:-}"
+
+# The words to put before a command to run it on the given cores (none for an empty list).
+# taskset execs the command, so the pid of a background job is the command's own.
+pin() { [ -n "$1" ] && echo "taskset -c $1"; true; }
 
 stop_servers() {
   for pid in "${server_pids[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -46,6 +56,7 @@ psql "$(pg_url)" -qc "CREATE SCHEMA $schema" >/dev/null
 dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" seed --store postgres --schema "$schema" --players "$players"
 
 echo "cores: $(nproc); $(uptime)"
+echo "pinning: load tool ${WRK_CPUS:-none}, HAProxy ${HAPROXY_CPUS:-none}, instances ${INSTANCE_CPUS:-none}"
 for count in $instances; do
   for i in $(seq "$count"); do
     Urls="http://127.0.0.1:$((first + i - 1))" \
@@ -59,7 +70,7 @@ for count in $instances; do
     Leaderboard__Requests__PermitLimit=1000000000 \
     Leaderboard__Registrations__PermitLimit=1000000000 \
     Leaderboard__Plausibility__Enabled=false \
-    dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
+    $(pin "${instance_cpus[$((i - 1))]:-}") dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
     server_pids+=($!)
   done
   sed -e "s/bind 0.0.0.0:8080/bind 127.0.0.1:$port/" \
@@ -67,14 +78,15 @@ for count in $instances; do
   for i in $(seq "$count"); do echo "    server instance$i 127.0.0.1:$((first + i - 1)) check" >>"$work/haproxy.cfg"; done
   for i in $(seq "$count"); do
     for _ in $(seq 600); do curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null && break; sleep 0.1; done
+    curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null || { echo "instance $i is not healthy:"; tail -n 5 "$work/server-$i.log"; exit 1; }
   done
-  haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
+  $(pin "${HAPROXY_CPUS:-}") haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
   haproxy_pid=$!
   for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
   echo "== $count instance(s) behind HAProxy"
-  dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
+  $(pin "${WRK_CPUS:-}") dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
     --players "$players" --seconds "$seconds" ${EXTRA:-}
-  [ -n "${METRICS_OUT:-}" ] && curl -s "http://127.0.0.1:$first/metrics" >"$METRICS_OUT.$count" || true
+  if [ -n "${METRICS_OUT:-}" ]; then curl -s "http://127.0.0.1:$first/metrics" >"$METRICS_OUT.$count" || true; fi
   stop_servers
 done
 echo "$(uptime)"

@@ -5,7 +5,9 @@ namespace DigitDash.Leaderboard.Ranking;
 
 /// <summary>
 /// The rank index of a single instance: one order-statistic tree per table, rebuilt from the
-/// store at start. Reads share a lock, updates take it alone; both are O(log n).
+/// store at start. Reads and updates take the table's lock in turn; both are O(log n), a few
+/// microseconds, too short for a reader-writer lock's bookkeeping to pay off (under a stream of
+/// submissions its spinning writers cost more than the reads it lets run side by side).
 /// </summary>
 public sealed class MemoryRankIndex : IRankIndex
 {
@@ -52,7 +54,7 @@ public sealed class MemoryRankIndex : IRankIndex
 
     private sealed class Table
     {
-        private readonly ReaderWriterLockSlim gate = new();
+        private readonly Lock gate = new();
         private readonly OrderStatisticTree tree = new();
         private readonly Dictionary<long, Standing> current = [];
         private long version;
@@ -63,28 +65,23 @@ public sealed class MemoryRankIndex : IRankIndex
         {
             get
             {
-                gate.EnterReadLock();
-                try { return tree.Count; }
-                finally { gate.ExitReadLock(); }
+                lock (gate) return tree.Count;
             }
         }
 
         public void Clear()
         {
-            gate.EnterWriteLock();
-            try
+            lock (gate)
             {
                 tree.Clear();
                 current.Clear();
                 Interlocked.Increment(ref version);
             }
-            finally { gate.ExitWriteLock(); }
         }
 
         public void Apply(Standing standing)
         {
-            gate.EnterWriteLock();
-            try
+            lock (gate)
             {
                 var touchesTop = false;
                 if (current.TryGetValue(standing.PlayerId, out var old))
@@ -97,17 +94,11 @@ public sealed class MemoryRankIndex : IRankIndex
                 current[standing.PlayerId] = standing;
                 if (touchesTop || tree.CountAbove(standing) < WatchedTop) Interlocked.Increment(ref version);
             }
-            finally { gate.ExitWriteLock(); }
         }
 
         public long Rank(long playerId)
         {
-            gate.EnterReadLock();
-            try
-            {
-                return current.TryGetValue(playerId, out var standing) ? tree.CountAbove(standing) + 1 : 0;
-            }
-            finally { gate.ExitReadLock(); }
+            lock (gate) return current.TryGetValue(playerId, out var standing) ? tree.CountAbove(standing) + 1 : 0;
         }
 
         public BoardTop Top(int count)
@@ -115,13 +106,11 @@ public sealed class MemoryRankIndex : IRankIndex
             var buffer = new Standing[Math.Clamp(count, 0, WatchedTop)];
             int written;
             long shown;
-            gate.EnterReadLock();
-            try
+            lock (gate)
             {
                 written = tree.CopyTop(buffer);
                 shown = Version;
             }
-            finally { gate.ExitReadLock(); }
             var entries = new BoardEntry[written];
             for (var i = 0; i < written; i++) entries[i] = new BoardEntry(buffer[i].PlayerId, buffer[i].Value);
             return new BoardTop(entries, shown);

@@ -23,9 +23,19 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private GroupCommit? commits;
     private BatchStatements? batchStatements;
     private WalSync? wal;
+    private WalCheckpoints? checkpoints;
+    private SqliteReaders? readers;
+    private readonly int walRestartFrames;
 
     public SqlitePlayerStore(string path)
+        : this(path, WalCheckpoints.RestartFrames)
     {
+    }
+
+    /// <param name="walRestartFrames">Pages the WAL may hold before it is started over (tests use a small board's few).</param>
+    internal SqlitePlayerStore(string path, int walRestartFrames)
+    {
+        this.walRestartFrames = walRestartFrames;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -47,10 +57,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         // so that an acknowledged registration or rise survives a power cut.
         await ExecuteAsync(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellation).ConfigureAwait(false);
         await SqliteSchema.MigrateAsync(writer, cancellation).ConfigureAwait(false);
-        // The writer keeps up to 64 MB of the file's pages: the rows a batch rises are spread over the whole table.
-        await ExecuteAsync(writer, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536;", cancellation).ConfigureAwait(false);
+        // The writer keeps up to 64 MB of the file's pages: the rows a batch rises are spread over
+        // the whole table. Checkpoints run beside it (WalCheckpoints), never inside its commits;
+        // a WAL that a burst made large is cut back once it starts over.
+        await ExecuteAsync(writer, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=268435456;",
+            cancellation).ConfigureAwait(false);
         var path = new SqliteConnectionStringBuilder(connectionString).DataSource;
         wal = new WalSync(path);
+        checkpoints = new WalCheckpoints(connectionString, writeTurn, walRestartFrames);
+        readers = new SqliteReaders(connectionString, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         commits = new GroupCommit("sqlite", 1, WriteBatchAsync, reads => wal.WhenDurableAsync(wal.Newest, reads));
     }
 
@@ -231,13 +246,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
+    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        using var find = Command(connection, null, "SELECT " + Columns + " FROM players WHERE name_key = @key");
-        find.Parameters.AddWithValue("@key", nameKey);
-        using var reader = await find.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await reader.ReadAsync(cancellation).ConfigureAwait(false) ? ReadTotals(reader) : null;
+        cancellation.ThrowIfCancellationRequested();
+        // SQLite reads are synchronous underneath; a row from a cached page takes microseconds.
+        return Task.FromResult((readers ?? throw new InvalidOperationException("The store has not been initialised.")).Find(nameKey, ReadTotals));
     }
 
     public async Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation)
@@ -331,6 +344,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         // The submissions already queued are written before the connection closes.
         if (commits is not null) await commits.DisposeAsync().ConfigureAwait(false);
         batchStatements?.Dispose();
+        readers?.Dispose();
+        checkpoints?.Dispose();
         wal?.Dispose();
         if (writer is not null) await writer.DisposeAsync().ConfigureAwait(false);
         writeTurn.Dispose();
@@ -355,6 +370,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             Wal.EndCommit(commit);
         }
+        checkpoints?.Committed();
         return commit;
     }
 

@@ -20,7 +20,7 @@ public sealed class PostgresPlayerStore : IPlayerStore
     private const int VersionColumn = 8;
 
     /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
-    public const int Writers = 4;
+    public const int Writers = 8;
 
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;

@@ -37,6 +37,12 @@ internal static class PostgresSchema
         UPDATE players SET last_accepted = (extract(epoch FROM registered_at) * 1000)::bigint;
         CREATE INDEX players_by_skeleton ON players (name_skeleton);
         """,
+        // A rise changes no indexed column: with room left in each page the new row version goes
+        // beside the old one (a heap-only update) and no index is touched. Pages filled before
+        // this keep their rows and make room as old versions are cleared.
+        """
+        ALTER TABLE players SET (fillfactor = 80);
+        """,
     ];
 
     // Skeletons are written back in batches of this many players.
