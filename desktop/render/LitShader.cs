@@ -17,18 +17,25 @@ internal sealed class LitShader
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            // Normals turn with the cofactors of the model's 3x3 part: its inverse transpose
+            // times the determinant, so a scaled mesh keeps its light without a matrix of its
+            // own; the determinant's sign keeps a mirrored mesh's normals outward, and the
+            // fragment stage normalises away the rest.
+            mat3 m = mat3(matModel);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handedness = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragNormal = handedness * (cofactors * vertexNormal);
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -70,7 +77,7 @@ internal sealed class LitShader
 
     private readonly int baseColor, emission, vertexColorMix, smoothness;
     private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogParams;
-    private readonly int mvp, matModel, matNormal;
+    private readonly int viewProjection, matModel;
 
     // The surface last uploaded: a draw with the same material as the one before uploads nothing.
     private Vector4 lastColor;
@@ -91,9 +98,8 @@ internal sealed class LitShader
         viewPosition = Location("viewPosition");
         fogColor = Location("fogColor");
         fogParams = Location("fogParams");
-        mvp = Location("mvp");
+        viewProjection = Location("viewProjection");
         matModel = Location("matModel");
-        matNormal = Location("matNormal");
         ForgetSurface();
     }
 
@@ -140,17 +146,14 @@ internal sealed class LitShader
         }
     }
 
+    /// <summary>The camera's view and projection for the frame, in raylib's layout; call with the shader enabled.</summary>
+    public void SetViewProjection(in Matrix4x4 matrix) => Rlgl.SetUniformMatrix(viewProjection, matrix);
+
     /// <summary>
-    /// The matrices of one draw, in raylib's layout: model-view-projection, model, and the
-    /// normal matrix (the inverse transpose of the model, so that scaled meshes keep their light).
-    /// Call with the shader enabled.
+    /// The one matrix of a draw, the model's, in raylib's layout: the shader takes the normals'
+    /// turn from it too. Call with the shader enabled.
     /// </summary>
-    public void SetTransform(in Matrix4x4 viewProjection, in Matrix4x4 model)
-    {
-        Rlgl.SetUniformMatrix(mvp, viewProjection * model);
-        Rlgl.SetUniformMatrix(matModel, model);
-        Rlgl.SetUniformMatrix(matNormal, Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-    }
+    public void SetModel(in Matrix4x4 model) => Rlgl.SetUniformMatrix(matModel, model);
 
     /// <summary>After a frame: the next frame's first draw uploads its whole surface (the uniforms may have been changed by anyone meanwhile).</summary>
     public void ForgetSurface()

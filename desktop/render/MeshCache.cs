@@ -20,6 +20,9 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Buffer updates of meshes that changed in place.</summary>
     public int Updates { get; private set; }
 
+    /// <summary>Parts uploaded for clustered stand-ins so far (not counted in <see cref="Uploads"/>).</summary>
+    public int StandInUploads { get; private set; }
+
     public int Count => meshes.Count;
 
     public void BeginFrame() => frame++;
@@ -39,6 +42,22 @@ internal sealed class MeshCache : IDisposable
             Updates += updated;
         }
         return gpu;
+    }
+
+    /// <summary>
+    /// What to draw for a mesh that covers <paramref name="pixels"/> on screen: its GPU copy, or
+    /// a clustered stand-in of it where it is small (made and uploaded the first time it is).
+    /// </summary>
+    public GpuMesh Get(EngineMesh mesh, float pixels)
+    {
+        var gpu = Get(mesh);
+        if (!(pixels < ClusterStandIns.LargestBelow) || gpu.ChangesInPlace) return gpu;
+        if (gpu.StandIns is null)
+        {
+            gpu.StandIns = ClusterStandIns.Build(mesh, gpu.TriangleTotal);
+            StandInUploads += gpu.StandIns.Uploads;
+        }
+        return gpu.StandIns.ForScreenSize(pixels) ?? gpu;
     }
 
     /// <summary>Marks a mesh as still wanted (drawn or not) without touching the GPU.</summary>

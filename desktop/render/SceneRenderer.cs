@@ -27,8 +27,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter particles = new();
     private readonly GrowableBuffer<DrawItem> opaque = new(256);
     private readonly GrowableBuffer<DrawItem> transparent = new(64);
+    private readonly DrawTally draws = new();
+    private readonly DrawTally vertices = new();
+    private readonly DrawTally triangles = new();
     private Raylib_cs.Material material;
-    private Matrix4x4 viewProjection;
     private bool disposed;
     private int meshParticlesDrawn;
 
@@ -55,6 +57,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Submeshes drawn in the last frame.</summary>
     internal int DrawnLastFrame { get; private set; }
 
+    /// <summary>Vertices of the parts drawn in the last frame (mesh particles included).</summary>
+    internal int VerticesLastFrame { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame (mesh particles included).</summary>
+    internal int TrianglesLastFrame { get; private set; }
+
+    /// <summary>Parts uploaded for clustered stand-ins of meshes small on screen.</summary>
+    internal int StandInUploads => meshes.StandInUploads;
+
     /// <summary>Submeshes of the last frame drawn from a simpler stand-in of their mesh (a level of detail for their size on screen).</summary>
     internal int StandInsLastFrame { get; private set; }
 
@@ -72,6 +83,8 @@ public sealed class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         SkyPainter.Paint(scene, camera, width, height);
         DrawnLastFrame = 0;
+        VerticesLastFrame = 0;
+        TrianglesLastFrame = 0;
 
         meshes.BeginFrame();
         if (camera is not null)
@@ -86,6 +99,9 @@ public sealed class SceneRenderer : IDisposable
             EndMeshes();
             particles.Paint(scene, camera);
             EndCamera();
+            draws.Add(DrawnLastFrame + meshParticlesDrawn);
+            vertices.Add(VerticesLastFrame);
+            triangles.Add(TrianglesLastFrame);
         }
         meshes.Sweep();
     }
@@ -94,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (draws.Frames > 0) log.LogDrawn(draws.Frames, draws.Least, draws.Mean, draws.Most, vertices.Least, vertices.Mean, vertices.Most, triangles.Least, triangles.Mean, triangles.Most);
         meshes.Dispose();
         particles.Dispose();
         // Unloading the material unloads its shader too (unless raylib fell back to its default one).
@@ -120,18 +137,19 @@ public sealed class SceneRenderer : IDisposable
                 for (var level = mesh; level is not null; level = level.LowerDetail) meshes.Touch(level);
                 continue;
             }
-            var shown = mesh.ForScreenSize(camera.PixelsAcross(bounds));
+            var pixels = camera.PixelsAcross(bounds);
+            var shown = mesh.ForScreenSize(pixels);
             // Every level of detail of a mesh in view stays on the GPU, so one coming closer is drawn without an upload.
             for (var level = mesh; level is not null; level = level.LowerDetail)
                 if (!ReferenceEquals(level, shown)) meshes.Get(level);
-            var gpu = meshes.Get(shown);
+            var gpu = meshes.Get(shown, pixels);
             var distance = Vector3.Distance(eye, bounds.Center);
             for (var s = 0; s < gpu.PartCount; s++)
             {
                 var m = renderer.GetMaterial(s);
                 if (m is null || !gpu.TryGetPart(s, out _)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
-                if (!ReferenceEquals(shown, mesh)) StandInsLastFrame++;
+                if (!ReferenceEquals(gpu.Source, mesh)) StandInsLastFrame++;
                 if (m.Transparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -177,8 +195,9 @@ public sealed class SceneRenderer : IDisposable
     private void BeginMeshes()
     {
         Rlgl.DrawRenderBatchActive();
-        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Rlgl.EnableShader(shader.Shader.Id);
+        // Once a frame: a draw uploads only its model matrix.
+        shader.SetViewProjection(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
     }
 
     private void EndMeshes()
@@ -199,9 +218,15 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableShader(shader.Shader.Id);
             return;
         }
-        shader.SetTransform(viewProjection, model);
+        shader.SetModel(model);
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
+    }
+
+    private void Count(in Raylib_cs.Mesh part)
+    {
+        VerticesLastFrame += part.VertexCount;
+        TrianglesLastFrame += part.TriangleCount;
     }
 
     private void DrawOpaque()
@@ -232,6 +257,7 @@ public sealed class SceneRenderer : IDisposable
         shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawPart(part, item.Renderer.Transform.LocalToWorld);
+        Count(part);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
     }
@@ -273,6 +299,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!see) color = color with { A = 1f };
                 shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
                 DrawPart(part, model);
+                Count(part);
                 meshParticlesDrawn++;
             }
             if (see) Rlgl.EnableDepthMask();

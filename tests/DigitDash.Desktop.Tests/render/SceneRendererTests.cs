@@ -141,6 +141,49 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void A_detailed_mesh_far_away_is_drawn_from_fewer_triangles_and_one_that_changes_in_place_is_drawn_as_it_is()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        var full = ball.GetTriangles(0).Length / 3;
+        var red = TestScene.Solid(world, "Ball", ball, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, 30f));
+
+        foreach (var (distance, standIns) in new[] { (30f, 1), (3f, 0), (30f, 1) })
+        {
+            red.Transform.Position = new Vector3(0f, 0f, distance);
+            var image = window.Capture();
+            try
+            {
+                RenderWindow.Keep(image, $"clustered-at-{distance}");
+                Assert.Equal(standIns, window.Renderer.StandInsLastFrame);
+                if (standIns == 0) Assert.Equal(full, window.Renderer.TrianglesLastFrame);
+                else Assert.InRange(window.Renderer.TrianglesLastFrame, 1, full * 2 / 3);
+                var seen = RenderWindow.At(image, camera.WorldToScreen(red.Transform.Position));
+                Assert.True(seen.R > 60 && seen.G < 20 && seen.B < 20, $"the ball at {distance} is {seen}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        // Made once, at the first small sight.
+        var made = window.Renderer.StandInUploads;
+        Assert.True(made > 0);
+        window.Frame();
+        Assert.Equal(made, window.Renderer.StandInUploads);
+
+        // A mesh edited in place would need its stand-ins made again at every change: it is drawn as it is.
+        for (var i = 0; i < ball.VertexCount; i++) ball.Vertices[i] *= 1.05f;
+        ball.MarkChanged();
+        window.Frame();
+        Assert.Equal(0, window.Renderer.StandInsLastFrame);
+        Assert.Equal(full, window.Renderer.TrianglesLastFrame);
+        Assert.Equal(made, window.Renderer.StandInUploads);
+    }
+
+    [WindowFact]
     public void Transparent_surfaces_blend_over_what_is_behind_and_particles_are_drawn()
     {
         using var window = new RenderWindow();
