@@ -4,21 +4,24 @@ using Raylib_cs;
 namespace DigitDash.Desktop.Render;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a directional light with a soft wrap, ambient light
+/// The shader every mesh is drawn with: a directional light with a soft wrap, ambient light
 /// that is a little brighter from above, a small highlight, emission, and linear fog towards the
-/// scene's fog colour. Uniform locations are looked up once. The material it is put on owns it
-/// and unloads it.
+/// scene's fog colour. Built for single draws (the model matrix a uniform) or for instanced ones
+/// (a matrix per instance). Uniform locations are looked up once. Whoever made it unloads it
+/// (or the material it is put on).
 /// </summary>
 internal sealed class LitShader
 {
-    private const string VertexSource = """
-        #version 330
+    // One draw's model matrix: a uniform, or (instanced) an attribute of each instance.
+    private const string SingleModel = "uniform mat4 matModel;";
+    private const string InstancedModel = "in mat4 instanceTransform;\n#define matModel instanceTransform";
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProjection;
-        uniform mat4 matModel;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -84,9 +87,10 @@ internal sealed class LitShader
     private Vector3 lastGlow;
     private float lastGloss = float.NaN, lastVertexColorMix = float.NaN;
 
-    public LitShader()
+    /// <param name="instanced">Each instance's model matrix comes from the <c>instanceTransform</c> attribute (see <see cref="InstanceMatrixLocation"/>) rather than a uniform.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{(instanced ? InstancedModel : SingleModel)}\n{VertexBody}", FragmentSource);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         baseColor = Location("baseColor");
         emission = Location("emission");
@@ -99,7 +103,8 @@ internal sealed class LitShader
         fogColor = Location("fogColor");
         fogParams = Location("fogParams");
         viewProjection = Location("viewProjection");
-        matModel = Location("matModel");
+        matModel = instanced ? -1 : Location("matModel");
+        InstanceMatrixLocation = instanced && Valid ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         ForgetSurface();
     }
 
@@ -107,6 +112,9 @@ internal sealed class LitShader
 
     /// <summary>False when the driver refused the shader; raylib then draws with its default one.</summary>
     public bool Valid { get; }
+
+    /// <summary>The first of the four attribute locations of an instanced shader's model matrix; -1 for a shader of single draws.</summary>
+    public int InstanceMatrixLocation { get; }
 
     /// <summary>Light, view and fog: the same for every mesh of a frame. Vectors are in raylib space.</summary>
     public void SetScene(Vector3 lightTravel, Vector3 light, Vector3 ambient, Vector3 eye, Vector3 fog, float fogStart, float fogEnd, bool fogOn)

@@ -23,11 +23,15 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly ILogger log;
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
+    private readonly InstanceBatches batches = new();
+    private LitShader? bound;
     private readonly MeshCache meshes = new();
     private readonly ParticlePainter particles = new();
     private readonly GrowableBuffer<DrawItem> opaque = new(256);
     private readonly GrowableBuffer<DrawItem> transparent = new(64);
     private readonly DrawTally draws = new();
+    private readonly DrawTally calls = new();
     private readonly DrawTally vertices = new();
     private readonly DrawTally triangles = new();
     private Raylib_cs.Material material;
@@ -40,6 +44,7 @@ public sealed class SceneRenderer : IDisposable
         log = logs.CreateLogger("SceneRenderer");
         shader = new LitShader();
         if (!shader.Valid) log.LogShaderFailed();
+        instancedShader = new LitShader(instanced: true);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         log.LogReady();
@@ -56,6 +61,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Submeshes drawn in the last frame.</summary>
     internal int DrawnLastFrame { get; private set; }
+
+    /// <summary>Submeshes of the last frame drawn as instances of an instanced draw (counted in <see cref="DrawnLastFrame"/> too).</summary>
+    internal int InstancedLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the last frame's meshes: one for each submesh drawn alone, one for each instanced draw.</summary>
+    internal int CallsLastFrame { get; private set; }
 
     /// <summary>Vertices of the parts drawn in the last frame (mesh particles included).</summary>
     internal int VerticesLastFrame { get; private set; }
@@ -83,6 +94,8 @@ public sealed class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         SkyPainter.Paint(scene, camera, width, height);
         DrawnLastFrame = 0;
+        InstancedLastFrame = 0;
+        CallsLastFrame = 0;
         VerticesLastFrame = 0;
         TrianglesLastFrame = 0;
 
@@ -100,6 +113,7 @@ public sealed class SceneRenderer : IDisposable
             particles.Paint(scene, camera);
             EndCamera();
             draws.Add(DrawnLastFrame + meshParticlesDrawn);
+            calls.Add(CallsLastFrame);
             vertices.Add(VerticesLastFrame);
             triangles.Add(TrianglesLastFrame);
         }
@@ -110,9 +124,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (draws.Frames > 0) log.LogDrawn(draws.Frames, draws.Least, draws.Mean, draws.Most, vertices.Least, vertices.Mean, vertices.Most, triangles.Least, triangles.Mean, triangles.Most);
+        if (draws.Frames > 0) log.LogDrawn(draws.Frames, draws.Least, draws.Mean, draws.Most, calls.Least, calls.Mean, calls.Most, vertices.Least, vertices.Mean, vertices.Most, triangles.Least, triangles.Mean, triangles.Most);
         meshes.Dispose();
         particles.Dispose();
+        batches.Dispose();
+        if (instancedShader.Valid) Raylib.UnloadShader(instancedShader.Shader);
         // Unloading the material unloads its shader too (unless raylib fell back to its default one).
         Raylib.UnloadMaterial(material);
     }
@@ -175,7 +191,7 @@ public sealed class SceneRenderer : IDisposable
         var travel = light is null ? -Vector3.UnitY : light.Direction;
         var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * Math.Max(0f, light.Intensity);
         var fogEnd = Math.Max(scene.FogEnd, scene.FogStart + 1e-3f);
-        shader.SetScene(
+        void Set(LitShader program) => program.SetScene(
             Vector3.Normalize(travel.ToRaylibSpace()),
             lightColor,
             Rgb(scene.AmbientColor),
@@ -184,6 +200,8 @@ public sealed class SceneRenderer : IDisposable
             scene.FogStart,
             fogEnd,
             scene.FogEnabled);
+        if (instancedShader.Valid) Set(instancedShader);
+        Set(shader);
     }
 
     /// <summary>
@@ -195,16 +213,33 @@ public sealed class SceneRenderer : IDisposable
     private void BeginMeshes()
     {
         Rlgl.DrawRenderBatchActive();
+        // Once a frame: a draw uploads only its model matrix, an instanced one none.
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        if (instancedShader.Valid)
+        {
+            Rlgl.EnableShader(instancedShader.Shader.Id);
+            instancedShader.SetViewProjection(viewProjection);
+        }
         Rlgl.EnableShader(shader.Shader.Id);
-        // Once a frame: a draw uploads only its model matrix.
-        shader.SetViewProjection(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        shader.SetViewProjection(viewProjection);
+        bound = shader;
+    }
+
+    /// <summary>Binds one of the two programs for the draws that follow.</summary>
+    private void Use(LitShader program)
+    {
+        if (ReferenceEquals(bound, program)) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        bound = program;
     }
 
     private void EndMeshes()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        bound = null;
         shader.ForgetSurface();
+        instancedShader.ForgetSurface();
     }
 
     /// <summary>One mesh part with the surface already set, at an engine object-to-world matrix.</summary>
@@ -216,6 +251,7 @@ public sealed class SceneRenderer : IDisposable
             // raylib's own path: its default shader when ours did not compile, or no vertex arrays.
             Raylib.DrawMesh(part, material, model);
             Rlgl.EnableShader(shader.Shader.Id);
+            bound = shader;
             return;
         }
         shader.SetModel(model);
@@ -225,6 +261,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Count(in Raylib_cs.Mesh part)
     {
+        CallsLastFrame++;
         VerticesLastFrame += part.VertexCount;
         TrianglesLastFrame += part.TriangleCount;
     }
@@ -232,7 +269,17 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         opaque.AsSpan().Sort(FrontToBack);
-        for (var i = 0; i < opaque.Count; i++) DrawOne(opaque[i]);
+        var items = opaque.AsSpan();
+        if (!instancedShader.Valid || !shader.Valid)
+        {
+            for (var i = 0; i < items.Length; i++) DrawOne(items[i]);
+        }
+        else
+        {
+            batches.Gather(items);
+            batches.Upload(items);
+            for (var b = 0; b < batches.Count; b++) DrawBatch(b, items);
+        }
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
         opaque.Clear();
     }
@@ -248,13 +295,38 @@ public sealed class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
+    /// <summary>One batch of the opaque draws: several of one part in one material as one instanced draw, or each alone.</summary>
+    private void DrawBatch(int b, ReadOnlySpan<DrawItem> items)
+    {
+        var (first, count) = batches[b];
+        ref readonly var leader = ref items[first];
+        if (count >= InstanceBatches.LeastInstances && leader.Mesh.TryGetPart(leader.Submesh, out var part))
+        {
+            var m = leader.Renderer.GetMaterial(leader.Submesh)!;
+            Use(instancedShader);
+            SetSurface(instancedShader, m, leader.Mesh);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            var drawn = batches.Draw(b, part, instancedShader.InstanceMatrixLocation);
+            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (drawn)
+            {
+                for (var n = 0; n < count; n++) Count(part);
+                // One call for them all.
+                CallsLastFrame -= count - 1;
+                DrawnLastFrame += count;
+                InstancedLastFrame += count;
+                return;
+            }
+        }
+        for (var n = 0; n < count; n++) DrawOne(items[batches.Member(b, n)]);
+    }
+
     private void DrawOne(in DrawItem item)
     {
         var m = item.Renderer.GetMaterial(item.Submesh)!;
         if (!item.Mesh.TryGetPart(item.Submesh, out var part)) return;
-        var color = m.Color;
-        if (!m.Transparent) color = color with { A = 1f };
-        shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
+        Use(shader);
+        SetSurface(shader, m, item.Mesh);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawPart(part, item.Renderer.Transform.LocalToWorld);
         Count(part);
@@ -297,6 +369,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!gpu.TryGetPart(0, out var part)) continue;
                 var color = p.Color * tint;
                 if (!see) color = color with { A = 1f };
+                Use(shader);
                 shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
                 DrawPart(part, model);
                 Count(part);
@@ -304,6 +377,14 @@ public sealed class SceneRenderer : IDisposable
             }
             if (see) Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>A material's surface on one of the programs; opaque ones are drawn fully covering.</summary>
+    private static void SetSurface(LitShader program, DigitDash.Platform.Render.Material m, GpuMesh mesh)
+    {
+        var color = m.Color;
+        if (!m.Transparent) color = color with { A = 1f };
+        program.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, mesh.Source.HasColors);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
