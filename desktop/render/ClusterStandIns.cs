@@ -20,8 +20,11 @@ internal sealed class ClusterStandIns : IDisposable
 
     // Meshes with fewer triangles are drawn as they are at any size, and a level must save at
     // least this share of the triangles of the level above it to be worth a draw of its own.
-    private const int LeastTriangles = 96;
+    public const int LeastTriangles = 96;
     private const float MostKeptShare = 0.7f;
+
+    /// <summary>No stand-ins: for meshes with too few triangles to be worth any.</summary>
+    public static readonly ClusterStandIns None = new([], []);
 
     private readonly GpuMesh[] levels;
     private readonly float[] below;
@@ -40,30 +43,28 @@ internal sealed class ClusterStandIns : IDisposable
 
     public int Count => levels.Length;
 
-    /// <summary>The stand-ins worth having for a mesh (none for a small one), uploaded.</summary>
+    /// <summary>The stand-ins worth having for a mesh (<see cref="None"/> for a small one), uploaded.</summary>
     public static ClusterStandIns Build(EngineMesh source, int sourceTriangles)
     {
+        if (sourceTriangles < LeastTriangles) return None;
         var levels = new List<GpuMesh>(CellsAcross.Length);
         var below = new List<float>(CellsAcross.Length);
         var uploads = 0;
         var triangles = sourceTriangles;
-        if (triangles >= LeastTriangles)
+        foreach (var cells in CellsAcross)
         {
-            foreach (var cells in CellsAcross)
+            var mesh = MeshClustering.Clustered(source, cells);
+            if (mesh is null) break;
+            var gpu = new GpuMesh(mesh);
+            uploads += gpu.Sync(out _);
+            if (gpu.TriangleTotal > triangles * MostKeptShare)
             {
-                var mesh = MeshClustering.Clustered(source, cells);
-                if (mesh is null) break;
-                var gpu = new GpuMesh(mesh);
-                uploads += gpu.Sync(out _);
-                if (gpu.TriangleTotal > triangles * MostKeptShare)
-                {
-                    gpu.Dispose();
-                    continue;
-                }
-                levels.Add(gpu);
-                below.Add(cells * PixelsPerCell);
-                triangles = gpu.TriangleTotal;
+                gpu.Dispose();
+                continue;
             }
+            levels.Add(gpu);
+            below.Add(cells * PixelsPerCell);
+            triangles = gpu.TriangleTotal;
         }
         return new ClusterStandIns([.. levels], [.. below]) { Uploads = uploads };
     }

@@ -10,9 +10,14 @@ internal sealed class MeshCache : IDisposable
 {
     private const long UnusedFramesBeforeUnload = 300;
     private const long SweepInterval = 60;
+
+    // Stand-ins made in one frame at most: a scene's first frame sees most of its far meshes at
+    // once, and the rest are drawn as they are until a later frame makes theirs.
+    private const int StandInsPerFrame = 6;
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = new();
     private long frame;
+    private int standInsThisFrame;
 
     /// <summary>Raylib mesh uploads (new buffers) so far: a mesh that does not change is uploaded once.</summary>
     public int Uploads { get; private set; }
@@ -25,7 +30,11 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => meshes.Count;
 
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        standInsThisFrame = 0;
+    }
 
     /// <summary>The GPU copy of a mesh, brought up to date.</summary>
     public GpuMesh Get(EngineMesh mesh)
@@ -54,6 +63,11 @@ internal sealed class MeshCache : IDisposable
         if (!(pixels < ClusterStandIns.LargestBelow) || gpu.ChangesInPlace) return gpu;
         if (gpu.StandIns is null)
         {
+            if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
+            {
+                if (standInsThisFrame == StandInsPerFrame) return gpu;
+                standInsThisFrame++;
+            }
             gpu.StandIns = ClusterStandIns.Build(mesh, gpu.TriangleTotal);
             StandInUploads += gpu.StandIns.Uploads;
         }

@@ -184,6 +184,28 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void Many_detailed_meshes_seen_small_at_once_get_their_stand_ins_over_a_few_frames_not_all_in_the_first()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        var material = new Material("Red", EngineColor.Red);
+        const int balls = 10;
+        for (var i = 0; i < balls; i++)
+            TestScene.Solid(world, "Ball", Primitives.Sphere(0.5f, 48, 32), material, new Vector3(-4.5f + i, 0f, 40f));
+
+        var seen = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            window.Frame();
+            seen.Add(window.Renderer.StandInsLastFrame);
+        }
+
+        Assert.InRange(seen[0], 1, balls - 1);
+        Assert.Equal(balls, seen[^1]);
+    }
+
+    [WindowFact]
     public void Repeats_of_a_mesh_in_one_material_are_one_instanced_draw_each_placed_turned_and_lit_as_if_drawn_alone()
     {
         using var window = new RenderWindow();
