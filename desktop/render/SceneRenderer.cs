@@ -21,6 +21,9 @@ public sealed class SceneRenderer : IDisposable
     // test before it is shaded (on any GPU, and on a software one most of all).
     private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
 
+    // The share of the opaque draws (nearest first) handed to the driver before the rest.
+    private const float EarlyFlushShare = 1f / 3f;
+
     private readonly ILogger log;
     private readonly LitShader shader;
     private readonly LitShader instancedShader;
@@ -266,20 +269,38 @@ public sealed class SceneRenderer : IDisposable
         TrianglesLastFrame += part.TriangleCount;
     }
 
+    /// <summary>
+    /// The opaque meshes, near to far. The nearest third (the track under the camera and what
+    /// stands on it, most of the picture's pixels) is handed to the driver before the rest is
+    /// sent, and the whole pass before the transparent one: a rasteriser on other threads then
+    /// fills those pixels while this thread is still working through the far meshes, rather
+    /// than all of it waiting for the end of the frame.
+    /// </summary>
     private void DrawOpaque()
     {
         opaque.AsSpan().Sort(FrontToBack);
         var items = opaque.AsSpan();
         if (!instancedShader.Valid || !shader.Valid)
         {
-            for (var i = 0; i < items.Length; i++) DrawOne(items[i]);
+            var early = (int)(items.Length * EarlyFlushShare);
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (i == early) GlFlush.Now();
+                DrawOne(items[i]);
+            }
         }
         else
         {
             batches.Gather(items);
             batches.Upload(items);
-            for (var b = 0; b < batches.Count; b++) DrawBatch(b, items);
+            var early = (int)(batches.Count * EarlyFlushShare);
+            for (var b = 0; b < batches.Count; b++)
+            {
+                if (b == early) GlFlush.Now();
+                DrawBatch(b, items);
+            }
         }
+        GlFlush.Now();
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
         opaque.Clear();
     }
