@@ -142,7 +142,12 @@ public sealed class LevelBot : Component
         runs.Add(new BotRun(LevelManager.Instance.currentLevel, died ? RunResult.Died : RunResult.Finished, died ? player.deathVariant : -1,
             died ? 0 : numberAtFinish, broken, finish?.panels.Length ?? 0, (float)Time.Time - runStarted)
         { Cause = player.deathCause });
-        if (died) return;
+        if (died)
+        {
+            // Said in the log so that a shopping or attract run stuck on one level shows where.
+            Log.LogInformation("The level bot died on level {Level} ({Cause}) after {Seconds:0.0} s, {Z:0.0} down the track", LevelManager.Instance.currentLevel + 1, player.deathCause, runs[^1].Seconds, player.Transform.Position.Z);
+            return;
+        }
         completed++;
         if (levelsToPlay > 0 && completed >= levelsToPlay) StartRoutine(QuitAfterPayout());
     }

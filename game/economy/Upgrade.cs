@@ -68,7 +68,24 @@ public sealed class Upgrade : Component
     public static float NextMultiplier(float multiplier) => (float)(multiplier + IncomeStep);
 
     /// <summary>A multiplier as it is shown: "x" and one decimal.</summary>
-    public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.0", CultureInfo.InvariantCulture);
+    public static string MultiplierText(float multiplier)
+    {
+        // The payout and the shop show the same one or two multipliers run after run: the last
+        // texts made are kept (one holder, read once, so that worlds on other threads never mix them).
+        var known = shownMultipliers;
+        if (known is not null)
+        {
+            if (known.Value == multiplier) return known.Text;
+            if (known.Before is { } before && before.Value == multiplier) return before.Text;
+        }
+        var text = "x" + multiplier.ToString("0.0", CultureInfo.InvariantCulture);
+        shownMultipliers = new ShownMultiplier(multiplier, text, known is null ? null : known with { Before = null });
+        return text;
+    }
+
+    private static ShownMultiplier? shownMultipliers;
+
+    private sealed record ShownMultiplier(float Value, string Text, ShownMultiplier? Before);
 
     protected override void OnCreated() => World.Instances.Register(this);
 

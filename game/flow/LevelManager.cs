@@ -2,6 +2,7 @@ using System.Numerics;
 using DigitDash.Game.Economy;
 using DigitDash.Game.Feedback;
 using DigitDash.Platform.Core;
+using DigitDash.Platform.Levels;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
 
@@ -35,6 +36,8 @@ public sealed class LevelManager : Component
     public bool _changeColor;
     public float timer;
     public LevelProperties? levelProperties;
+    private string? captionWord;
+    private string captionPrefix = "";
 
     public static LevelManager Instance => WorldInstances.OfCurrent<LevelManager>()!;
 
@@ -73,7 +76,8 @@ public sealed class LevelManager : Component
         if (currentLevel == TutorialLevel) Tutorial.Instance.TutorialStart();
         if (Levels.Length == 0) return;
         var templateIndex = TemplateIndex(currentLevel, Levels.Length);
-        currentLevelObject?.Destroy();
+        // A level file's tree is put away, not destroyed: playing the same level again takes it back.
+        if (currentLevelObject is not null) LevelTemplate.Release(currentLevelObject);
         currentLevelObject = World.Create(Levels[templateIndex], Vector3.Zero, Quaternion.Identity);
         levelProperties = currentLevelObject.GetComponent<LevelProperties>();
         if (levelProperties is null) return;
@@ -155,7 +159,7 @@ public sealed class LevelManager : Component
 
     public void SetLevelParam() => GameManager.Instance.ResetSequence();
 
-    public void ApplyLanguage() => levelTxt.Text = Caption(currentLevel + 1);
+    public void ApplyLanguage() => ShowCaption(currentLevel + 1);
 
     /// <summary>Index 7 of a list of 5 plays template 2.</summary>
     public static int TemplateIndex(int level, int templateCount) =>
@@ -163,10 +167,19 @@ public sealed class LevelManager : Component
 
     private void ShowLevelNumber(int number)
     {
-        levelTxt.Text = Caption(number);
+        ShowCaption(number);
         levelNumberTxt.SetNumber(number);
     }
 
-    private static string Caption(int number) =>
-        string.Concat(Settings.Instance.levelStr, " ", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    // The caption's word and space are made once a language: a level after level then writes only its number.
+    private void ShowCaption(int number)
+    {
+        var word = Settings.Instance.levelStr;
+        if (!ReferenceEquals(word, captionWord))
+        {
+            captionWord = word;
+            captionPrefix = string.Concat(word, " ");
+        }
+        levelTxt.SetNumber(number, captionPrefix);
+    }
 }

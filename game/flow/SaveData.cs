@@ -115,7 +115,7 @@ public sealed partial class SaveData : Component
         PutFloat(prefs, "incomeMultiplier", incomeMultiplier, 1f);
         PutInt(prefs, "currentLevel", currentLevel, 0);
         PutInt(prefs, "languageID", languageID, 0);
-        PutString(prefs, "UniversalKeys", WriteUniversalKeys(universalKeys), FreshUniversalKeys);
+        PutString(prefs, "UniversalKeys", UniversalKeysText(), FreshUniversalKeys);
         PutString(prefs, "playerName", playerName, "");
         PutInt(prefs, "totalTime", totalTime, 0);
         PutString(prefs, "deviceID", deviceID, World.Device.DeviceId);
@@ -126,6 +126,18 @@ public sealed partial class SaveData : Component
     }
 
     private static readonly string FreshUniversalKeys = WriteUniversalKeys(new int[UniversalKeyCount]);
+
+    // The keys change seldom and are saved after every level: their text is made again only when they did.
+    private int[] keysWritten = [];
+    private string keysText = "";
+
+    private string UniversalKeysText()
+    {
+        if (universalKeys.AsSpan().SequenceEqual(keysWritten)) return keysText;
+        keysText = WriteUniversalKeys(universalKeys);
+        keysWritten = (int[])universalKeys.Clone();
+        return keysText;
+    }
 
     // While another copy holds the folder, a key this copy never read and still holds at a fresh
     // game's value is not this copy's progress: written, it would be laid over what the other copy
@@ -194,9 +206,14 @@ public sealed partial class SaveData : Component
     public void RecordStars(int level, int stars)
     {
         if (level < 0 || level >= MostStarLevels || stars <= BestStars(level)) return;
-        var digits = levelStars.PadRight(level + 1, '0').ToCharArray();
-        digits[level] = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
-        levelStars = new string(digits);
+        // One new string: the record as it was, padded with unplayed levels, with this level's digit.
+        var digit = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
+        levelStars = string.Create(Math.Max(levelStars.Length, level + 1), (levelStars, level, digit), static (chars, s) =>
+        {
+            chars.Fill('0');
+            s.levelStars.AsSpan().CopyTo(chars);
+            chars[s.level] = s.digit;
+        });
     }
 
     /// <summary>A stored record keeps what it can read: anything but a digit 0 to 3 counts as not completed, and it is cut at the limit.</summary>
@@ -217,7 +234,7 @@ public sealed partial class SaveData : Component
     public static string WriteUniversalKeys(int[] slots)
     {
         var text = new StringBuilder(slots.Length * 2);
-        foreach (var slot in slots) text.Append(slot.ToString(CultureInfo.InvariantCulture)).Append('.');
+        foreach (var slot in slots) text.Append(CultureInfo.InvariantCulture, $"{slot}").Append('.');
         return text.ToString();
     }
 

@@ -34,6 +34,8 @@ public static class RunnerBuilder
 
     public static Runner Build(ObjectWorld world)
     {
+        world.Physics.SetLayersCollide(TrackLayers.NumberSensors, TrackLayers.Shards, false);
+        world.Physics.SetLayersCollide(TrackLayers.NumberSensors, TrackLayers.Falling, false);
         var root = world.CreateObject(RootName);
         var controller = root.AddComponent<PlayerController>();
 
@@ -77,6 +79,7 @@ public static class RunnerBuilder
             filters[i].Mesh = meshes[0];
             renderers[i] = slot.AddComponent<MeshRenderer>();
             renderers[i].Material = material;
+            slot.Layer = TrackLayers.NumberSensors;
             var sensorVolume = slot.AddComponent<BoxCollider>();
             sensorVolume.IsTrigger = true;
             sensorVolume.Size = new Vector3(RunnerTuning.PitSensorSize);

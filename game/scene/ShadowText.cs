@@ -27,6 +27,6 @@ public sealed class ShadowText : Component
         if (backing is not null && backing.ActiveSelf != shown) backing.SetActive(shown);
         if (label.Version == seenVersion) return;
         seenVersion = label.Version;
-        shadow.Text = label.Text;
+        shadow.ShowSame(label);
     }
 }

@@ -97,6 +97,7 @@ public sealed class ArithmeticNumber : Component
         }
         VibrationControl.Instance.Later(nameof(VibrationControl.SingleHardShort));
         NumberSystem.Instance.ArifmeticNumber(multiply, numberValue);
-        GameObject.Destroy();
+        // Gone from the run; a rebuilt level brings it back.
+        GameObject.SetActive(false);
     }
 }

@@ -35,6 +35,11 @@ public sealed class Finish : Component
 
     protected override void OnSceneStart()
     {
+        currentPanel = 0;
+        _active = false;
+        runningOut = false;
+        currentTransform = null;
+        currentFinishPanel = null;
         player = World.FindWithTag(Tags.Player)?.Transform;
         SetStertColor();
         NextPanel();

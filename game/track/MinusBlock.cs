@@ -38,6 +38,7 @@ public sealed class MinusBlock : Component
 
     protected override void OnSceneStart()
     {
+        _active = false;
         text.Show(minusNumber, minusSign: true);
         lastCurrentNumber = minusNumber;
         currentNumber = minusNumber;
@@ -74,7 +75,8 @@ public sealed class MinusBlock : Component
         if (newScaleZ <= 0f)
         {
             PlayerController.Instance.DamageMinusBlock(false);
-            GameObject.Destroy();
+            // Eaten away for this run; a rebuilt level brings it back whole.
+            GameObject.SetActive(false);
         }
     }
 }

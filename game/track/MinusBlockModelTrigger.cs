@@ -10,6 +10,8 @@ public sealed class MinusBlockModelTrigger : Component
     // The physics reports a stay in the step of the entry too; that step is eaten once.
     private bool enteredThisStep;
 
+    protected override void OnSceneStart() => enteredThisStep = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;

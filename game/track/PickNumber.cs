@@ -96,7 +96,8 @@ public sealed class PickNumber : Component
         if (_pick)
         {
             NumberSystem.Instance.SetNumber(numberValue);
-            GameObject.Destroy();
+            // Gone from the run; a rebuilt level brings it back.
+            GameObject.SetActive(false);
             return;
         }
         // Solid from now on, so the number stops against it.

@@ -39,7 +39,12 @@ public abstract class SwingingPart : Component
         if (startEvent is not null) MyEvents.StratLevelEvent -= startEvent;
     }
 
-    protected override void OnSceneStart() => nextPos = End();
+    // Also where a rebuilt level's part starts again: still until the next run starts.
+    protected override void OnSceneStart()
+    {
+        _start = false;
+        nextPos = End();
+    }
 
     private void StartEvent() => _start = true;
 

@@ -40,6 +40,8 @@ public abstract class WallZone : Component
         if (resize is not null) MyEvents.NumberSystemRefreshEvent -= resize;
     }
 
+    protected override void OnSceneStart() => _enter = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;

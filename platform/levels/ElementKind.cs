@@ -86,12 +86,28 @@ internal sealed class ElementKind
     public string FieldNames => string.Join(", ", Settable.Select(static f => f.Info.Name));
 
     /// <summary>Builds the kind's tree on <paramref name="element"/>, sets the values, then runs the after-binding step.</summary>
-    public void Build(GameObject element, IReadOnlyList<FieldValue> values)
+    public Component? Build(GameObject element, FieldValue[] values)
     {
         var component = build(element);
-        if (component is null) return;
+        if (component is null) return null;
         foreach (var value in values) value.Field.SetValue(component, LevelValues.Copy(value.Value));
         bound?.Invoke(component);
+        return component;
+    }
+
+    /// <summary>
+    /// Sets the values again on a component this kind built with them, which play may have changed
+    /// (a swinging part's direction): a list or array of the same length is filled in place. The
+    /// after-binding step is not run again: what it made from the same values is still there.
+    /// </summary>
+    public static void Rebind(Component component, FieldValue[] values)
+    {
+        foreach (var value in values)
+        {
+            if (value.Value is Array source && value.Field.GetValue(component) is Array target && target.Length == source.Length && target.GetType() == source.GetType())
+                Array.Copy(source, target, source.Length);
+            else value.Field.SetValue(component, LevelValues.Copy(value.Value));
+        }
     }
 }
 

@@ -52,7 +52,7 @@ internal sealed class TriggerTracker
     {
         var shape = mover.Shape!;
         var box = TriggerSweep.SweptBox(mover, reach);
-        var sink = new SweepSink(this, shape);
+        var sink = new SweepSink(this, shape, mover.IsTrigger);
         broadPhase.Query(ref sink, box);
     }
 
@@ -294,10 +294,13 @@ internal sealed class TriggerTracker
         events.Add(new TriggerEvent(kind, pair.Key, pair.A, pair.B, toA, toB));
 
     /// <summary>Takes the colliders the broad phase finds near a mover's path to the same test as the pairs it keeps.</summary>
-    private readonly struct SweepSink(TriggerTracker tracker, ColliderShape mover) : ISink<IDynamicTreeProxy>
+    private readonly struct SweepSink(TriggerTracker tracker, ColliderShape mover, bool moverIsTrigger) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
+            // A solid mover's box meets mostly solids (the track under a shard, the shards beside
+            // it), and a pair needs a trigger: those are passed over before anything else is read.
+            if (!moverIsTrigger && !(item is ColliderShape { Collider.IsTrigger: true })) return;
             if (!ReferenceEquals(item, mover)) tracker.Offer(mover, item);
         }
     }

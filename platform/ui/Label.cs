@@ -11,7 +11,14 @@ namespace DigitDash.Platform.Ui;
 /// </summary>
 public sealed class Label : UiElement, IColorTarget
 {
-    private string text = "";
+    /// <summary>The longest 32-bit number with its sign.</summary>
+    private const int MaxDigits = 11;
+
+    /// <summary>A number with a text before and after it up to this many bytes is composed without a string.</summary>
+    private const int MostBytesOnStack = 256;
+
+    // Made from the bytes only when asked for: a number counting up allocates no strings.
+    private string? text = "";
     private readonly GrowableBuffer<byte> utf8 = new(16);
     private int utf8Length;
     private bool hasNumber;
@@ -25,11 +32,11 @@ public sealed class Label : UiElement, IColorTarget
 
     public string Text
     {
-        get => text;
+        get => text ??= Encoding.UTF8.GetString(Utf8);
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (string.Equals(Text, value, StringComparison.Ordinal)) return;
             hasNumber = false;
             Assign(value);
         }
@@ -72,18 +79,59 @@ public sealed class Label : UiElement, IColorTarget
     /// <summary>Whatever the drawer keeps for this label between frames (line breaks, measured sizes).</summary>
     public object? RenderCache { get; set; }
 
+    /// <summary>Shows what <paramref name="other"/> shows, its bytes copied: no string is made for it.</summary>
+    public void ShowSame(Label other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Utf8.SequenceEqual(Utf8)) return;
+        utf8.EnsureCapacity(other.utf8Length + 1);
+        other.Utf8WithTerminator.CopyTo(utf8.Items);
+        utf8Length = other.utf8Length;
+        // The other's string, where it has made one, serves both.
+        text = other.text;
+        hasNumber = false;
+        Version++;
+    }
+
     /// <summary>Shows a number, with an optional text before and after it; nothing is rebuilt (or allocated) when all three are unchanged.</summary>
     public void SetNumber(int value, string? prefix = null, string? suffix = null)
     {
         if (hasNumber && number == value && ReferenceEquals(numberPrefix, prefix) && ReferenceEquals(numberSuffix, suffix)) return;
-        var digits = value.ToString(CultureInfo.InvariantCulture);
-        var composed = prefix is null && suffix is null ? digits : string.Concat(prefix, digits, suffix);
-        if (!string.Equals(text, composed, StringComparison.Ordinal)) Assign(composed);
+        var size = Utf8Bytes(prefix) + MaxDigits + Utf8Bytes(suffix);
+        if (size > MostBytesOnStack)
+        {
+            // A caption that long is no counter: composed as a string.
+            var whole = string.Concat(prefix, value.ToString(CultureInfo.InvariantCulture), suffix);
+            if (!string.Equals(Text, whole, StringComparison.Ordinal)) Assign(whole);
+            Remember(value, prefix, suffix);
+            return;
+        }
+        Span<byte> composed = stackalloc byte[size];
+        var length = Encoding.UTF8.GetBytes(prefix ?? "", composed);
+        value.TryFormat(composed[length..], out var digits, default, CultureInfo.InvariantCulture);
+        length += digits;
+        length += Encoding.UTF8.GetBytes(suffix ?? "", composed[length..]);
+        if (!composed[..length].SequenceEqual(Utf8))
+        {
+            utf8.EnsureCapacity(length + 1);
+            composed[..length].CopyTo(utf8.Items);
+            utf8Length = length;
+            utf8[utf8Length] = 0;
+            text = null;
+            Version++;
+        }
+        Remember(value, prefix, suffix);
+    }
+
+    private void Remember(int value, string? prefix, string? suffix)
+    {
         hasNumber = true;
         number = value;
         numberPrefix = prefix;
         numberSuffix = suffix;
     }
+
+    private static int Utf8Bytes(string? part) => part is null ? 0 : Encoding.UTF8.GetByteCount(part);
 
     private void Assign(string value)
     {

@@ -70,12 +70,17 @@ internal static class PanelShards
     /// <summary>Shard groups that every level's panels throw in turn: enough for a row smashed at full speed.</summary>
     public const int PooledScatters = 12;
 
+    /// <summary>Touching pairs made ahead for each pooled shard.</summary>
+    private const int ContactsPerShard = 4;
+
     /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks.</summary>
     public static PanelShardPool BuildPool(ObjectWorld world)
     {
         world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
         // The shards' engine bodies are made now, not at the first panel smashed.
         world.Physics.ReserveBodies(PooledScatters * Columns * Rows);
+        // And their contacts with the track: a shard rests on a section or two, or slides over a seam.
+        world.Physics.ReserveContacts(PooledScatters * Columns * Rows * ContactsPerShard);
         var root = world.CreateObject("Panel shards");
         var pool = root.AddComponent<PanelShardPool>();
         pool.scatters = new ShardScatter[PooledScatters];

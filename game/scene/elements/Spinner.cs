@@ -19,7 +19,11 @@ public sealed class Spinner : Component
     private Transform? player;
     private float angle;
 
-    protected override void OnSceneStart() => player = World.FindWithTag(Tags.Player)?.Transform;
+    protected override void OnSceneStart()
+    {
+        angle = 0f;
+        player = World.FindWithTag(Tags.Player)?.Transform;
+    }
 
     protected override void OnFrame()
     {

@@ -15,4 +15,11 @@ public static class TrackLayers
     /// also met each other would cost more than the rest of the frame together.
     /// </summary>
     public const int Shards = 10;
+
+    /// <summary>
+    /// The number's hole sensors, one over each digit: they look for holes only, so shards and
+    /// falling pieces pass them unseen (a smashed row's shards would otherwise be weighed against
+    /// every digit each physics step of the finish).
+    /// </summary>
+    public const int NumberSensors = 11;
 }

@@ -45,6 +45,15 @@ public sealed class UpgradeTests
     }
 
     [Fact]
+    public void A_multiplier_shown_again_reads_the_same_however_the_shown_ones_alternate()
+    {
+        // The shop shows the multiplier and the next; the payout the one earned: in any order.
+        float[] shown = [1.5f, 1.6f, 1.5f, 1.6f, 2.3f, 1.5f, 1.5f, 2.3f, 1.6f, 0.05f, 1.0f];
+        foreach (var m in shown)
+            Assert.Equal("x" + m.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), Upgrade.MultiplierText(m));
+    }
+
+    [Fact]
     public void Buying_income_again_and_again_pays_the_prices_of_the_table_and_shows_the_next_step()
     {
         using var game = Shop(1_000_000);

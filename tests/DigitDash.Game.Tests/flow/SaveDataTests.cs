@@ -43,6 +43,21 @@ public sealed class SaveDataTests
         Assert.StartsWith("-7.0.0.0.0.1.", prefs.GetString("UniversalKeys"));
     }
 
+    [Fact]
+    public void A_slot_changed_between_saves_is_saved_each_time_and_a_slot_put_back_too()
+    {
+        using var game = new TestGame();
+        var save = game.Save;
+        save.SaveGame();
+        save.universalKeys[3] = 42;
+        save.SaveGame();
+        Assert.StartsWith("0.0.0.42.0.", game.World.Prefs.GetString("UniversalKeys"));
+        // A whole new array, as a load makes, with the same values as before the change.
+        save.universalKeys = new int[100];
+        save.SaveGame();
+        Assert.Equal(FreshKeys, game.World.Prefs.GetString("UniversalKeys"));
+    }
+
     [Theory]
     [InlineData("1.2.3.", 3, "missing")]
     [InlineData("5.x.7.", 3, "unreadable")]

@@ -29,7 +29,7 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>Frames after the rebuilt level's start panel appears before measuring: its panels finish settling in.</summary>
     private const int SettleFrames = 10;
     private const int LeastFramesMeasured = 300;
-    private const int FrameBudget = 60 * 120;
+    private const int FrameBudget = ReplayedLevel.FrameBudget;
 
     [Fact]
     public void No_background_collection_moves_the_allocation_counter() =>
@@ -40,23 +40,12 @@ public sealed class SteadyFrameAllocationTests
     [InlineData("level14.json")]
     [InlineData("level15.json")]
     [InlineData("level16.json")]
-    public async Task A_level_in_progress_allocates_nothing_per_frame(string file)
+    public void A_level_in_progress_allocates_nothing_per_frame(string file)
     {
-        var problems = new List<LevelProblem>();
-        var level = new LevelLoader(LevelCatalog.Kinds()).Parse(file, File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, file)), problems);
-        Assert.NotNull(level);
-        using var world = new World(new WorldOptions { Seed = 11 });
-        // One template: the level after the first run is the same level again.
-        var scene = GameScene.Build(world, new GameSceneOptions { Levels = [level], Autoplay = true });
-        // As both hosts do: the built-in sounds are made in the background, not at their first use.
-        await world.Audio.Clips.WarmUpAsync();
-        var bot = scene.Bot!;
-        var player = scene.Runner.Controller;
-
-        var frame = 0;
-        for (; frame < FrameBudget && bot.Runs.Count == 0; frame++) world.Frame(TestGame.FrameTime);
-        Assert.NotEmpty(bot.Runs);
-        for (; frame < FrameBudget && !GameManager.Instance.getReady; frame++) world.Frame(TestGame.FrameTime);
+        using var replayed = ReplayedLevel.AfterFirstRun(file);
+        var world = replayed.World;
+        var player = replayed.Scene.Runner.Controller;
+        var frame = replayed.Frames;
         for (var i = 0; i < SettleFrames; i++, frame++) world.Frame(TestGame.FrameTime);
 
         var measured = 0;

@@ -15,16 +15,16 @@ public sealed class MinusBlockAndSawTests
 
         var labels = new List<int>();
         var slowed = false;
-        while (!block.GameObject.IsDestroyed && track.Game.Player._play && track.Body.Z < 12f)
+        while (block.GameObject.ActiveInHierarchy && track.Game.Player._play && track.Body.Z < 12f)
         {
             track.Game.Frames();
-            if (block.GameObject.IsDestroyed) break;
+            if (!block.GameObject.ActiveInHierarchy) break;
             Assert.Equal(100 - track.Number, 40 - block.CurrentNumber);
             Assert.Equal("-" + block.CurrentNumber, block.text.Text);
             if (labels.Count == 0 || labels[^1] != block.CurrentNumber) labels.Add(block.CurrentNumber);
             slowed |= block.IsActive && track.Game.Player.currentSpeed - track.Game.Player.attemptFollowSpeed == track.Game.Player.damageSpeed;
         }
-        Assert.True(block.GameObject.IsDestroyed);
+        Assert.False(block.GameObject.ActiveInHierarchy);
         Assert.True(slowed);
         Assert.Equal([40, 38, 36], labels.Take(3));
         // The last bit of depth is taken away before it is charged: a small remainder is never lost.

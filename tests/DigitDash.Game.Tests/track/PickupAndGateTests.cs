@@ -23,7 +23,7 @@ public sealed class PickupAndGateTests
         Assert.Equal(after, track.Number);
         if (eaten)
         {
-            Assert.Empty(track.All<PickNumber>());
+            Assert.Empty(track.Live<PickNumber>());
             Assert.True(track.Game.Player._play);
         }
         else
@@ -94,7 +94,7 @@ public sealed class PickupAndGateTests
             return;
         }
         Assert.Equal(after, track.Number);
-        Assert.Empty(track.All<ArithmeticNumber>());
+        Assert.Empty(track.Live<ArithmeticNumber>());
         Assert.Equal(after > 0, player._play);
         if (after == 0) Assert.Equal(1, player.deathVariant);
     }

@@ -42,6 +42,9 @@ public sealed class TrackGame : IDisposable
 
     public T One<T>() where T : class => Assert.Single(All<T>());
 
+    /// <summary>The components of the level still in play: a pickup eaten or a block eaten away is put out of it.</summary>
+    public List<T> Live<T>() where T : Component => All<T>().FindAll(static c => c.GameObject.ActiveInHierarchy);
+
     /// <summary>Starts the run with a tap on the touch area.</summary>
     public void Start() => Game.Tap();
 

@@ -27,6 +27,65 @@ public sealed class ElementTests
     }
 
     [Theory]
+    [InlineData(0, null, null, "0")]
+    [InlineData(-2147483648, null, null, "-2147483648")]
+    [InlineData(1234, "+", null, "+1234")]
+    [InlineData(7, "× ", " ¢", "× 7 ¢")]
+    [InlineData(42, "Уровень ", null, "Уровень 42")]
+    public void A_number_label_reads_as_its_text_around_its_digits(int value, string? prefix, string? suffix, string shown)
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Count", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        label.Text = "before";
+        label.SetNumber(value, prefix, suffix);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(shown), label.Utf8.ToArray());
+        Assert.Equal(0, label.Utf8WithTerminator[^1]);
+        Assert.Equal(shown, label.Text);
+        // Set as a text, the same words are no change.
+        var version = label.Version;
+        label.Text = shown;
+        Assert.Equal(version, label.Version);
+    }
+
+    [Fact]
+    public void A_label_showing_the_same_as_another_follows_its_texts_and_numbers()
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Label", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        var shadow = ui.Element("Shadow", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        label.SetNumber(90, "+");
+        shadow.ShowSame(label);
+        Assert.Equal("+90", shadow.Text);
+        var version = shadow.Version;
+        shadow.ShowSame(label);
+        Assert.Equal(version, shadow.Version);
+        label.Text = "Niveau 3";
+        shadow.ShowSame(label);
+        Assert.Equal("Niveau 3", shadow.Text);
+        Assert.Equal("Niveau 3"u8.ToArray(), shadow.Utf8.ToArray());
+        // A number after a text: the shadow's own number memory must not skip it.
+        shadow.SetNumber(90, "+");
+        label.SetNumber(91, "+");
+        shadow.ShowSame(label);
+        Assert.Equal("+91", shadow.Text);
+        label.Text = "";
+        shadow.ShowSame(label);
+        Assert.Equal("", shadow.Text);
+        Assert.Equal(0, shadow.Utf8WithTerminator[^1]);
+    }
+
+    [Fact]
+    public void A_number_label_with_a_caption_too_long_for_a_counter_still_shows_it_whole()
+    {
+        var ui = new UiFixture();
+        var label = ui.Element("Long", 0f, 0f, 300f, 100f).GameObject.AddComponent<Label>();
+        var caption = new string('a', 300);
+        label.SetNumber(5, caption, "!");
+        Assert.Equal(caption + "5!", label.Text);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(caption + "5!"), label.Utf8.ToArray());
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, false, 0.25f, 0f, 0f, 25f, 40f)]
     [InlineData(FillMethod.Horizontal, true, 0.25f, 75f, 0f, 25f, 40f)]
     [InlineData(FillMethod.Vertical, false, 0.5f, 0f, 20f, 100f, 20f)]
