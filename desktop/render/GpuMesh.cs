@@ -26,6 +26,17 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int PartCount => parts.Length;
 
+    /// <summary>Vertices and triangles over all the parts on the GPU.</summary>
+    public int VertexTotal { get; private set; }
+
+    public int TriangleTotal { get; private set; }
+
+    /// <summary>The mesh changed in place after its first upload: it gets no clustered stand-ins, which would have to be made again at every change.</summary>
+    public bool ChangesInPlace { get; private set; }
+
+    /// <summary>Clustered stand-ins for where the mesh is small on screen, simplest last; null until first wanted.</summary>
+    public ClusterStandIns? StandIns { get; set; }
+
     /// <summary>A drawable raylib mesh for a submesh, or false when the submesh is empty or broken.</summary>
     public bool TryGetPart(int submesh, out Raylib_cs.Mesh mesh)
     {
@@ -44,6 +55,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         updated = 0;
         var source = Source;
         var fresh = 0;
+        if (Version != int.MinValue)
+        {
+            ChangesInPlace = true;
+            StandIns?.Dispose();
+            StandIns = null;
+        }
         if (parts.Length != source.SubmeshCount)
         {
             Release();
@@ -83,10 +100,23 @@ internal sealed unsafe class GpuMesh : IDisposable
             fresh++;
         }
         Version = source.Version;
+        VertexTotal = 0;
+        TriangleTotal = 0;
+        for (var s = 0; s < parts.Length; s++)
+        {
+            if (!uploaded[s]) continue;
+            VertexTotal += parts[s].VertexCount;
+            TriangleTotal += parts[s].TriangleCount;
+        }
         return fresh;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        StandIns?.Dispose();
+        StandIns = null;
+        Release();
+    }
 
     private void Release()
     {

@@ -4,31 +4,41 @@ using Raylib_cs;
 namespace DigitDash.Desktop.Render;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a directional light with a soft wrap, ambient light
+/// The shader every mesh is drawn with: a directional light with a soft wrap, ambient light
 /// that is a little brighter from above, a small highlight, emission, and linear fog towards the
-/// scene's fog colour. Uniform locations are looked up once. The material it is put on owns it
-/// and unloads it.
+/// scene's fog colour. Built for single draws (the model matrix a uniform) or for instanced ones
+/// (a matrix per instance). Uniform locations are looked up once. Whoever made it unloads it
+/// (or the material it is put on).
 /// </summary>
 internal sealed class LitShader
 {
-    private const string VertexSource = """
-        #version 330
+    // One draw's model matrix: a uniform, or (instanced) an attribute of each instance.
+    private const string SingleModel = "uniform mat4 matModel;";
+    private const string InstancedModel = "in mat4 instanceTransform;\n#define matModel instanceTransform";
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            // Normals turn with the cofactors of the model's 3x3 part: its inverse transpose
+            // times the determinant, so a scaled mesh keeps its light without a matrix of its
+            // own; the determinant's sign keeps a mirrored mesh's normals outward, and the
+            // fragment stage normalises away the rest.
+            mat3 m = mat3(matModel);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handedness = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragNormal = handedness * (cofactors * vertexNormal);
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -70,16 +80,17 @@ internal sealed class LitShader
 
     private readonly int baseColor, emission, vertexColorMix, smoothness;
     private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogParams;
-    private readonly int mvp, matModel, matNormal;
+    private readonly int viewProjection, matModel;
 
     // The surface last uploaded: a draw with the same material as the one before uploads nothing.
     private Vector4 lastColor;
     private Vector3 lastGlow;
     private float lastGloss = float.NaN, lastVertexColorMix = float.NaN;
 
-    public LitShader()
+    /// <param name="instanced">Each instance's model matrix comes from the <c>instanceTransform</c> attribute (see <see cref="InstanceMatrixLocation"/>) rather than a uniform.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{(instanced ? InstancedModel : SingleModel)}\n{VertexBody}", FragmentSource);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         baseColor = Location("baseColor");
         emission = Location("emission");
@@ -91,9 +102,9 @@ internal sealed class LitShader
         viewPosition = Location("viewPosition");
         fogColor = Location("fogColor");
         fogParams = Location("fogParams");
-        mvp = Location("mvp");
-        matModel = Location("matModel");
-        matNormal = Location("matNormal");
+        viewProjection = Location("viewProjection");
+        matModel = instanced ? -1 : Location("matModel");
+        InstanceMatrixLocation = instanced && Valid ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         ForgetSurface();
     }
 
@@ -101,6 +112,9 @@ internal sealed class LitShader
 
     /// <summary>False when the driver refused the shader; raylib then draws with its default one.</summary>
     public bool Valid { get; }
+
+    /// <summary>The first of the four attribute locations of an instanced shader's model matrix; -1 for a shader of single draws.</summary>
+    public int InstanceMatrixLocation { get; }
 
     /// <summary>Light, view and fog: the same for every mesh of a frame. Vectors are in raylib space.</summary>
     public void SetScene(Vector3 lightTravel, Vector3 light, Vector3 ambient, Vector3 eye, Vector3 fog, float fogStart, float fogEnd, bool fogOn)
@@ -140,17 +154,14 @@ internal sealed class LitShader
         }
     }
 
+    /// <summary>The camera's view and projection for the frame, in raylib's layout; call with the shader enabled.</summary>
+    public void SetViewProjection(in Matrix4x4 matrix) => Rlgl.SetUniformMatrix(viewProjection, matrix);
+
     /// <summary>
-    /// The matrices of one draw, in raylib's layout: model-view-projection, model, and the
-    /// normal matrix (the inverse transpose of the model, so that scaled meshes keep their light).
-    /// Call with the shader enabled.
+    /// The one matrix of a draw, the model's, in raylib's layout: the shader takes the normals'
+    /// turn from it too. Call with the shader enabled.
     /// </summary>
-    public void SetTransform(in Matrix4x4 viewProjection, in Matrix4x4 model)
-    {
-        Rlgl.SetUniformMatrix(mvp, viewProjection * model);
-        Rlgl.SetUniformMatrix(matModel, model);
-        Rlgl.SetUniformMatrix(matNormal, Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-    }
+    public void SetModel(in Matrix4x4 model) => Rlgl.SetUniformMatrix(matModel, model);
 
     /// <summary>After a frame: the next frame's first draw uploads its whole surface (the uniforms may have been changed by anyone meanwhile).</summary>
     public void ForgetSurface()

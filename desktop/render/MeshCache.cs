@@ -10,9 +10,14 @@ internal sealed class MeshCache : IDisposable
 {
     private const long UnusedFramesBeforeUnload = 300;
     private const long SweepInterval = 60;
+
+    // Stand-ins made in one frame at most: a scene's first frame sees most of its far meshes at
+    // once, and the rest are drawn as they are until a later frame makes theirs.
+    private const int StandInsPerFrame = 6;
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = new();
     private long frame;
+    private int standInsThisFrame;
 
     /// <summary>Raylib mesh uploads (new buffers) so far: a mesh that does not change is uploaded once.</summary>
     public int Uploads { get; private set; }
@@ -20,9 +25,16 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Buffer updates of meshes that changed in place.</summary>
     public int Updates { get; private set; }
 
+    /// <summary>Parts uploaded for clustered stand-ins so far (not counted in <see cref="Uploads"/>).</summary>
+    public int StandInUploads { get; private set; }
+
     public int Count => meshes.Count;
 
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        standInsThisFrame = 0;
+    }
 
     /// <summary>The GPU copy of a mesh, brought up to date.</summary>
     public GpuMesh Get(EngineMesh mesh)
@@ -39,6 +51,27 @@ internal sealed class MeshCache : IDisposable
             Updates += updated;
         }
         return gpu;
+    }
+
+    /// <summary>
+    /// What to draw for a mesh that covers <paramref name="pixels"/> on screen: its GPU copy, or
+    /// a clustered stand-in of it where it is small (made and uploaded the first time it is).
+    /// </summary>
+    public GpuMesh Get(EngineMesh mesh, float pixels)
+    {
+        var gpu = Get(mesh);
+        if (!(pixels < ClusterStandIns.LargestBelow) || gpu.ChangesInPlace) return gpu;
+        if (gpu.StandIns is null)
+        {
+            if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
+            {
+                if (standInsThisFrame == StandInsPerFrame) return gpu;
+                standInsThisFrame++;
+            }
+            gpu.StandIns = ClusterStandIns.Build(mesh, gpu.TriangleTotal);
+            StandInUploads += gpu.StandIns.Uploads;
+        }
+        return gpu.StandIns.ForScreenSize(pixels) ?? gpu;
     }
 
     /// <summary>Marks a mesh as still wanted (drawn or not) without touching the GPU.</summary>

@@ -21,14 +21,23 @@ public sealed class SceneRenderer : IDisposable
     // test before it is shaded (on any GPU, and on a software one most of all).
     private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
 
+    // The share of the opaque draws (nearest first) handed to the driver before the rest.
+    private const float EarlyFlushShare = 1f / 3f;
+
     private readonly ILogger log;
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
+    private readonly InstanceBatches batches = new();
+    private LitShader? bound;
     private readonly MeshCache meshes = new();
     private readonly ParticlePainter particles = new();
     private readonly GrowableBuffer<DrawItem> opaque = new(256);
     private readonly GrowableBuffer<DrawItem> transparent = new(64);
+    private readonly DrawTally draws = new();
+    private readonly DrawTally calls = new();
+    private readonly DrawTally vertices = new();
+    private readonly DrawTally triangles = new();
     private Raylib_cs.Material material;
-    private Matrix4x4 viewProjection;
     private bool disposed;
     private int meshParticlesDrawn;
 
@@ -38,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
         log = logs.CreateLogger("SceneRenderer");
         shader = new LitShader();
         if (!shader.Valid) log.LogShaderFailed();
+        instancedShader = new LitShader(instanced: true);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         log.LogReady();
@@ -54,6 +64,21 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Submeshes drawn in the last frame.</summary>
     internal int DrawnLastFrame { get; private set; }
+
+    /// <summary>Submeshes of the last frame drawn as instances of an instanced draw (counted in <see cref="DrawnLastFrame"/> too).</summary>
+    internal int InstancedLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the last frame's meshes: one for each submesh drawn alone, one for each instanced draw.</summary>
+    internal int CallsLastFrame { get; private set; }
+
+    /// <summary>Vertices of the parts drawn in the last frame (mesh particles included).</summary>
+    internal int VerticesLastFrame { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame (mesh particles included).</summary>
+    internal int TrianglesLastFrame { get; private set; }
+
+    /// <summary>Parts uploaded for clustered stand-ins of meshes small on screen.</summary>
+    internal int StandInUploads => meshes.StandInUploads;
 
     /// <summary>Submeshes of the last frame drawn from a simpler stand-in of their mesh (a level of detail for their size on screen).</summary>
     internal int StandInsLastFrame { get; private set; }
@@ -72,6 +97,10 @@ public sealed class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         SkyPainter.Paint(scene, camera, width, height);
         DrawnLastFrame = 0;
+        InstancedLastFrame = 0;
+        CallsLastFrame = 0;
+        VerticesLastFrame = 0;
+        TrianglesLastFrame = 0;
 
         meshes.BeginFrame();
         if (camera is not null)
@@ -86,6 +115,10 @@ public sealed class SceneRenderer : IDisposable
             EndMeshes();
             particles.Paint(scene, camera);
             EndCamera();
+            draws.Add(DrawnLastFrame + meshParticlesDrawn);
+            calls.Add(CallsLastFrame);
+            vertices.Add(VerticesLastFrame);
+            triangles.Add(TrianglesLastFrame);
         }
         meshes.Sweep();
     }
@@ -94,8 +127,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (draws.Frames > 0) log.LogDrawn(draws.Frames, draws.Least, draws.Mean, draws.Most, calls.Least, calls.Mean, calls.Most, vertices.Least, vertices.Mean, vertices.Most, triangles.Least, triangles.Mean, triangles.Most);
         meshes.Dispose();
         particles.Dispose();
+        batches.Dispose();
+        if (instancedShader.Valid) Raylib.UnloadShader(instancedShader.Shader);
         // Unloading the material unloads its shader too (unless raylib fell back to its default one).
         Raylib.UnloadMaterial(material);
     }
@@ -120,18 +156,19 @@ public sealed class SceneRenderer : IDisposable
                 for (var level = mesh; level is not null; level = level.LowerDetail) meshes.Touch(level);
                 continue;
             }
-            var shown = mesh.ForScreenSize(camera.PixelsAcross(bounds));
+            var pixels = camera.PixelsAcross(bounds);
+            var shown = mesh.ForScreenSize(pixels);
             // Every level of detail of a mesh in view stays on the GPU, so one coming closer is drawn without an upload.
             for (var level = mesh; level is not null; level = level.LowerDetail)
                 if (!ReferenceEquals(level, shown)) meshes.Get(level);
-            var gpu = meshes.Get(shown);
+            var gpu = meshes.Get(shown, pixels);
             var distance = Vector3.Distance(eye, bounds.Center);
             for (var s = 0; s < gpu.PartCount; s++)
             {
                 var m = renderer.GetMaterial(s);
                 if (m is null || !gpu.TryGetPart(s, out _)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Submesh = s, Distance = distance };
-                if (!ReferenceEquals(shown, mesh)) StandInsLastFrame++;
+                if (!ReferenceEquals(gpu.Source, mesh)) StandInsLastFrame++;
                 if (m.Transparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -157,7 +194,7 @@ public sealed class SceneRenderer : IDisposable
         var travel = light is null ? -Vector3.UnitY : light.Direction;
         var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * Math.Max(0f, light.Intensity);
         var fogEnd = Math.Max(scene.FogEnd, scene.FogStart + 1e-3f);
-        shader.SetScene(
+        void Set(LitShader program) => program.SetScene(
             Vector3.Normalize(travel.ToRaylibSpace()),
             lightColor,
             Rgb(scene.AmbientColor),
@@ -166,6 +203,8 @@ public sealed class SceneRenderer : IDisposable
             scene.FogStart,
             fogEnd,
             scene.FogEnabled);
+        if (instancedShader.Valid) Set(instancedShader);
+        Set(shader);
     }
 
     /// <summary>
@@ -177,15 +216,33 @@ public sealed class SceneRenderer : IDisposable
     private void BeginMeshes()
     {
         Rlgl.DrawRenderBatchActive();
-        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        // Once a frame: a draw uploads only its model matrix, an instanced one none.
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        if (instancedShader.Valid)
+        {
+            Rlgl.EnableShader(instancedShader.Shader.Id);
+            instancedShader.SetViewProjection(viewProjection);
+        }
         Rlgl.EnableShader(shader.Shader.Id);
+        shader.SetViewProjection(viewProjection);
+        bound = shader;
+    }
+
+    /// <summary>Binds one of the two programs for the draws that follow.</summary>
+    private void Use(LitShader program)
+    {
+        if (ReferenceEquals(bound, program)) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        bound = program;
     }
 
     private void EndMeshes()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        bound = null;
         shader.ForgetSurface();
+        instancedShader.ForgetSurface();
     }
 
     /// <summary>One mesh part with the surface already set, at an engine object-to-world matrix.</summary>
@@ -197,17 +254,53 @@ public sealed class SceneRenderer : IDisposable
             // raylib's own path: its default shader when ours did not compile, or no vertex arrays.
             Raylib.DrawMesh(part, material, model);
             Rlgl.EnableShader(shader.Shader.Id);
+            bound = shader;
             return;
         }
-        shader.SetTransform(viewProjection, model);
+        shader.SetModel(model);
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
     }
 
+    private void Count(in Raylib_cs.Mesh part)
+    {
+        CallsLastFrame++;
+        VerticesLastFrame += part.VertexCount;
+        TrianglesLastFrame += part.TriangleCount;
+    }
+
+    /// <summary>
+    /// The opaque meshes, near to far. The nearest third (the track under the camera and what
+    /// stands on it, most of the picture's pixels) is handed to the driver before the rest is
+    /// sent, and the whole pass before the transparent one: a rasteriser on other threads then
+    /// fills those pixels while this thread is still working through the far meshes, rather
+    /// than all of it waiting for the end of the frame.
+    /// </summary>
     private void DrawOpaque()
     {
         opaque.AsSpan().Sort(FrontToBack);
-        for (var i = 0; i < opaque.Count; i++) DrawOne(opaque[i]);
+        var items = opaque.AsSpan();
+        if (!instancedShader.Valid || !shader.Valid)
+        {
+            var early = (int)(items.Length * EarlyFlushShare);
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (i == early) GlFlush.Now();
+                DrawOne(items[i]);
+            }
+        }
+        else
+        {
+            batches.Gather(items);
+            batches.Upload(items);
+            var early = (int)(batches.Count * EarlyFlushShare);
+            for (var b = 0; b < batches.Count; b++)
+            {
+                if (b == early) GlFlush.Now();
+                DrawBatch(b, items);
+            }
+        }
+        GlFlush.Now();
         // Let go of the renderers until the next frame, so destroyed ones can be collected.
         opaque.Clear();
     }
@@ -223,15 +316,41 @@ public sealed class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
+    /// <summary>One batch of the opaque draws: several of one part in one material as one instanced draw, or each alone.</summary>
+    private void DrawBatch(int b, ReadOnlySpan<DrawItem> items)
+    {
+        var (first, count) = batches[b];
+        ref readonly var leader = ref items[first];
+        if (count >= InstanceBatches.LeastInstances && leader.Mesh.TryGetPart(leader.Submesh, out var part))
+        {
+            var m = leader.Renderer.GetMaterial(leader.Submesh)!;
+            Use(instancedShader);
+            SetSurface(instancedShader, m, leader.Mesh);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            var drawn = batches.Draw(b, part, instancedShader.InstanceMatrixLocation);
+            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (drawn)
+            {
+                for (var n = 0; n < count; n++) Count(part);
+                // One call for them all.
+                CallsLastFrame -= count - 1;
+                DrawnLastFrame += count;
+                InstancedLastFrame += count;
+                return;
+            }
+        }
+        for (var n = 0; n < count; n++) DrawOne(items[batches.Member(b, n)]);
+    }
+
     private void DrawOne(in DrawItem item)
     {
         var m = item.Renderer.GetMaterial(item.Submesh)!;
         if (!item.Mesh.TryGetPart(item.Submesh, out var part)) return;
-        var color = m.Color;
-        if (!m.Transparent) color = color with { A = 1f };
-        shader.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, item.Mesh.Source.HasColors);
+        Use(shader);
+        SetSurface(shader, m, item.Mesh);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawPart(part, item.Renderer.Transform.LocalToWorld);
+        Count(part);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
     }
@@ -271,12 +390,22 @@ public sealed class SceneRenderer : IDisposable
                 if (!gpu.TryGetPart(0, out var part)) continue;
                 var color = p.Color * tint;
                 if (!see) color = color with { A = 1f };
+                Use(shader);
                 shader.SetSurface(color.ToVector4(), glow, gloss, shape.HasColors);
                 DrawPart(part, model);
+                Count(part);
                 meshParticlesDrawn++;
             }
             if (see) Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>A material's surface on one of the programs; opaque ones are drawn fully covering.</summary>
+    private static void SetSurface(LitShader program, DigitDash.Platform.Render.Material m, GpuMesh mesh)
+    {
+        var color = m.Color;
+        if (!m.Transparent) color = color with { A = 1f };
+        program.SetSurface(color.ToVector4(), Rgb(m.Emission), m.Smoothness, mesh.Source.HasColors);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

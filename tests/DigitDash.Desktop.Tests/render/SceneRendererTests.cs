@@ -141,6 +141,126 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void A_detailed_mesh_far_away_is_drawn_from_fewer_triangles_and_one_that_changes_in_place_is_drawn_as_it_is()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        var full = ball.GetTriangles(0).Length / 3;
+        var red = TestScene.Solid(world, "Ball", ball, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, 30f));
+
+        foreach (var (distance, standIns) in new[] { (30f, 1), (3f, 0), (30f, 1) })
+        {
+            red.Transform.Position = new Vector3(0f, 0f, distance);
+            var image = window.Capture();
+            try
+            {
+                RenderWindow.Keep(image, $"clustered-at-{distance}");
+                Assert.Equal(standIns, window.Renderer.StandInsLastFrame);
+                if (standIns == 0) Assert.Equal(full, window.Renderer.TrianglesLastFrame);
+                else Assert.InRange(window.Renderer.TrianglesLastFrame, 1, full * 2 / 3);
+                var seen = RenderWindow.At(image, camera.WorldToScreen(red.Transform.Position));
+                Assert.True(seen.R > 60 && seen.G < 20 && seen.B < 20, $"the ball at {distance} is {seen}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        // Made once, at the first small sight.
+        var made = window.Renderer.StandInUploads;
+        Assert.True(made > 0);
+        window.Frame();
+        Assert.Equal(made, window.Renderer.StandInUploads);
+
+        // A mesh edited in place would need its stand-ins made again at every change: it is drawn as it is.
+        for (var i = 0; i < ball.VertexCount; i++) ball.Vertices[i] *= 1.05f;
+        ball.MarkChanged();
+        window.Frame();
+        Assert.Equal(0, window.Renderer.StandInsLastFrame);
+        Assert.Equal(full, window.Renderer.TrianglesLastFrame);
+        Assert.Equal(made, window.Renderer.StandInUploads);
+    }
+
+    [WindowFact]
+    public void Many_detailed_meshes_seen_small_at_once_get_their_stand_ins_over_a_few_frames_not_all_in_the_first()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        var material = new Material("Red", EngineColor.Red);
+        const int balls = 10;
+        for (var i = 0; i < balls; i++)
+            TestScene.Solid(world, "Ball", Primitives.Sphere(0.5f, 48, 32), material, new Vector3(-4.5f + i, 0f, 40f));
+
+        var seen = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            window.Frame();
+            seen.Add(window.Renderer.StandInsLastFrame);
+        }
+
+        Assert.InRange(seen[0], 1, balls - 1);
+        Assert.Equal(balls, seen[^1]);
+    }
+
+    [WindowFact]
+    public void Repeats_of_a_mesh_in_one_material_are_one_instanced_draw_each_placed_turned_and_lit_as_if_drawn_alone()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        var sun = world.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var block = Primitives.Box(1f);
+        var red = new Material("Red", new EngineColor(0.9f, 0.15f, 0.1f)) { Smoothness = 0.6f };
+        // Turned and stretched unevenly, so that its normals need the model's inverse transpose.
+        var first = TestScene.Solid(world, "Block", block, red, new Vector3(-0.8f, 0.4f, 6f));
+        first.Transform.LocalEulerAngles = new Vector3(20f, 35f, 10f);
+        first.Transform.LocalScale = new Vector3(1.6f, 0.5f, 0.9f);
+        TestScene.Solid(world, "Other", Primitives.Box(0.6f), new Material("Blue", EngineColor.Blue), new Vector3(1.5f, -1.2f, 7f));
+
+        Raylib_cs.Color Seen(MeshRenderer r)
+        {
+            var image = window.Capture();
+            try
+            {
+                RenderWindow.Keep(image, $"instanced-{window.Renderer.DrawnLastFrame}");
+                return RenderWindow.At(image, camera.WorldToScreen(r.Transform.Position));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        var alone = Seen(first);
+        Assert.Equal(0, window.Renderer.InstancedLastFrame);
+        Assert.Equal(2, window.Renderer.CallsLastFrame);
+
+        var copies = new List<MeshRenderer>();
+        for (var i = 0; i < 4; i++)
+        {
+            var copy = TestScene.Solid(world, "Copy", block, red, new Vector3(-1.6f + i * 1.1f, 1.6f, 9f + i));
+            copy.Transform.LocalScale = new Vector3(0.5f + 0.2f * i);
+            copies.Add(copy);
+        }
+        var together = Seen(first);
+
+        Assert.Equal(6, window.Renderer.DrawnLastFrame);
+        Assert.Equal(5, window.Renderer.InstancedLastFrame);
+        Assert.Equal(2, window.Renderer.CallsLastFrame);
+        Assert.True(Math.Abs(alone.R - together.R) <= 2 && Math.Abs(alone.G - together.G) <= 2 && Math.Abs(alone.B - together.B) <= 2, $"alone {alone}, among copies {together}");
+        Assert.True(alone.R > 60 && alone.R > alone.G * 2, $"the block is {alone}");
+        foreach (var copy in copies)
+        {
+            var seen = Seen(copy);
+            Assert.True(seen.R > 60 && seen.R > seen.G * 2 && seen.R > seen.B * 2, $"a copy at {copy.Transform.Position} is {seen}");
+        }
+    }
+
+    [WindowFact]
     public void Transparent_surfaces_blend_over_what_is_behind_and_particles_are_drawn()
     {
         using var window = new RenderWindow();
