@@ -76,7 +76,7 @@ internal sealed class TriggerIndex
 
     private void Follow(Entry entry)
     {
-        var now = Tight(entry.Shape);
+        var now = TriggerSweep.BoxNow(entry.Shape);
         if (Within(now, entry.Box)) return;
         entry.Box = Grown(now);
         tree.Update(entry);
@@ -86,16 +86,7 @@ internal sealed class TriggerIndex
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
         inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
-    private static JBoundingBox Held(ColliderShape shape) => Grown(Tight(shape));
-
-    private static JBoundingBox Tight(ColliderShape shape)
-    {
-        var body = shape.RigidBody;
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
-        shape.CalculateBoundingBox(orientation, position, out var box);
-        return box;
-    }
+    private static JBoundingBox Held(ColliderShape shape) => Grown(TriggerSweep.BoxNow(shape));
 
     private static JBoundingBox Grown(in JBoundingBox box) =>
         new(box.Min - new JVector(Slack), box.Max + new JVector(Slack));

@@ -130,7 +130,8 @@ internal static class TriggerSweep
         position = Vector3.Lerp(start.Position, body.Position, t);
     }
 
-    private static JBoundingBox BoxNow(ColliderShape shape)
+    /// <summary>The shape's box as its body stands now.</summary>
+    internal static JBoundingBox BoxNow(ColliderShape shape)
     {
         var body = shape.RigidBody;
         JQuaternion orientation = body.Orientation;
