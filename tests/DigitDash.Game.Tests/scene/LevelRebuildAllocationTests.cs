@@ -32,8 +32,7 @@ public sealed class LevelRebuildAllocationTests
         // allocated here: such a build proves nothing, and the level is built again.
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            var collections = GC.CollectionCount(0);
-            var paused = GC.GetTotalPauseDuration();
+            var watch = CollectionWatch.Start();
             var before = GC.GetAllocatedBytesForCurrentThread();
             LevelManager.Instance.LevelLoad();
             var building = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -45,7 +44,7 @@ public sealed class LevelRebuildAllocationTests
                 starting[i] = GC.GetAllocatedBytesForCurrentThread() - at;
             }
             Assert.Same(built, LevelManager.Instance.currentLevelObject);
-            if (GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused) continue;
+            if (watch.SawCollection) continue;
             Assert.Equal(0, building);
             Assert.All(starting, bytes => Assert.Equal(0, bytes));
             return;

@@ -54,8 +54,7 @@ public sealed class SteadyFrameAllocationTests
         var allocating = new List<(int Frame, long Bytes)>();
         while (frame++ < FrameBudget)
         {
-            var collections = GC.CollectionCount(0);
-            var paused = GC.GetTotalPauseDuration();
+            var watch = CollectionWatch.Start();
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(TestGame.FrameTime);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,11 +62,8 @@ public sealed class SteadyFrameAllocationTests
             if (!player._play && played > 0) break;
             if (player._play) played++;
             measured++;
-            // Other tests run beside this one: a collection they start in the middle of a frame (a
-            // background one too, which counts only once it ends but stops every thread as it begins)
-            // moves this thread's allocation block, and the count by up to one block (8 KiB), though
-            // nothing was allocated here. Such a frame proves nothing either way; every other frame counts.
-            if (GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused) continue;
+            // A frame in which a collection started elsewhere ran proves nothing; every other frame counts.
+            if (watch.SawCollection) continue;
             clean++;
             if (bytes != 0 && allocating.Count < 10) allocating.Add((measured - 1, bytes));
         }
