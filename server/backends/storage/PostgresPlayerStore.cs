@@ -46,10 +46,28 @@ public sealed class PostgresPlayerStore : IPlayerStore
     public PostgresPlayerStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
-        source = NpgsqlDataSource.Create(connectionString);
+        source = NpgsqlDataSource.Create(Tuned(connectionString));
         commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
         reads = new BatchedReads(Readers, ReadManyAsync);
     }
+
+    /// <summary>
+    /// The connection settings this store's few statements want, where the operator has not chosen
+    /// otherwise: each is parsed and planned once per connection (prepared after its second use),
+    /// and a connection going back to the pool is not reset, since only this store's own
+    /// statements run on it and nothing of a session is changed by them. A reset would throw the
+    /// prepared statements away with it.
+    /// </summary>
+    internal static string Tuned(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = AutoPrepared;
+        builder.NoResetOnClose = true;
+        return builder.ConnectionString;
+    }
+
+    // Every statement of the store, with room to spare.
+    private const int AutoPrepared = 32;
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
 
@@ -222,14 +240,9 @@ public sealed class PostgresPlayerStore : IPlayerStore
         }
     }
 
-    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => FindOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
-
-    private async Task<PlayerTotals?> FindOnceAsync(string nameKey, CancellationToken cancellation)
-    {
-        await using var find = source.CreateCommand("SELECT " + Columns + " FROM players WHERE name_key = $1");
-        find.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        return await ReadOneAsync(find, cancellation).ConfigureAwait(false);
-    }
+    // A rank read looks the player up with the submissions' reads, in their grouped statements.
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) =>
+        (await reads.ReadAsync(nameKey, cancellation).ConfigureAwait(false)).Row;
 
     public Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation) =>
         NamesOnceAsync(playerIds, CancellationToken.None).WaitAsync(cancellation);
