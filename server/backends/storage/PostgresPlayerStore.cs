@@ -19,8 +19,13 @@ public sealed class PostgresPlayerStore : IPlayerStore
     // Where a read of the columns above puts the row's version (xmin) after them.
     private const int VersionColumn = 8;
 
-    /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
-    public const int Writers = 8;
+    /// <summary>
+    /// Batches written at once, each for its own share of the players: PostgreSQL syncs commits of
+    /// several connections together. More writers make smaller batches, each one a statement,
+    /// a commit and a round trip of its own; with 64 senders at a million players four wrote the
+    /// most (34k-36k/s against 28k with eight, 25k with sixteen and 32k with two).
+    /// </summary>
+    public const int Writers = 4;
 
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;
@@ -188,7 +193,8 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
                 "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[], $6::bigint[]) AS u(id, money, time, key_hash, accepted, version) " +
                 "WHERE p.id = u.id AND p.xmin::text::bigint = u.version " +
-                "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.xmin::text::bigint"))
+                // Each row written is the version decided on, raised as decided: only its new moments and version are news.
+                "RETURNING p.id, p.money_reached, p.time_reached, p.xmin::text::bigint"))
             {
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
@@ -198,7 +204,10 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
                 await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
                 while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+                {
+                    var id = reader.GetInt64(0);
+                    stored[id] = new ReadRow(risen[id] with { MoneyReached = reader.GetInt64(1), TimeReached = reader.GetInt64(2) }, reader.GetInt64(3));
+                }
             }
             commits.At(BatchStage.Written);
 
