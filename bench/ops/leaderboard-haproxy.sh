@@ -8,7 +8,10 @@
 # slower; to see how the service scales, give each part cores of its own (taskset lists):
 #   WRK_CPUS=0-1 HAPROXY_CPUS=2 INSTANCE_CPUS="7-8 9-10 11-12 13-14" ...
 # pins the load tool (and its wrk), HAProxy, and instance i to the i-th list; pin PostgreSQL and
-# Redis yourself (taskset -a -p LIST PID). Unset, nothing is pinned.
+# Redis yourself, PostgreSQL's server process and every child it has (new ones inherit it):
+#   pm=$(head -n1 "$PGDATA/postmaster.pid"); for p in $pm $(ps -o pid= --ppid $pm); do taskset -a -p -c 4-8 $p; done
+#   taskset -a -p -c 9 "$(pidof redis-server)"
+# Unset, nothing is pinned. Give wrk two threads on two cores (EXTRA="--threads 2").
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 instances=${*:-1 2 4}
