@@ -57,17 +57,19 @@ public sealed class PostgresPlayerStore : IPlayerStore
     }
 
     /// <summary>
-    /// The connection settings this store's few statements want, where the operator has not chosen
-    /// otherwise: each is parsed and planned once per connection (prepared after its second use),
-    /// and a connection going back to the pool is not reset, since only this store's own
-    /// statements run on it and nothing of a session is changed by them. A reset would throw the
-    /// prepared statements away with it.
+    /// The connection settings this store's few statements want, where the connection string does
+    /// not set them itself (a pooler that cannot keep prepared statements wants
+    /// <c>Max Auto Prepare=0</c>): each statement is parsed and planned once per connection
+    /// (prepared after a few uses), and a connection going back to the pool is not reset, since
+    /// only this store's own statements run on it and they change nothing of a session. A reset
+    /// would throw the prepared statements away with it.
     /// </summary>
     internal static string Tuned(string connectionString)
     {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = AutoPrepared;
-        builder.NoResetOnClose = true;
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = AutoPrepared;
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose")) builder.NoResetOnClose = true;
         return builder.ConnectionString;
     }
 
