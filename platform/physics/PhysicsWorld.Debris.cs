@@ -122,15 +122,18 @@ public sealed partial class PhysicsWorld
         var turn = spin.Length() * dt;
         if (turn > 1e-7f) rotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(spin / spin.Length(), turn)));
 
-        if (!piece.Probed || Horizontal(position - piece.ProbedAt) > ProbeSpacing * ProbeSpacing) Probe(piece, position, rotation, half, layer);
+        // Looked for from where the piece was before this step's fall: a fast piece may be in the surface by now.
+        var up = UpOfGravity();
+        var fell = MathF.Max(0f, -Vector3.Dot(velocity, up)) * dt;
+        if (!piece.Probed || Across(position - piece.ProbedAt, up) > ProbeSpacing * ProbeSpacing) Probe(piece, position, rotation, half, layer, fell);
         var touching = false;
         if (piece.HasGround)
         {
             var normal = piece.GroundNormal;
             var depth = Extent(rotation, half, normal) - Vector3.Dot(position - piece.GroundPoint, normal);
-            if (depth > 0f && Horizontal(position - piece.ProbedAt) > ConfirmSpacing * ConfirmSpacing)
+            if (depth > 0f && Across(position - piece.ProbedAt, up) > ConfirmSpacing * ConfirmSpacing)
             {
-                Probe(piece, position, rotation, half, layer);
+                Probe(piece, position, rotation, half, layer, fell);
                 normal = piece.GroundNormal;
                 depth = piece.HasGround ? Extent(rotation, half, normal) - Vector3.Dot(position - piece.GroundPoint, normal) : 0f;
             }
@@ -216,14 +219,14 @@ public sealed partial class PhysicsWorld
         return knocked;
     }
 
-    /// <summary>Looks straight down from the piece's top for still scenery on layers its own meets.</summary>
-    private void Probe(Debris piece, Vector3 position, Quaternion rotation, Vector3 half, int layer)
+    /// <summary>Looks straight down, from <paramref name="lift"/> above the piece's top, for still scenery on layers its own meets.</summary>
+    private void Probe(Debris piece, Vector3 position, Quaternion rotation, Vector3 half, int layer, float lift)
     {
         DebrisProbes++;
         piece.Probed = true;
         piece.ProbedAt = position;
-        var up = -Vector3.Normalize(Gravity);
-        var top = Extent(rotation, half, up) + 0.01f;
+        var up = UpOfGravity();
+        var top = Extent(rotation, half, up) + lift + 0.01f;
         rayLayerMask = LayersMeeting(layer);
         rayHitsTriggers = false;
         rayStillOnly = true;
@@ -254,5 +257,9 @@ public sealed partial class PhysicsWorld
     private static Vector3 ThinnestAxis(Vector3 half) =>
         half.Z <= half.X && half.Z <= half.Y ? Vector3.UnitZ : half.Y <= half.X ? Vector3.UnitY : Vector3.UnitX;
 
-    private static float Horizontal(Vector3 offset) => offset.X * offset.X + offset.Z * offset.Z;
+    /// <summary>Up is against gravity; without gravity, the world's up.</summary>
+    private Vector3 UpOfGravity() => Gravity.LengthSquared() > 1e-12f ? -Vector3.Normalize(Gravity) : Vector3.UnitY;
+
+    /// <summary>The squared length of an offset across the up direction.</summary>
+    private static float Across(Vector3 offset, Vector3 up) => (offset - up * Vector3.Dot(offset, up)).LengthSquared();
 }
