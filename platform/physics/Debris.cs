@@ -27,8 +27,13 @@ public sealed class Debris : Component
     internal bool HasGround;
     internal Vector3 GroundPoint;
     internal Vector3 GroundNormal;
+    /// <summary>The pose and box as last written to the transform: read back only when something else moved it.</summary>
+    internal Vector3 Position;
+    internal Quaternion Rotation;
+    internal Vector3 Half;
+    internal int SyncedVersion = -1;
 
-    /// <summary>The box, in the object's own units (its scale applies), about the object's origin.</summary>
+    /// <summary>The box, in the object's own units (its scale applies, as it is when the piece is woken or placed), about the object's origin.</summary>
     public Vector3 Size = Vector3.One;
 
     /// <summary>Share of the speed into a surface given back as a bounce (0 = none, 1 = all).</summary>
@@ -91,6 +96,7 @@ public sealed class Debris : Component
         Resting = false;
         QuietSteps = 0;
         Probed = false;
+        SyncedVersion = -1;
     }
 
     protected internal override void OnBecameActive()

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
 
     private bool NearABody(Debris piece)
     {
-        var position = piece.Transform.Position;
+        var position = piece.Transform.Version == piece.SyncedVersion ? piece.Position : piece.Transform.Position;
         var layer = piece.GameObject.Layer;
         for (var i = 0; i < bodyBoxes.Count; i++)
         {
@@ -111,9 +111,15 @@ public sealed partial class PhysicsWorld
         ref var velocity = ref piece.LinearState;
         ref var spin = ref piece.AngularState;
         var transform = piece.Transform;
-        var position = transform.Position;
-        var rotation = transform.Rotation;
-        var half = piece.Size * 0.5f * Vector3.Abs(transform.LossyScale);
+        if (transform.Version != piece.SyncedVersion)
+        {
+            piece.Position = transform.Position;
+            piece.Rotation = transform.Rotation;
+            piece.Half = piece.Size * 0.5f * Vector3.Abs(transform.LossyScale);
+        }
+        var position = piece.Position;
+        var rotation = piece.Rotation;
+        var half = piece.Half;
         var layer = piece.GameObject.Layer;
 
         velocity += (piece.UseGravity ? piece.PendingLinear + Gravity : piece.PendingLinear) * dt;
@@ -149,6 +155,9 @@ public sealed partial class PhysicsWorld
         var quiet = touching && velocity.LengthSquared() < RestSpeed * RestSpeed && spin.LengthSquared() < RestSpin * RestSpin;
         piece.QuietSteps = quiet ? piece.QuietSteps + 1 : 0;
         transform.SetPositionAndRotation(position, rotation);
+        piece.Position = position;
+        piece.Rotation = rotation;
+        piece.SyncedVersion = transform.Version;
         if (piece.QuietSteps < QuietStepsToRest) return;
         piece.Resting = true;
         velocity = Vector3.Zero;
