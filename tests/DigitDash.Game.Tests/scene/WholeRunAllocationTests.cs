@@ -7,14 +7,14 @@ namespace DigitDash.Game.Tests.Scene;
 /// A level played again allocates nothing from start panel to start panel: the previous-level
 /// button, the tap, the run, the finish line and the smash of the panels, the payout, the rebuild
 /// and the next start panel. The first run of the level and one replay warm everything up; the
-/// replays after that is measured frame by frame. The level's best is recorded at three stars
+/// replay after that is measured frame by frame. The level's best is recorded at three stars
 /// first, so that no replay sets a new one (a new record is written, once, as the save's text).
 /// </summary>
 /// <remarks>Measured as the steady-frame test measures (see there): frames in which a collection ran are left out.</remarks>
 public sealed class WholeRunAllocationTests
 {
     private const int LeastFramesMeasured = 600;
-    private const int WarmUpReplays = 2;
+    private const int WarmUpReplays = 1;
 
     [Theory]
     [InlineData("level04.json")]
