@@ -1,6 +1,5 @@
 using System.Numerics;
 using DigitDash.Platform.Core;
-using Jitter2.LinearMath;
 
 namespace DigitDash.Platform.Physics;
 
@@ -41,6 +40,8 @@ public sealed partial class PhysicsWorld
     private const int QuietStepsToRest = 10;
     /// <summary>The push away from a body that runs into a piece, on top of the body's own speed.</summary>
     private const float KnockSpeed = 0.5f;
+    /// <summary>A resting piece this close to a body's box is stepped again, so that the body can knock it on.</summary>
+    private const float WakeNearBody = 1f;
 
     internal void Register(Debris piece)
     {
@@ -83,7 +84,7 @@ public sealed partial class PhysicsWorld
         {
             ref readonly var box = ref bodyBoxes[i];
             if (!layers.Collide(layer, box.Layer)) continue;
-            var reach = new Vector3(1f);
+            var reach = new Vector3(WakeNearBody);
             if (Vector3.Clamp(position, box.Min - reach, box.Max + reach) == position) return true;
         }
         return false;
