@@ -13,8 +13,9 @@ schema=bench_fault_$$
 pg_port=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Port=//Ip' | head -n1)
 pg_port=${pg_port:-5432}
 redis_port=${LEADERBOARD_BENCH_REDIS##*:}
-pg_url="postgresql://$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Username=//Ip' | head -n1)@127.0.0.1:$pg_port/postgres"
 server_pid=
+. bench/ops/leaderboard-instance.sh
+pg_url=$(pg_url)
 
 cleanup() {
   nft delete table inet digitdash_fault 2>/dev/null || true
@@ -30,18 +31,9 @@ dotnet build -c Release bench/DigitDash.Leaderboard.Bench -o "$work/bench" >/dev
 psql "$pg_url" -qc "CREATE SCHEMA $schema" >/dev/null
 dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" seed --store postgres --schema "$schema" --players "$players"
 
-Urls="http://127.0.0.1:$server_port" \
-Logging__LogLevel__Default=Error \
-Leaderboard__Store=postgres \
-Leaderboard__PostgresConnection="$LEADERBOARD_BENCH_POSTGRES;Search Path=$schema" \
-Leaderboard__RankIndex=redis \
-Leaderboard__RedisConnection="$LEADERBOARD_BENCH_REDIS" \
-Leaderboard__RedisPrefix="$schema" \
-Leaderboard__Requests__PermitLimit=1000000000 \
-Leaderboard__Plausibility__Enabled=false \
-dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server.log" 2>&1 &
-server_pid=$!
-for _ in $(seq 600); do curl -sf "http://127.0.0.1:$server_port/health" >/dev/null && break; sleep 0.1; done
+start_instance "$work/server" "$server_port" "$schema" "$work/server.log" "" Error
+server_pid=$instance_pid
+wait_healthy "$server_port" "$work/server.log"
 
 echo "== PostgreSQL and Redis dropped for 30 s ($(uptime))"
 dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" faults --target "http://127.0.0.1:$server_port/" --schema "$schema" \

@@ -8,7 +8,10 @@
 # slower; to see how the service scales, give each part cores of its own (taskset lists):
 #   WRK_CPUS=0-1 HAPROXY_CPUS=2 INSTANCE_CPUS="7-8 9-10 11-12 13-14" ...
 # pins the load tool (and its wrk), HAProxy, and instance i to the i-th list; pin PostgreSQL and
-# Redis yourself (taskset -a -p LIST PID). Unset, nothing is pinned.
+# Redis yourself, PostgreSQL's server process and every child it has (new ones inherit it):
+#   pm=$(head -n1 "$PGDATA/postmaster.pid"); for p in $pm $(ps -o pid= --ppid $pm); do taskset -a -p -c 4-8 $p; done
+#   taskset -a -p -c 9 "$(pidof redis-server)"
+# Unset, nothing is pinned. Give wrk two threads on two cores (EXTRA="--threads 2").
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 instances=${*:-1 2 4}
@@ -25,6 +28,7 @@ read -r -a instance_cpus <<<"${INSTANCE_CPUS:-}"
 # The words to put before a command to run it on the given cores (none for an empty list).
 # taskset execs the command, so the pid of a background job is the command's own.
 pin() { [ -n "$1" ] && echo "taskset -c $1"; true; }
+. bench/ops/leaderboard-instance.sh
 
 stop_servers() {
   for pid in "${server_pids[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -40,16 +44,6 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# Host=..;Port=..;Username=..;Database=.. as a libpq URL for psql.
-pg_url() {
-  local host port user db
-  host=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Host=//Ip' | head -n1)
-  port=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Port=//Ip' | head -n1)
-  user=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Username=//Ip' | head -n1)
-  db=$(tr ';' '\n' <<<"$LEADERBOARD_BENCH_POSTGRES" | sed -n 's/^Database=//Ip' | head -n1)
-  echo "postgresql://$user@$host:${port:-5432}/${db:-postgres}"
-}
-
 dotnet build -c Release server/host -o "$work/server" >/dev/null
 dotnet build -c Release bench/DigitDash.Leaderboard.Bench -o "$work/bench" >/dev/null
 psql "$(pg_url)" -qc "CREATE SCHEMA $schema" >/dev/null
@@ -59,27 +53,13 @@ echo "cores: $(nproc); $(uptime)"
 echo "pinning: load tool ${WRK_CPUS:-none}, HAProxy ${HAPROXY_CPUS:-none}, instances ${INSTANCE_CPUS:-none}"
 for count in $instances; do
   for i in $(seq "$count"); do
-    Urls="http://127.0.0.1:$((first + i - 1))" \
-    Logging__LogLevel__Default=Warning \
-    Leaderboard__Store=postgres \
-    Leaderboard__PostgresConnection="$LEADERBOARD_BENCH_POSTGRES;Search Path=$schema;Maximum Pool Size=100" \
-    Leaderboard__RankIndex=redis \
-    Leaderboard__RedisConnection="$LEADERBOARD_BENCH_REDIS" \
-    Leaderboard__RedisPrefix="$schema" \
-    Leaderboard__KnownProxies__0=127.0.0.1 \
-    Leaderboard__Requests__PermitLimit=1000000000 \
-    Leaderboard__Registrations__PermitLimit=1000000000 \
-    Leaderboard__Plausibility__Enabled=false \
-    $(pin "${instance_cpus[$((i - 1))]:-}") dotnet "$work/server/DigitDash.Leaderboard.Server.dll" --contentRoot "$work/server" >"$work/server-$i.log" 2>&1 &
-    server_pids+=($!)
+    start_instance "$work/server" $((first + i - 1)) "$schema" "$work/server-$i.log" "${instance_cpus[$((i - 1))]:-}"
+    server_pids+=("$instance_pid")
   done
   sed -e "s/bind 0.0.0.0:8080/bind 127.0.0.1:$port/" \
       -e "/server instance/d" server/ops/haproxy.cfg >"$work/haproxy.cfg"
   for i in $(seq "$count"); do echo "    server instance$i 127.0.0.1:$((first + i - 1)) check" >>"$work/haproxy.cfg"; done
-  for i in $(seq "$count"); do
-    for _ in $(seq 600); do curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null && break; sleep 0.1; done
-    curl -sf "http://127.0.0.1:$((first + i - 1))/health" >/dev/null || { echo "instance $i is not healthy:"; tail -n 5 "$work/server-$i.log"; exit 1; }
-  done
+  for i in $(seq "$count"); do wait_healthy $((first + i - 1)) "$work/server-$i.log" || exit 1; done
   $(pin "${HAPROXY_CPUS:-}") haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
   haproxy_pid=$!
   for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done

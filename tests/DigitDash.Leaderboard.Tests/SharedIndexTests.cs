@@ -53,4 +53,26 @@ public sealed class SharedIndexTests
         Assert.Equal([("Ann", 100L), ("Bob", 100L), ("Cid", 100L)], await board.Client.TableAsync(0));
         Assert.Equal([("Bob", 30L), ("Cid", 20L), ("Ann", 10L)], await board.Client.TableAsync(1));
     }
+
+    [BackendFact]
+    public async Task Rises_sent_all_at_once_reach_the_shared_index_as_the_store_holds_them()
+    {
+        await using var first = await TestBoard.StartAsync(Backend.PostgresRedis);
+        await using var second = await first.JoinAsync();
+        const int Players = 40;
+        for (var i = 0; i < Players; i++) Assert.Equal("success", await first.Client.RegisterAsync("Runner" + i, 1000 + i, 10));
+
+        // Every player rises twice at once through both instances, so that standings of one
+        // player meet in one update of the index, in either order.
+        await Task.WhenAll(Enumerable.Range(0, Players).SelectMany(i => new[]
+        {
+            first.Client.SubmitAsync("Runner" + i, 1000 + 2 * i, 10),
+            second.Client.SubmitAsync("Runner" + i, 1100 + 3 * i, 10),
+        }));
+
+        var expected = Enumerable.Range(0, Players).Reverse().Select(i => ("Runner" + i, 1100L + 3 * i)).ToList();
+        Assert.Equal(expected, await second.Client.TableAsync(0));
+        Assert.Equal(Players, await first.Client.RankAsync("Runner0", 0));
+        Assert.Equal(1, await second.Client.RankAsync("Runner" + (Players - 1), 0));
+    }
 }

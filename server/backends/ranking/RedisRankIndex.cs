@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Threading.Channels;
 using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Storage;
 using Microsoft.Extensions.Logging;
@@ -19,8 +21,8 @@ namespace DigitDash.Leaderboard.Ranking;
 public sealed class RedisRankIndex : IRankIndex
 {
     // KEYS: per table the sorted set, the members hash and the version; ARGV: the size of the top
-    // that is served, the player, then per table the value and the member. The version rises
-    // whenever a change moves a player into, within or out of the served top.
+    // that is served, then per player its id and per table the value and the member. The version
+    // rises whenever a change moves a player into, within or out of the served top.
     private const string ApplyScript = """
         local top = tonumber(ARGV[1])
         local function apply(rank, members, version, id, value, member)
@@ -38,8 +40,10 @@ public sealed class RedisRankIndex : IRankIndex
           redis.call('HSET', members, id, member)
           if touched or redis.call('ZREVRANK', rank, member) < top then redis.call('INCR', version) end
         end
-        apply(KEYS[1], KEYS[2], KEYS[3], ARGV[2], ARGV[3], ARGV[4])
-        apply(KEYS[4], KEYS[5], KEYS[6], ARGV[2], ARGV[5], ARGV[6])
+        for i = 2, #ARGV, 5 do
+          apply(KEYS[1], KEYS[2], KEYS[3], ARGV[i], ARGV[i + 1], ARGV[i + 2])
+          apply(KEYS[4], KEYS[5], KEYS[6], ARGV[i], ARGV[i + 3], ARGV[i + 4])
+        end
         return 1
         """;
 
@@ -71,6 +75,13 @@ public sealed class RedisRankIndex : IRankIndex
         """;
 
     private const int RebuildBatch = 2000;
+
+    // Standings waiting to be applied go to Redis together, this many at most in one script (a
+    // script holds Redis for its whole run: about a millisecond for these), with this many
+    // scripts out at once. One script for many standings spares Redis most of its per-command
+    // work and the service most of its round trips.
+    private const int MaxApplies = 128;
+    private const int Appliers = 2;
     private static readonly TimeSpan RebuildLease = TimeSpan.FromMinutes(10);
     private static readonly TimeSpan RebuildWait = TimeSpan.FromMinutes(2);
 
@@ -85,6 +96,8 @@ public sealed class RedisRankIndex : IRankIndex
     private ConnectionMultiplexer? redis;
     private IPlayerStore? store;
     private Task? rebuilding;
+    private readonly Channel<WaitingApply> applies = Channel.CreateUnbounded<WaitingApply>();
+    private readonly Task[] appliers;
 
     /// <param name="timeout">Connecting and each command, unless the configuration sets its own (5 s when not given).</param>
     public RedisRankIndex(string configuration, string prefix, ILogger<RedisRankIndex> log, TimeSpan? timeout = null)
@@ -100,6 +113,7 @@ public sealed class RedisRankIndex : IRankIndex
         rebuildLock = tag + ":rebuilding";
         tables = [new TableKeys(tag + ":money", ready), new TableKeys(tag + ":time", ready)];
         applyKeys = [.. tables[0].Apply, .. tables[1].Apply];
+        appliers = Enumerable.Range(0, Appliers).Select(_ => Task.Run(ApplyLoopAsync)).ToArray();
     }
 
     public async Task PrepareAsync(IPlayerStore store, CancellationToken cancellation)
@@ -121,13 +135,49 @@ public sealed class RedisRankIndex : IRankIndex
         await RebuildOnceAsync(cancellation).ConfigureAwait(false);
     }
 
-    public async Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
+    public Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
     {
-        await Database.ScriptEvaluateAsync(ApplyScript, applyKeys,
-        [
-            LeaderboardService.TableSize, player.Id,
-            player.Money, Member(player.Id, player.MoneyReached), player.Time, Member(player.Id, player.TimeReached),
-        ]).WaitAsync(cancellation).ConfigureAwait(false);
+        ArgumentNullException.ThrowIfNull(player);
+        var waiting = new WaitingApply(player, Stopwatch.GetTimestamp());
+        if (!applies.Writer.TryWrite(waiting)) throw new ObjectDisposedException(nameof(RedisRankIndex), "The rank index is closed.");
+        return waiting.Done.Task.WaitAsync(cancellation);
+    }
+
+    private async Task ApplyLoopAsync()
+    {
+        var group = new List<WaitingApply>(MaxApplies);
+        while (await applies.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            while (group.Count < MaxApplies && applies.Reader.TryRead(out var next))
+            {
+                // Waited longer than a command may take (Redis cannot be reached): its caller has
+                // counted it as missed and repairs it later, so it is not sent to add to the pile.
+                if (Stopwatch.GetElapsedTime(next.Queued) > timeout) next.Done.TrySetException(new TimeoutException("The rank index did not take the standing in time."));
+                else group.Add(next);
+            }
+            if (group.Count == 0) continue;
+            var arguments = new RedisValue[1 + 5 * group.Count];
+            arguments[0] = LeaderboardService.TableSize;
+            for (var i = 0; i < group.Count; i++)
+            {
+                var player = group[i].Player;
+                arguments[1 + 5 * i] = player.Id;
+                arguments[2 + 5 * i] = player.Money;
+                arguments[3 + 5 * i] = Member(player.Id, player.MoneyReached);
+                arguments[4 + 5 * i] = player.Time;
+                arguments[5 + 5 * i] = Member(player.Id, player.TimeReached);
+            }
+            try
+            {
+                await Database.ScriptEvaluateAsync(ApplyScript, applyKeys, arguments).ConfigureAwait(false);
+                foreach (var waiting in group) waiting.Done.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                foreach (var waiting in group) waiting.Done.TrySetException(e);
+            }
+        }
     }
 
     public async Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation)
@@ -181,6 +231,9 @@ public sealed class RedisRankIndex : IRankIndex
 
     public async ValueTask DisposeAsync()
     {
+        // Standings already waiting are sent before the connection closes.
+        applies.Writer.TryComplete();
+        await Task.WhenAll(appliers).ConfigureAwait(false);
         if (redis is not null) await redis.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -208,7 +261,7 @@ public sealed class RedisRankIndex : IRankIndex
         if (!await db.StringSetAsync(rebuildLock, token, RebuildLease, When.NotExists).ConfigureAwait(false))
         {
             // Another instance rebuilds: wait for its mark.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
+            var waited = Stopwatch.StartNew();
             while (!await db.KeyExistsAsync(ready).ConfigureAwait(false))
             {
                 if (waited.Elapsed > RebuildWait) throw new RankIndexUnavailableException();
@@ -246,6 +299,16 @@ public sealed class RedisRankIndex : IRankIndex
             await db.ScriptEvaluateAsync(ReleaseScript, [rebuildLock], [token]).ConfigureAwait(false);
         }
     }
+}
+
+/// <summary>A standing on its way to Redis, with the moment it was queued.</summary>
+internal sealed class WaitingApply(PlayerTotals player, long queued)
+{
+    public PlayerTotals Player { get; } = player;
+
+    public long Queued { get; } = queued;
+
+    public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
 
 /// <summary>The Redis keys of one table, in the orders the scripts take them.</summary>

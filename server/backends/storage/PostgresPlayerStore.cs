@@ -19,8 +19,13 @@ public sealed class PostgresPlayerStore : IPlayerStore
     // Where a read of the columns above puts the row's version (xmin) after them.
     private const int VersionColumn = 8;
 
-    /// <summary>Batches written at once, each for its own share of the players: PostgreSQL syncs commits of several connections together.</summary>
-    public const int Writers = 8;
+    /// <summary>
+    /// Batches written at once, each for its own share of the players: PostgreSQL syncs commits of
+    /// several connections together. More writers make smaller batches, each one a statement,
+    /// a commit and a round trip of its own; with 64 senders at a million players four wrote the
+    /// most (34k-36k/s against 28k with eight, 25k with sixteen and 32k with two).
+    /// </summary>
+    public const int Writers = 4;
 
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;
@@ -46,10 +51,30 @@ public sealed class PostgresPlayerStore : IPlayerStore
     public PostgresPlayerStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
-        source = NpgsqlDataSource.Create(connectionString);
+        source = NpgsqlDataSource.Create(Tuned(connectionString));
         commits = new GroupCommit("postgres", Writers, WriteBatchAsync);
         reads = new BatchedReads(Readers, ReadManyAsync);
     }
+
+    /// <summary>
+    /// The connection settings this store's few statements want, where the connection string does
+    /// not set them itself (a pooler that cannot keep prepared statements wants
+    /// <c>Max Auto Prepare=0</c>): each statement is parsed and planned once per connection
+    /// (prepared after a few uses), and a connection going back to the pool is not reset, since
+    /// only this store's own statements run on it and they change nothing of a session. A reset
+    /// would throw the prepared statements away with it.
+    /// </summary>
+    internal static string Tuned(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = AutoPrepared;
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose")) builder.NoResetOnClose = true;
+        return builder.ConnectionString;
+    }
+
+    // Every statement of the store, with room to spare.
+    private const int AutoPrepared = 32;
 
     public Task InitialiseAsync(CancellationToken cancellation) => PostgresSchema.MigrateAsync(source, cancellation);
 
@@ -170,7 +195,8 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 "key_hash = coalesce(p.key_hash, u.key_hash), last_accepted = u.accepted " +
                 "FROM unnest($1::bigint[], $2::bigint[], $3::bigint[], $4::bytea[], $5::bigint[], $6::bigint[]) AS u(id, money, time, key_hash, accepted, version) " +
                 "WHERE p.id = u.id AND p.xmin::text::bigint = u.version " +
-                "RETURNING p.id, p.name, p.total_money, p.money_reached, p.total_time, p.time_reached, p.key_hash, p.last_accepted, p.xmin::text::bigint"))
+                // Each row written is the version decided on, raised as decided: only its new moments and version are news.
+                "RETURNING p.id, p.money_reached, p.time_reached, p.xmin::text::bigint"))
             {
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.ToArray() });
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Values.Select(r => r.Money).ToArray() });
@@ -180,7 +206,10 @@ public sealed class PostgresPlayerStore : IPlayerStore
                 update.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = risen.Keys.Select(id => rows[id].Version).ToArray() });
                 await using var reader = await update.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
                 while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                    stored[reader.GetInt64(0)] = new ReadRow(ReadTotals(reader), reader.GetInt64(VersionColumn));
+                {
+                    var id = reader.GetInt64(0);
+                    stored[id] = new ReadRow(risen[id] with { MoneyReached = reader.GetInt64(1), TimeReached = reader.GetInt64(2) }, reader.GetInt64(3));
+                }
             }
             commits.At(BatchStage.Written);
 
@@ -222,14 +251,9 @@ public sealed class PostgresPlayerStore : IPlayerStore
         }
     }
 
-    public Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) => FindOnceAsync(nameKey, CancellationToken.None).WaitAsync(cancellation);
-
-    private async Task<PlayerTotals?> FindOnceAsync(string nameKey, CancellationToken cancellation)
-    {
-        await using var find = source.CreateCommand("SELECT " + Columns + " FROM players WHERE name_key = $1");
-        find.Parameters.Add(new NpgsqlParameter<string> { TypedValue = nameKey });
-        return await ReadOneAsync(find, cancellation).ConfigureAwait(false);
-    }
+    // A rank read looks the player up with the submissions' reads, in their grouped statements.
+    public async Task<PlayerTotals?> FindAsync(string nameKey, CancellationToken cancellation) =>
+        (await reads.ReadAsync(nameKey, cancellation).ConfigureAwait(false)).Row;
 
     public Task<IReadOnlyDictionary<long, string>> NamesAsync(IReadOnlyCollection<long> playerIds, CancellationToken cancellation) =>
         NamesOnceAsync(playerIds, CancellationToken.None).WaitAsync(cancellation);
