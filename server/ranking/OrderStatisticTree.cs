@@ -92,6 +92,28 @@ internal sealed class OrderStatisticTree
         return above;
     }
 
+    /// <summary>The standing with the given number of standings above it; the tree holds more than that many.</summary>
+    public Standing At(int place)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(place);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(place, Count);
+        var node = root;
+        while (true)
+        {
+            var ahead = SizeOf(left[node]);
+            if (place == ahead) return keys[node];
+            if (place < ahead)
+            {
+                node = left[node];
+            }
+            else
+            {
+                place -= ahead + 1;
+                node = right[node];
+            }
+        }
+    }
+
     /// <summary>Writes the best standings, best first, into the span; returns how many were written.</summary>
     public int CopyTop(Span<Standing> into)
     {
