@@ -7,19 +7,20 @@ namespace DigitDash.Leaderboard.Storage;
 /// it inside the commit that fills the WAL past a thousand pages, and the writer, with every
 /// submission queued behind it, would wait for those pages to be written and two syncs to disk.
 /// Here a passive checkpoint runs beside the writer (it never takes the writer's lock) a few times
-/// a second while commits come in, and the pages it copied are synced to disk after it, also
-/// beside the writer.
+/// a second while commits come in.
 /// <para>
 /// The WAL starts over from its beginning only after a moment when all of it has been copied,
 /// which a stream of commits never leaves: once it has grown past its limit
 /// (<see cref="RestartFrames"/> pages by default), one last round copies what came since the
 /// previous one while it holds the writer's turn, between two of its batches, and the writer's
-/// next commit starts the WAL over. SQLite syncs the database file at the end of such a round,
-/// and only there: left to itself it would sync there every page copied since the WAL last
-/// started over (some 250 MB under a heavy load, 70–90 ms with every submission waiting). Synced
-/// after each round instead, the last round's sync carries the few milliseconds of pages since the
-/// one before. A commit is durable by its WAL frames alone (see <see cref="WalSync"/>), so a
-/// checkpoint never decides what is on disk.
+/// next commit starts the WAL over. SQLite syncs the database file at the end of such a round, and
+/// only there: left to itself it would sync there every page copied since the WAL last started
+/// over (some 250 MB under a heavy load, 70–90 ms with every submission waiting). So before that
+/// round the pages copied so far are synced beside the writer, twice (the second sync carries
+/// what came during the first), and the last round's sync carries only the few milliseconds of
+/// pages since. Syncing after every round instead kept the disk busier and cost some throughput.
+/// A commit is durable by its WAL frames alone (see <see cref="WalSync"/>), so a checkpoint never
+/// decides what is on disk.
 /// </para>
 /// </summary>
 internal sealed class WalCheckpoints : IDisposable
@@ -39,7 +40,6 @@ internal sealed class WalCheckpoints : IDisposable
     private readonly int restartFrames;
     private readonly Thread thread;
     private volatile bool stopping;
-    private long synced;
 
     /// <param name="databaseFile">
     /// The database file, open for the store's whole life (closing any handle of it would drop
@@ -77,11 +77,12 @@ internal sealed class WalCheckpoints : IDisposable
     }
 
     /// <summary>
-    /// Copies and syncs what came since the last round beside the writer, then the rest while the
-    /// writer waits, so that its next commit starts the WAL over.
+    /// Copies and syncs what is in the WAL beside the writer, then the rest while the writer
+    /// waits, so that its next commit starts the WAL over.
     /// </summary>
     private void CatchUp()
     {
+        CopyAndSync();
         CopyAndSync();
         writeTurn.Wait();
         try
@@ -94,24 +95,19 @@ internal sealed class WalCheckpoints : IDisposable
         }
     }
 
-    /// <summary>A round beside the writer, and its pages synced to disk; the pages the WAL holds.</summary>
-    private long CopyAndSync()
+    /// <summary>A round beside the writer, and the pages copied so far synced to disk.</summary>
+    private void CopyAndSync()
     {
-        var (frames, copied) = Run();
-        if (copied != synced)
-        {
-            databaseFile.Flush(flushToDisk: true);
-            synced = copied;
-        }
-        return frames;
+        Run();
+        databaseFile.Flush(flushToDisk: true);
     }
 
-    /// <summary>Runs a checkpoint; the pages the WAL holds and how many of them have been copied since it started over.</summary>
-    private (long Frames, long Copied) Run()
+    /// <summary>Runs a checkpoint; the pages the WAL holds.</summary>
+    private long Run()
     {
         // One row: whether it was kept from finishing, the WAL's pages, the pages copied.
         using var result = checkpoint.ExecuteReader();
-        return result.Read() ? (result.GetInt64(1), result.GetInt64(2)) : (0, 0);
+        return result.Read() ? result.GetInt64(1) : 0;
     }
 
     private void CheckpointLoop()
@@ -122,7 +118,7 @@ internal sealed class WalCheckpoints : IDisposable
             if (stopping) return;
             try
             {
-                if (CopyAndSync() >= restartFrames) CatchUp();
+                if (Run() >= restartFrames) CatchUp();
             }
             catch (Exception e) when (e is SqliteException or IOException)
             {
