@@ -104,11 +104,18 @@ internal static partial class LoadRun
                 var momentsBefore = moments is null ? 0 : await moments.ReadAsync().ConfigureAwait(false);
                 using var batches = new BatchSizes();
                 var serverBefore = server?.TotalProcessorTime;
+                var collectionsBefore = GC.CollectionCount(0);
+                var pausedBefore = GC.GetTotalPauseDuration();
+                var allocatedBefore = GC.GetTotalAllocatedBytes();
                 var result = await WrkAsync(url, lua, run.Seconds, run).ConfigureAwait(false);
                 server?.Refresh();
                 var serverCpu = server is null ? "-" : ((server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine($"{label,-12} {players,9} {result.Rate,10:0} {result.P50,8:0.00} {result.P99,8:0.00} {result.CpuSeconds / run.Seconds,8:0.0} {serverCpu,8}" +
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
+                if (server is not null)
+                    Console.WriteLine($"{"",-12} server: {1e6 * (server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / Math.Max(1, result.Requests):0} µs CPU a request, " +
+                        $"{(GC.GetTotalAllocatedBytes() - allocatedBefore) / Math.Max(1, result.Requests):0} bytes allocated a request, " +
+                        $"{GC.CollectionCount(0) - collectionsBefore} collections pausing {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms in all");
                 if (label == "submission" && batches.Count > 0)
                     Console.WriteLine($"{"",-12} {batches.Count} group commits, {batches.Mean:0.0} submissions each on average, {batches.Largest} at most");
                 if (label == "submission" && batches.Count > 0)

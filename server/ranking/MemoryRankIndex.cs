@@ -59,6 +59,10 @@ public sealed class MemoryRankIndex : IRankIndex
         private readonly Dictionary<long, Standing> current = [];
         private long version;
 
+        // The standing at the last watched place, null while the table holds fewer: whether a
+        // change touches the top is one comparison with it, not a walk down the tree.
+        private Standing? floor;
+
         public long Version => Interlocked.Read(ref version);
 
         public int Count
@@ -75,6 +79,7 @@ public sealed class MemoryRankIndex : IRankIndex
             {
                 tree.Clear();
                 current.Clear();
+                floor = null;
                 Interlocked.Increment(ref version);
             }
         }
@@ -87,14 +92,21 @@ public sealed class MemoryRankIndex : IRankIndex
                 if (current.TryGetValue(standing.PlayerId, out var old))
                 {
                     if (!standing.Improves(old)) return;
-                    touchesTop = tree.CountAbove(old) < WatchedTop;
+                    touchesTop = IsWatched(old);
                     tree.Remove(old);
                 }
+                // Below the floor before the change, the standing is still below it after: the
+                // watched places hold the same standings as before.
+                touchesTop |= IsWatched(standing);
                 tree.Add(standing);
                 current[standing.PlayerId] = standing;
-                if (touchesTop || tree.CountAbove(standing) < WatchedTop) Interlocked.Increment(ref version);
+                if (!touchesTop) return;
+                Interlocked.Increment(ref version);
+                floor = tree.Count >= WatchedTop ? tree.At(WatchedTop - 1) : null;
             }
         }
+
+        private bool IsWatched(Standing standing) => floor is not { } last || standing.CompareTo(last) <= 0;
 
         public long Rank(long playerId)
         {

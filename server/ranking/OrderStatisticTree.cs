@@ -4,19 +4,17 @@ namespace DigitDash.Leaderboard.Ranking;
 
 /// <summary>
 /// A treap of standings that knows the size of every subtree, so the rank of a standing and the
-/// standings at the top come out in O(log n) without counting. Nodes live in parallel arrays
-/// (a million players cost a few arrays, not a million objects) and removed nodes are reused.
+/// standings at the top come out in O(log n) without counting. Nodes live in one array of structs
+/// (a million players cost one array, not a million objects) and removed nodes are reused.
 /// Not thread-safe: <see cref="MemoryRankIndex"/> guards it.
 /// </summary>
 internal sealed class OrderStatisticTree
 {
     private const int None = -1;
 
-    private Standing[] keys;
-    private int[] left;
-    private int[] right;
-    private int[] size;
-    private uint[] priority;
+    // A node's fields side by side: a step down a tree of a million standings misses the cache
+    // once, not once for each of five arrays.
+    private Node[] nodes;
     private int root = None;
     private int used;
     private int free = None;
@@ -24,15 +22,10 @@ internal sealed class OrderStatisticTree
 
     public OrderStatisticTree(int capacity = 16)
     {
-        capacity = Math.Max(capacity, 16);
-        keys = new Standing[capacity];
-        left = new int[capacity];
-        right = new int[capacity];
-        size = new int[capacity];
-        priority = new uint[capacity];
+        nodes = new Node[Math.Max(capacity, 16)];
     }
 
-    public int Count => root == None ? 0 : size[root];
+    public int Count => root == None ? 0 : nodes[root].Size;
 
     public void Add(Standing key)
     {
@@ -48,25 +41,27 @@ internal sealed class OrderStatisticTree
         var node = root;
         while (node != None)
         {
-            var order = key.CompareTo(keys[node]);
+            ref var at = ref nodes[node];
+            var order = key.CompareTo(at.Key);
             if (order == 0) break;
             parent = node;
-            node = order < 0 ? left[node] : right[node];
+            node = order < 0 ? at.Left : at.Right;
         }
         if (node == None) return false;
 
-        var joined = Merge(left[node], right[node]);
+        var joined = Merge(nodes[node].Left, nodes[node].Right);
         if (parent == None) root = joined;
-        else if (left[parent] == node) left[parent] = joined;
-        else right[parent] = joined;
+        else if (nodes[parent].Left == node) nodes[parent].Left = joined;
+        else nodes[parent].Right = joined;
         // Every node on the path above lost one descendant.
         for (var walk = root; walk != None && walk != joined;)
         {
-            var order = key.CompareTo(keys[walk]);
-            size[walk]--;
-            walk = order < 0 ? left[walk] : right[walk];
+            ref var at = ref nodes[walk];
+            var order = key.CompareTo(at.Key);
+            at.Size--;
+            walk = order < 0 ? at.Left : at.Right;
         }
-        left[node] = free;
+        nodes[node].Left = free;
         free = node;
         return true;
     }
@@ -78,18 +73,41 @@ internal sealed class OrderStatisticTree
         var node = root;
         while (node != None)
         {
-            var order = key.CompareTo(keys[node]);
-            if (order <= 0)
+            ref var at = ref nodes[node];
+            if (key.CompareTo(at.Key) <= 0)
             {
-                node = left[node];
+                node = at.Left;
             }
             else
             {
-                above += SizeOf(left[node]) + 1;
-                node = right[node];
+                above += SizeOf(at.Left) + 1;
+                node = at.Right;
             }
         }
         return above;
+    }
+
+    /// <summary>The standing with the given number of standings above it; the tree holds more than that many.</summary>
+    public Standing At(int place)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(place);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(place, Count);
+        var node = root;
+        while (true)
+        {
+            ref var at = ref nodes[node];
+            var ahead = SizeOf(at.Left);
+            if (place == ahead) return at.Key;
+            if (place < ahead)
+            {
+                node = at.Left;
+            }
+            else
+            {
+                place -= ahead + 1;
+                node = at.Right;
+            }
+        }
     }
 
     /// <summary>Writes the best standings, best first, into the span; returns how many were written.</summary>
@@ -105,11 +123,11 @@ internal sealed class OrderStatisticTree
             {
                 if (depth == stack.Length) return CopyTopDeep(into);
                 stack[depth++] = node;
-                node = left[node];
+                node = nodes[node].Left;
             }
             node = stack[--depth];
-            into[written++] = keys[node];
-            node = right[node];
+            into[written++] = nodes[node].Key;
+            node = nodes[node].Right;
         }
         return written;
     }
@@ -125,11 +143,11 @@ internal sealed class OrderStatisticTree
             while (node != None)
             {
                 stack.Push(node);
-                node = left[node];
+                node = nodes[node].Left;
             }
             node = stack.Pop();
-            into[written++] = keys[node];
-            node = right[node];
+            into[written++] = nodes[node].Key;
+            node = nodes[node].Right;
         }
         return written;
     }
@@ -141,7 +159,7 @@ internal sealed class OrderStatisticTree
         free = None;
     }
 
-    private int SizeOf(int node) => node == None ? 0 : size[node];
+    private int SizeOf(int node) => node == None ? 0 : nodes[node].Size;
 
     private int NewNode(Standing key)
     {
@@ -149,29 +167,15 @@ internal sealed class OrderStatisticTree
         if (free != None)
         {
             node = free;
-            free = left[node];
+            free = nodes[node].Left;
         }
         else
         {
-            if (used == keys.Length) Grow();
+            if (used == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
             node = used++;
         }
-        keys[node] = key;
-        left[node] = None;
-        right[node] = None;
-        size[node] = 1;
-        priority[node] = NextPriority();
+        nodes[node] = new Node { Key = key, Left = None, Right = None, Size = 1, Priority = NextPriority() };
         return node;
-    }
-
-    private void Grow()
-    {
-        var capacity = keys.Length * 2;
-        Array.Resize(ref keys, capacity);
-        Array.Resize(ref left, capacity);
-        Array.Resize(ref right, capacity);
-        Array.Resize(ref size, capacity);
-        Array.Resize(ref priority, capacity);
     }
 
     private uint NextPriority()
@@ -192,16 +196,16 @@ internal sealed class OrderStatisticTree
             behind = None;
             return;
         }
-        if (keys[node].CompareTo(key) < 0)
+        if (nodes[node].Key.CompareTo(key) < 0)
         {
-            Split(right[node], key, out var middle, out behind);
-            right[node] = middle;
+            Split(nodes[node].Right, key, out var middle, out behind);
+            nodes[node].Right = middle;
             ahead = node;
         }
         else
         {
-            Split(left[node], key, out ahead, out var middle);
-            left[node] = middle;
+            Split(nodes[node].Left, key, out ahead, out var middle);
+            nodes[node].Left = middle;
             behind = node;
         }
         Resize(node);
@@ -212,16 +216,31 @@ internal sealed class OrderStatisticTree
     {
         if (first == None) return second;
         if (second == None) return first;
-        if (priority[first] > priority[second])
+        if (nodes[first].Priority > nodes[second].Priority)
         {
-            right[first] = Merge(right[first], second);
+            var right = Merge(nodes[first].Right, second);
+            nodes[first].Right = right;
             Resize(first);
             return first;
         }
-        left[second] = Merge(first, left[second]);
+        var left = Merge(first, nodes[second].Left);
+        nodes[second].Left = left;
         Resize(second);
         return second;
     }
 
-    private void Resize(int node) => size[node] = SizeOf(left[node]) + SizeOf(right[node]) + 1;
+    private void Resize(int node)
+    {
+        ref var at = ref nodes[node];
+        at.Size = SizeOf(at.Left) + SizeOf(at.Right) + 1;
+    }
+
+    private struct Node
+    {
+        public Standing Key;
+        public int Left;
+        public int Right;
+        public int Size;
+        public uint Priority;
+    }
 }

@@ -24,6 +24,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private BatchStatements? batchStatements;
     private WalSync? wal;
     private WalCheckpoints? checkpoints;
+    private FileStream? databaseFile;
     private SqliteReaders? readers;
     private readonly int walRestartFrames;
 
@@ -64,7 +65,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             cancellation).ConfigureAwait(false);
         var path = new SqliteConnectionStringBuilder(connectionString).DataSource;
         wal = new WalSync(path);
-        checkpoints = new WalCheckpoints(connectionString, writeTurn, walRestartFrames);
+        databaseFile = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+        checkpoints = new WalCheckpoints(connectionString, databaseFile, writeTurn, walRestartFrames);
         readers = new SqliteReaders(connectionString, "SELECT " + Columns + " FROM players WHERE name_key = @key");
         commits = new GroupCommit("sqlite", 1, WriteBatchAsync, reads => wal.WhenDurableAsync(wal.Newest, reads));
     }
@@ -352,6 +354,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         // Pooled read connections hold the file open; let it go so the data folder can be moved.
         // Only this file's pool: other stores in the process keep theirs.
         using (var pooled = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(pooled);
+        // Last: closing it drops every lock this process holds on the file.
+        databaseFile?.Dispose();
     }
 
     private SqliteConnection Writer => writer ?? throw new InvalidOperationException("The store has not been initialised.");

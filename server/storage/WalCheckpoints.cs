@@ -7,13 +7,21 @@ namespace DigitDash.Leaderboard.Storage;
 /// it inside the commit that fills the WAL past a thousand pages, and the writer, with every
 /// submission queued behind it, would wait for those pages to be written and two syncs to disk.
 /// Here a passive checkpoint runs beside the writer (it never takes the writer's lock) a few times
-/// a second while commits come in. The WAL starts over from its beginning only after a moment when
-/// all of it has been copied, which a stream of commits never leaves: once it has grown past its
-/// limit (<see cref="RestartFrames"/> pages by default), a round copies what came since the last
-/// while it holds the writer's turn, between two of its batches, and the writer's next commit
-/// starts the WAL over. That pause, a few thousand pages and a sync, has been seen to take tens of
-/// milliseconds on a busy disk, hence the large limit. A commit is durable by its WAL frames alone
-/// (see <see cref="WalSync"/>), so a checkpoint never decides what is on disk.
+/// a second while commits come in.
+/// <para>
+/// The WAL starts over from its beginning only after a moment when all of it has been copied,
+/// which a stream of commits never leaves: once it has grown past its limit
+/// (<see cref="RestartFrames"/> pages by default), one last round copies what came since the
+/// previous one while it holds the writer's turn, between two of its batches, and the writer's
+/// next commit starts the WAL over. SQLite syncs the database file at the end of such a round, and
+/// only there: left to itself it would sync there every page copied since the WAL last started
+/// over (some 250 MB under a heavy load, 70–90 ms with every submission waiting). So before that
+/// round the pages copied so far are synced beside the writer, twice (the second sync carries
+/// what came during the first), and the last round's sync carries only the few milliseconds of
+/// pages since. Syncing after every round instead kept the disk busier and cost some throughput.
+/// A commit is durable by its WAL frames alone (see <see cref="WalSync"/>), so a checkpoint never
+/// decides what is on disk.
+/// </para>
 /// </summary>
 internal sealed class WalCheckpoints : IDisposable
 {
@@ -21,21 +29,27 @@ internal sealed class WalCheckpoints : IDisposable
     // stays small (readers look up every page they read in the WAL's index first).
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(50);
 
-    /// <summary>Pages in the WAL (4 KB each) past which it is started over: 256 MB, some ten seconds of the heaviest load.</summary>
+    /// <summary>Pages in the WAL (4 KB each) past which it is started over: 256 MB, a few seconds of the heaviest load.</summary>
     public const int RestartFrames = 65536;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand checkpoint;
+    private readonly FileStream databaseFile;
     private readonly SemaphoreSlim committed = new(0);
     private readonly SemaphoreSlim writeTurn;
     private readonly int restartFrames;
     private readonly Thread thread;
     private volatile bool stopping;
 
+    /// <param name="databaseFile">
+    /// The database file, open for the store's whole life (closing any handle of it would drop
+    /// the locks SQLite holds on it in this process), through which copied pages are synced.
+    /// </param>
     /// <param name="writeTurn">The turn the store's writer takes for each transaction.</param>
     /// <param name="restartFrames">Pages in the WAL past which it is started over.</param>
-    public WalCheckpoints(string connectionString, SemaphoreSlim writeTurn, int restartFrames = RestartFrames)
+    public WalCheckpoints(string connectionString, FileStream databaseFile, SemaphoreSlim writeTurn, int restartFrames = RestartFrames)
     {
+        this.databaseFile = databaseFile;
         this.writeTurn = writeTurn;
         this.restartFrames = restartFrames;
         connection = new SqliteConnection(connectionString);
@@ -62,13 +76,18 @@ internal sealed class WalCheckpoints : IDisposable
         committed.Dispose();
     }
 
-    /// <summary>Copies what is left while the writer waits, so that its next commit starts the WAL over.</summary>
+    /// <summary>
+    /// Copies and syncs what is in the WAL beside the writer, then the rest while the writer
+    /// waits, so that its next commit starts the WAL over.
+    /// </summary>
     private void CatchUp()
     {
+        CopyAndSync();
+        CopyAndSync();
         writeTurn.Wait();
         try
         {
-            Run(checkpoint);
+            Run();
         }
         finally
         {
@@ -76,11 +95,18 @@ internal sealed class WalCheckpoints : IDisposable
         }
     }
 
+    /// <summary>A round beside the writer, and the pages copied so far synced to disk.</summary>
+    private void CopyAndSync()
+    {
+        Run();
+        databaseFile.Flush(flushToDisk: true);
+    }
+
     /// <summary>Runs a checkpoint; the pages the WAL holds.</summary>
-    private static long Run(SqliteCommand round)
+    private long Run()
     {
         // One row: whether it was kept from finishing, the WAL's pages, the pages copied.
-        using var result = round.ExecuteReader();
+        using var result = checkpoint.ExecuteReader();
         return result.Read() ? result.GetInt64(1) : 0;
     }
 
@@ -92,9 +118,9 @@ internal sealed class WalCheckpoints : IDisposable
             if (stopping) return;
             try
             {
-                if (Run(checkpoint) >= restartFrames) CatchUp();
+                if (Run() >= restartFrames) CatchUp();
             }
-            catch (SqliteException)
+            catch (Exception e) when (e is SqliteException or IOException)
             {
                 // The file could not be written just now; the pages wait in the WAL for the next round.
             }

@@ -33,7 +33,11 @@ public sealed class OrderStatisticTreeTests
             reference.Sort();
             Assert.Equal(reference.Count, tree.Count);
             foreach (var probe in reference.Where((_, i) => i % 7 == 0))
-                Assert.Equal(reference.IndexOf(probe), tree.CountAbove(probe));
+            {
+                var place = reference.IndexOf(probe);
+                Assert.Equal(place, tree.CountAbove(probe));
+                Assert.Equal(probe, tree.At(place));
+            }
             var top = new Standing[100];
             var written = tree.CopyTop(top);
             Assert.Equal(reference.Take(100), top.Take(written));
