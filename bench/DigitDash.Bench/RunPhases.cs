@@ -56,11 +56,11 @@ internal static class RunPhases
             s.Add(milliseconds, bytes, collected, hits);
         }
 
-        Console.WriteLine($"level {levelNumber}, {runs} runs, mass updates {world.Physics.MassUpdates}");
-        Console.WriteLine("run phase     frames  median ms  p99 ms  longest ms      bytes  collections  trigger hits");
+        Console.WriteLine($"level {levelNumber}, {runs} runs, mass updates {world.Physics.MassUpdates}, debris ground probes {world.Physics.DebrisProbes}");
+        Console.WriteLine("run phase     frames   total ms  median ms  p99 ms  longest ms      bytes  collections  trigger hits");
         foreach (var ((r, p), s) in stats.OrderBy(e => e.Key.Run).ThenBy(e => e.Key.Phase))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r,3} {PhaseNames[p],-8} {s.Frames,7} {s.Times.Percentile(50),10:F3} {s.Times.Percentile(99),7:F3} {s.Longest,11:F3} {s.Bytes,10} {s.Collections,12} {s.TriggerHits,13}"));
+                $"{r,3} {PhaseNames[p],-8} {s.Frames,7} {s.Total,10:F1} {s.Times.Percentile(50),10:F3} {s.Times.Percentile(99),7:F3} {s.Longest,11:F3} {s.Bytes,10} {s.Collections,12} {s.TriggerHits,13}"));
         return 0;
     }
 
@@ -72,6 +72,7 @@ internal static class RunPhases
         public long Bytes;
         public long Collections;
         public double Longest;
+        public double Total;
         public long TriggerHits;
 
         public void Add(double milliseconds, long bytes, int collections, long triggerHits)
@@ -81,6 +82,7 @@ internal static class RunPhases
             Bytes += bytes;
             Collections += collections;
             Longest = Math.Max(Longest, milliseconds);
+            Total += milliseconds;
             Times.Add(milliseconds, bytes, collections);
         }
     }

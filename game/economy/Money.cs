@@ -111,7 +111,8 @@ public sealed class Money : Component
         incomeValue = 0;
         IncomeUIText.GameObject.SetActive(false);
         IncomeMultiplierUIText.GameObject.SetActive(false);
-        IncomeUIText.Text = "0";
+        // As a number, like the count it shows in the payout: compared and written without a string.
+        IncomeUIText.SetNumber(0);
     }
 
     private void NextIncome()

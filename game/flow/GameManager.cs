@@ -32,6 +32,10 @@ public sealed class GameManager : Component
 
     public static GameManager Instance => WorldInstances.OfCurrent<GameManager>()!;
 
+    // The timed routines between runs, made once.
+    private WaitThen? gameOverAnim;
+    private WaitThen? nextLevelAnim;
+
     protected override void OnCreated() => World.Instances.Register(this);
 
     protected override void OnSceneStart()
@@ -58,7 +62,7 @@ public sealed class GameManager : Component
         MyEvents.Instance.StratLevelEventSend();
     }
 
-    public void GameOver() => StartRoutine(GameOverAnim());
+    public void GameOver() => StartRoutine((gameOverAnim ??= new WaitThen(GameOverDelay, GameOverAnim)).Again());
 
     public void LevelComplete()
     {
@@ -79,7 +83,7 @@ public sealed class GameManager : Component
     {
         MyADS.Instance.ShowBanner();
         MyADS.Instance.ShowInterstitial();
-        StartRoutine(NextLevelAnim());
+        StartRoutine((nextLevelAnim ??= new WaitThen(NextLevelDelay, NextLevelAnim)).Again());
     }
 
     public void NewLevel()
@@ -123,18 +127,18 @@ public sealed class GameManager : Component
         NewLevel();
     }
 
-    private IEnumerator<Wait> GameOverAnim()
+    /// <summary>After the wait of <see cref="GameOverDelay"/>.</summary>
+    private void GameOverAnim()
     {
-        yield return Wait.ForSeconds(GameOverDelay);
         MyADS.Instance.ShowBanner();
         MyADS.Instance.ShowInterstitial();
         LevelManager.Instance.LevelLoad();
         ResetSequence();
     }
 
-    private IEnumerator<Wait> NextLevelAnim()
+    /// <summary>After the wait of <see cref="NextLevelDelay"/>.</summary>
+    private void NextLevelAnim()
     {
-        yield return Wait.ForSeconds(NextLevelDelay);
         LevelManager.Instance.NewLevel();
         ResetSequence();
         // The payout has landed and the next level is unlocked: keep it even if the game never

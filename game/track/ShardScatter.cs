@@ -24,7 +24,7 @@ public sealed class ShardScatter : Component
 
     private MeshFilter[] filters = [];
     private MeshRenderer[] renderers = [];
-    private Rigidbody[] bodies = [];
+    private Debris[] pieces = [];
     private float _timeLeft;
 
     /// <summary>True from a throw until the group is put away.</summary>
@@ -46,8 +46,8 @@ public sealed class ShardScatter : Component
             t.LocalScale = shardScale;
             if (shardMesh is not null) filters[i].Mesh = shardMesh(variant, i);
             renderers[i].Material = glass;
-            bodies[i].Velocity = Vector3.Zero;
-            bodies[i].AngularVelocity = spins[i];
+            pieces[i].Velocity = Vector3.Zero;
+            pieces[i].AngularVelocity = spins[i];
             shard.SetActive(true);
         }
         _timeLeft = lifetime;
@@ -65,12 +65,12 @@ public sealed class ShardScatter : Component
     {
         filters = new MeshFilter[shards.Length];
         renderers = new MeshRenderer[shards.Length];
-        bodies = new Rigidbody[shards.Length];
+        pieces = new Debris[shards.Length];
         for (var i = 0; i < shards.Length; i++)
         {
             filters[i] = shards[i].GetComponent<MeshFilter>()!;
             renderers[i] = shards[i].GetComponent<MeshRenderer>()!;
-            bodies[i] = shards[i].GetComponent<Rigidbody>()!;
+            pieces[i] = shards[i].GetComponent<Debris>()!;
         }
     }
 }

@@ -33,6 +33,11 @@ internal sealed class SlotList<T> where T : class
     public void Add(T item, ref int slot)
     {
         if (slot >= 0) return;
+        // The holes are closed only once they are half the list, so a list that lets all its items
+        // go and takes as many again (a level put away and taken back) needs room for twice what
+        // it holds and more: grown, it makes room for four times its items, so that such a cycle
+        // does not grow it again a run or two later.
+        if (items.Count == items.Items.Length) items.EnsureCapacity(4 * Math.Max(1, Count));
         slot = items.Count;
         items.Add(item);
     }

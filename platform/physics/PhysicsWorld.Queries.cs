@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not ColliderShape shape) return false;
         var collider = shape.Collider;
-        if (collider.Gone || (collider.IsTrigger && !rayHitsTriggers)) return false;
+        if (collider.Gone || (collider.IsTrigger && !rayHitsTriggers) || (rayStillOnly && collider.AttachedBody is not null)) return false;
         return (rayLayerMask & (1 << (collider.GameObject.Layer & 31))) != 0;
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < driven.End; i++)
             if (driven[i] is { OwnBody: { } own } collider) collider.OwnStart.Compare(own);
+        StepDebris(dt);
         SweepMovers();
         triggers.Update(dt);
     }

@@ -250,11 +250,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         // Made on first use: a world without physics objects costs nothing. Gravity is added to the
         // velocities before each step here: the engine's own would act one step late.
-        engine ??= new JitterWorld
+        if (engine is not null) return;
+        engine = new JitterWorld
         {
             AllowDeactivation = false,
             Gravity = JVector.Zero,
             BroadPhaseFilter = filter,
         };
+        EngineRoom.Make(engine);
     }
 }

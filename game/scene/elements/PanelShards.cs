@@ -29,6 +29,13 @@ internal static class PanelShards
 
     public const float ShardScale = 1.7f;
 
+    /// <summary>A shard's box before <see cref="ShardScale"/>: a flake of the panel's glass.</summary>
+    public static readonly Vector3 ShardSize = new(0.4f, 0.4f, 0.1f);
+
+    /// <summary>Glass on the track: a low, hard bounce and a short skid.</summary>
+    public const float ShardBounciness = 0.3f;
+    public const float ShardFriction = 0.45f;
+
     public const float ThrowSpread = 0.8f;
 
     /// <summary>The group is gone a moment after its last shard.</summary>
@@ -70,17 +77,10 @@ internal static class PanelShards
     /// <summary>Shard groups that every level's panels throw in turn: enough for a row smashed at full speed.</summary>
     public const int PooledScatters = 12;
 
-    /// <summary>Touching pairs made ahead for each pooled shard.</summary>
-    private const int ContactsPerShard = 4;
-
     /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks.</summary>
     public static PanelShardPool BuildPool(ObjectWorld world)
     {
         world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
-        // The shards' engine bodies are made now, not at the first panel smashed.
-        world.Physics.ReserveBodies(PooledScatters * Columns * Rows);
-        // And their contacts with the track: a shard rests on a section or two, or slides over a seam.
-        world.Physics.ReserveContacts(PooledScatters * Columns * Rows * ContactsPerShard);
         var root = world.CreateObject("Panel shards");
         var pool = root.AddComponent<PanelShardPool>();
         pool.scatters = new ShardScatter[PooledScatters];
@@ -98,7 +98,7 @@ internal static class PanelShards
                 var shard = group.Transform.GetChild(i);
                 scatter.shards[i] = shard.GameObject;
                 scatter.homes[i] = shard.LocalPosition;
-                scatter.spins[i] = shard.GameObject.GetComponent<Rigidbody>()!.AngularVelocity;
+                scatter.spins[i] = shard.GameObject.GetComponent<Debris>()!.AngularVelocity;
             }
             scatter.shardScale = new Vector3(ShardScale);
             scatter.lifetime = GroupLifetime;
@@ -136,10 +136,12 @@ internal static class PanelShards
                 piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, Turn(variant, i));
                 piece.Transform.LocalScale = new Vector3(ShardScale);
                 ElementParts.Draw(piece, TrackMeshes.Shard(variant + i), glass ?? TrackMaterials.Painted);
-                ElementParts.Solid(piece, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.1f));
-                var body = piece.AddComponent<Rigidbody>();
-                body.Mass = ShardMass;
-                body.AngularVelocity = new Vector3((c - 1.5f) * 4f, (r - 0.5f) * 6f, (i % 3 - 1) * 5f);
+                var glassPiece = piece.AddComponent<Debris>();
+                glassPiece.Size = ShardSize;
+                glassPiece.Mass = ShardMass;
+                glassPiece.Bounciness = ShardBounciness;
+                glassPiece.Friction = ShardFriction;
+                glassPiece.AngularVelocity = new Vector3((c - 1.5f) * 4f, (r - 0.5f) * 6f, (i % 3 - 1) * 5f);
                 var push = piece.AddComponent<ForceForFinishPiece>();
                 push.force = Throw + new Vector3((c - 1.5f) * Burst, 0f, 0f);
                 push.randValue = ThrowSpread;

@@ -10,9 +10,9 @@ public static class TrackLayers
     public const int Falling = 9;
 
     /// <summary>
-    /// Glass shards of smashed panels: they bounce off the track and the number but pass through one
-    /// another. A run through a long row throws a hundred or more of them at once, and shards that
-    /// also met each other would cost more than the rest of the frame together.
+    /// Glass shards of smashed panels: light debris that lands on the track and is knocked on by the
+    /// number, and passes through other shards. A run through a long row throws a hundred or more of
+    /// them at once, and shards that met each other would cost more than the rest of the frame together.
     /// </summary>
     public const int Shards = 10;
 

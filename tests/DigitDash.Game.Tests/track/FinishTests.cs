@@ -142,7 +142,7 @@ public sealed class FinishTests
         track.Start();
         track.RunWhile(() => track.One<Finish>().currentPanel < 2, seconds: 10f);
         track.Game.Frames(3);
-        var thrown = track.World.AllObjects.Where(Flying).Select(s => s.GetComponent<DigitDash.Platform.Physics.Rigidbody>()!.Velocity).ToList();
+        var thrown = track.World.AllObjects.Where(Flying).Select(s => s.GetComponent<DigitDash.Platform.Physics.Debris>()!.Velocity).ToList();
         Assert.NotEmpty(thrown);
         Assert.True(thrown.Average(v => v.Z) > 1f, "the shards fly down the track");
         Assert.True(thrown.Average(v => v.Y) > 0f, "and up");
