@@ -8,8 +8,9 @@ namespace DigitDash.Desktop.Render;
 /// screen: a grid of about a cell for every pixel and a half the mesh covers. Far objects are
 /// where a scene's triangles pile up: a digit, a badge or a rounded block some pixels across can
 /// have hundreds, each of them costing the vertex stage and the rasteriser as much as a large
-/// one, while at that size a few dozen draw the same picture. Made the first time the mesh is
-/// seen small, uploaded then, and kept with the mesh's GPU copy.
+/// one, while at that size a few dozen draw the same picture. Made ahead of need (see
+/// <see cref="MeshCache.Prepare"/>), or at the latest the first time the mesh is seen small,
+/// uploaded then, and kept with the mesh's GPU copy.
 /// </summary>
 internal sealed class ClusterStandIns : IDisposable
 {

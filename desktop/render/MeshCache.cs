@@ -3,8 +3,9 @@ using EngineMesh = DigitDash.Platform.Render.Mesh;
 namespace DigitDash.Desktop.Render;
 
 /// <summary>
-/// The GPU copies of the meshes being drawn. A mesh is uploaded the first time it is drawn and
-/// again only when its version changes; a mesh no renderer has used for a while is unloaded.
+/// The GPU copies of the meshes being drawn. A mesh is uploaded ahead of its first sight, or at
+/// the latest when it is first drawn, and again only when its version changes; a mesh no
+/// renderer has used for a while is unloaded.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -14,10 +15,14 @@ internal sealed class MeshCache : IDisposable
     // Stand-ins made in one frame at most: a scene's first frame sees most of its far meshes at
     // once, and the rest are drawn as they are until a later frame makes theirs.
     private const int StandInsPerFrame = 6;
+
+    // Meshes not seen yet uploaded ahead of their first sight in one frame at most.
+    private const int UploadsAheadPerFrame = 4;
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = new();
     private long frame;
     private int standInsThisFrame;
+    private int uploadsAheadThisFrame;
 
     /// <summary>Raylib mesh uploads (new buffers) so far: a mesh that does not change is uploaded once.</summary>
     public int Uploads { get; private set; }
@@ -34,6 +39,7 @@ internal sealed class MeshCache : IDisposable
     {
         frame++;
         standInsThisFrame = 0;
+        uploadsAheadThisFrame = 0;
     }
 
     /// <summary>The GPU copy of a mesh, brought up to date.</summary>
@@ -74,11 +80,38 @@ internal sealed class MeshCache : IDisposable
         return gpu.StandIns.ForScreenSize(pixels) ?? gpu;
     }
 
-    /// <summary>Marks a mesh as still wanted (drawn or not) without touching the GPU.</summary>
-    public void Touch(EngineMesh mesh)
+    /// <summary>
+    /// Marks every level of detail of a renderer's mesh as still wanted, seen or not, and makes
+    /// ready ahead of need, a few a frame, what is not yet: the GPU copy of each level and the
+    /// stand-ins of the levels that can be drawn small. A level's meshes are all in the scene
+    /// from when it is built, so they are made while its start panel is up and the player is
+    /// not moving, rather than at their first sight in the run, when making a stand-in costs
+    /// a frame its time and memory.
+    /// </summary>
+    public void Prepare(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsed = frame;
+        for (var level = mesh; level is not null; level = level.LowerDetail)
+        {
+            if (!meshes.TryGetValue(level, out var gpu))
+            {
+                if (uploadsAheadThisFrame == UploadsAheadPerFrame) continue;
+                uploadsAheadThisFrame++;
+                gpu = Get(level);
+            }
+            gpu.LastUsed = frame;
+            if (gpu.StandIns is not null || gpu.ChangesInPlace || gpu.Version != level.Version || !DrawnSmall(level)) continue;
+            if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
+            {
+                if (standInsThisFrame == StandInsPerFrame) continue;
+                standInsThisFrame++;
+            }
+            gpu.StandIns = ClusterStandIns.Build(level, gpu.TriangleTotal);
+            StandInUploads += gpu.StandIns.Uploads;
+        }
     }
+
+    /// <summary>Whether a level of detail is ever drawn small enough for a stand-in: it is the simplest level, or the next one takes over only below that size.</summary>
+    private static bool DrawnSmall(EngineMesh level) => level.LowerDetail is null || level.LowerDetailBelow < ClusterStandIns.LargestBelow;
 
     /// <summary>Unloads meshes no renderer has wanted for a while (checked now and then).</summary>
     public void Sweep()

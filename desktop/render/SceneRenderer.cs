@@ -153,15 +153,14 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorld);
             if (!camera.Draws(renderer.GameObject.Layer) || !frustum.Intersects(bounds))
             {
-                for (var level = mesh; level is not null; level = level.LowerDetail) meshes.Touch(level);
+                meshes.Prepare(mesh);
                 continue;
             }
             var pixels = camera.PixelsAcross(bounds);
-            var shown = mesh.ForScreenSize(pixels);
-            // Every level of detail of a mesh in view stays on the GPU, so one coming closer is drawn without an upload.
-            for (var level = mesh; level is not null; level = level.LowerDetail)
-                if (!ReferenceEquals(level, shown)) meshes.Get(level);
-            var gpu = meshes.Get(shown, pixels);
+            // The level drawn now is brought up to date first; every level stays on the GPU, so
+            // one coming closer is drawn without an upload.
+            var gpu = meshes.Get(mesh.ForScreenSize(pixels), pixels);
+            meshes.Prepare(mesh);
             var distance = Vector3.Distance(eye, bounds.Center);
             for (var s = 0; s < gpu.PartCount; s++)
             {

@@ -50,7 +50,7 @@ public static class Ground
 
         var ground = world.CreateObject("Ground", root.Transform);
         ground.Transform.LocalPosition = new Vector3(0f, GroundHeight, GroundDepth * 0.3f);
-        ground.AddComponent<MeshFilter>().Mesh = Primitives.Plane(GroundWidth, GroundDepth);
+        ground.AddComponent<MeshFilter>().Mesh = GroundBesideTrack();
         var groundMaterial = new Material("Ground", Color.FromHex("#BFE3F2")) { Smoothness = 0.1f };
         ground.AddComponent<MeshRenderer>().Material = groundMaterial;
         scenery.ground = ground.Transform;
@@ -85,20 +85,40 @@ public static class Ground
     }
 
     /// <summary>
+    /// The land on either side of the track, with nothing under it: the camera always looks down
+    /// on the track from above its middle, so ground under the track is always hidden behind it,
+    /// and a hidden surface still costs every pixel it covers its depth test (the camera's whole
+    /// lower screen, with a software rasteriser about a quarter of the frame).
+    /// </summary>
+    private static Mesh GroundBesideTrack()
+    {
+        var halfTrack = TrackWidth * 0.5f + KerbWidth;
+        var stripWidth = GroundWidth * 0.5f - halfTrack;
+        var strip = Primitives.Plane(stripWidth, GroundDepth);
+        var middle = halfTrack + stripWidth * 0.5f;
+        return CombinedMesh.Build("Ground", 1, [(strip, new Vector3(-middle, 0f, 0f), 0), (strip, new Vector3(middle, 0f, 0f), 0)]);
+    }
+
+    /// <summary>
     /// The floor the number runs on: sections of light and toned stripes between striped kerbs,
     /// each section one mesh, which the scenery moves ahead as the runner passes them.
     /// </summary>
     private static void BuildTrack(ObjectWorld world, Transform parent, Scenery scenery)
     {
-        var tile = Primitives.Box(new Vector3(TrackWidth, TrackThickness, TileLength));
-        var kerb = Primitives.Box(new Vector3(KerbWidth, KerbHeight, TileLength));
+        var tileSize = new Vector3(TrackWidth, TrackThickness, TileLength);
+        var kerbSize = new Vector3(KerbWidth, KerbHeight, TileLength);
         // Two triangle lists, floor and kerbs, with the stripes' colours in the vertices: a section
-        // is two draws, not one for each colour.
+        // is two draws, not one for each colour. The tiles and kerbs of a section are laid end to
+        // end, so only the section's first and last have faces across the track.
         var parts = new List<(Mesh, Vector3, int)>();
         var tints = new List<Color>();
         for (var t = 0; t < TilesPerSection; t++)
         {
             var z = (t - (TilesPerSection - 1) * 0.5f) * TileLength;
+            var front = t == 0;
+            var back = t == TilesPerSection - 1;
+            var tile = Primitives.Box(tileSize, front, back);
+            var kerb = Primitives.Box(kerbSize, front, back);
             parts.Add((tile, new Vector3(0f, 0f, z), 0));
             tints.Add(t % 2 == 0 ? TileLight : TileTone);
             foreach (var side in new[] { -1f, 1f })

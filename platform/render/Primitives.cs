@@ -6,7 +6,9 @@ namespace DigitDash.Platform.Render;
 public static class Primitives
 {
     /// <summary>A box with hard edges: 24 vertices, one normal per face.</summary>
-    public static Mesh Box(Vector3 size)
+    /// <param name="front">With its face towards -Z.</param>
+    /// <param name="back">With its face towards +Z. Boxes laid end to end along Z as one mesh leave out the faces they share: those are always hidden, yet still cost every pixel they cover.</param>
+    public static Mesh Box(Vector3 size, bool front = true, bool back = true)
     {
         var b = new MeshBuilder();
         var h = size * 0.5f;
@@ -14,6 +16,7 @@ public static class Primitives
         {
             for (var sign = -1; sign <= 1; sign += 2)
             {
+                if (axis == 2 && !(sign < 0 ? front : back)) continue;
                 var n = Axis(axis) * sign;
                 var u = Axis((axis + 1) % 3);
                 var v = Axis((axis + 2) % 3);

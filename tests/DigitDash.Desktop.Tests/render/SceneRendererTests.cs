@@ -184,6 +184,62 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void A_mesh_not_yet_in_view_is_made_ready_ahead_so_its_first_sight_uploads_and_makes_nothing()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        // Behind the camera, as a level's far elements are while its start panel is up.
+        var red = TestScene.Solid(world, "Ball", ball, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, -30f));
+        window.Frame();
+        Assert.Equal(0, window.Renderer.DrawnLastFrame);
+        Assert.Equal(1, window.Renderer.MeshUploads);
+        var made = window.Renderer.StandInUploads;
+        Assert.True(made > 0, "no stand-ins made ahead");
+
+        red.Transform.Position = new Vector3(0f, 0f, 30f);
+        var image = window.Capture();
+        try
+        {
+            RenderWindow.Keep(image, "made-ahead-first-sight");
+            Assert.Equal(1, window.Renderer.StandInsLastFrame);
+            var seen = RenderWindow.At(image, camera.WorldToScreen(red.Transform.Position));
+            Assert.True(seen.R > 60 && seen.G < 20 && seen.B < 20, $"the ball is {seen}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Assert.Equal(1, window.Renderer.MeshUploads);
+        Assert.Equal(made, window.Renderer.StandInUploads);
+    }
+
+    [WindowFact]
+    public void A_level_of_detail_only_drawn_large_gets_no_stand_ins_ahead_and_the_one_below_it_does()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        var lower = Primitives.Sphere(0.5f, 24, 16);
+        // The lower level takes over well above the size stand-ins are drawn at.
+        ball.SetLowerDetail(lower, 200f);
+        TestScene.Solid(world, "Ball", ball, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, -30f));
+        window.Frame();
+        Assert.Equal(2, window.Renderer.MeshUploads);
+        var lowerOnly = window.Renderer.StandInUploads;
+        Assert.True(lowerOnly > 0, "the lower level got no stand-ins ahead");
+
+        // The same two meshes with the lower level taking over only at a small size: both get them.
+        var both = Primitives.Sphere(0.5f, 48, 32);
+        both.SetLowerDetail(Primitives.Sphere(0.5f, 24, 16), 10f);
+        TestScene.Solid(world, "Other ball", both, new Material("Red", EngineColor.Red), new Vector3(0f, 0f, -30f));
+        window.Frame();
+        Assert.True(window.Renderer.StandInUploads - lowerOnly > lowerOnly, "the finer level drawn small got no stand-ins ahead");
+    }
+
+    [WindowFact]
     public void Many_detailed_meshes_seen_small_at_once_get_their_stand_ins_over_a_few_frames_not_all_in_the_first()
     {
         using var window = new RenderWindow();

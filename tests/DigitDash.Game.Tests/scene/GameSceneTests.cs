@@ -1,3 +1,4 @@
+using System.Numerics;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Game.Scene;
@@ -98,5 +99,40 @@ public sealed class GameSceneTests
             Assert.True(covered[^1] + Ground.SectionLength / 2 >= z + 150f, $"no floor far ahead of the runner at z {z}");
             for (var k = 1; k < covered.Length; k++) Assert.Equal(Ground.SectionLength, covered[k] - covered[k - 1], 0.01f);
         }
+    }
+
+    [Fact]
+    public void The_ground_leaves_out_the_strip_under_the_track_which_the_camera_always_sees_covered_by_it()
+    {
+        var (world, scene) = Build(autoplay: true);
+        var halfTrack = Ground.TrackWidth / 2 + Ground.KerbWidth;
+        var ground = world.Find("Ground")!;
+        var mesh = ground.GetComponent<MeshFilter>()!.Mesh!;
+        var t = mesh.GetTriangles(0);
+        var area = 0f;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = mesh.Vertices[t[i]];
+            var b = mesh.Vertices[t[i + 1]];
+            var c = mesh.Vertices[t[i + 2]];
+            // Each triangle wholly on one side of the track.
+            Assert.True(Math.Min(a.X, Math.Min(b.X, c.X)) >= halfTrack - 1e-4f || Math.Max(a.X, Math.Max(b.X, c.X)) <= -halfTrack + 1e-4f, $"a ground triangle under the track: {a} {b} {c}");
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+        Assert.Equal((Ground.GroundWidth - 2 * halfTrack) * Ground.GroundDepth, area, 1f);
+        Assert.Equal(0f, ground.Transform.Position.X);
+
+        // The strip is hidden only as long as the camera looks down on the track from above it:
+        // through the start, the run, the finish and the win.
+        var camera = CameraFollow.Instance.MainCamera.Transform;
+        var after = -1;
+        for (var i = 0; i < 60 * 60 && after < 60 * 4; i++)
+        {
+            world.Frame(TestGame.FrameTime);
+            if (scene.Bot!.Runs.Count > 0) after++;
+            var at = camera.Position;
+            Assert.True(Math.Abs(at.X) < halfTrack && at.Y > Ground.KerbHeight, $"the camera at {at} sees under the track's edge");
+        }
+        Assert.True(after >= 0, "the level was not finished");
     }
 }

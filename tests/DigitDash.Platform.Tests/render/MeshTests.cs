@@ -9,6 +9,8 @@ public sealed class MeshTests
     public static TheoryData<string, Mesh, Vector3> Shapes => new()
     {
         { "box", Primitives.Box(new Vector3(1f, 2f, 3f)), new Vector3(1f, 2f, 3f) },
+        { "box open at both ends", Primitives.Box(new Vector3(1f, 2f, 3f), front: false, back: false), new Vector3(1f, 2f, 3f) },
+        { "box open at the back", Primitives.Box(new Vector3(1f, 2f, 3f), back: false), new Vector3(1f, 2f, 3f) },
         { "sphere", Primitives.Sphere(0.5f), new Vector3(1f) },
         { "cylinder", Primitives.Cylinder(0.5f, 2f), new Vector3(1f, 2f, 1f) },
         { "plane", Primitives.Plane(4f, 6f, 2, 3), new Vector3(4f, 0f, 6f) },
@@ -39,6 +41,28 @@ public sealed class MeshTests
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             var normal = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
             Assert.True(Vector3.Dot(face, normal) > 0f, $"{name}: triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_box_leaves_out_only_the_end_faces_it_is_asked_to(bool front, bool back)
+    {
+        var whole = Primitives.Box(new Vector3(1f, 2f, 3f));
+        var box = Primitives.Box(new Vector3(1f, 2f, 3f), front, back);
+        var wholeFaces = Faces(whole);
+        var faces = Faces(box);
+        Assert.Equal(wholeFaces.Where(f => (f.Normal.Z >= 0f || front) && (f.Normal.Z <= 0f || back)), faces);
+
+        static List<(Vector3 Normal, Vector3 A, Vector3 B, Vector3 C)> Faces(Mesh mesh)
+        {
+            var t = mesh.GetTriangles(0);
+            var list = new List<(Vector3, Vector3, Vector3, Vector3)>();
+            for (var i = 0; i < t.Length; i += 3) list.Add((mesh.Normals[t[i]], mesh.Vertices[t[i]], mesh.Vertices[t[i + 1]], mesh.Vertices[t[i + 2]]));
+            return list;
         }
     }
 
