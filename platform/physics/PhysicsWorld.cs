@@ -173,40 +173,6 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = null;
     }
 
-    /// <summary>
-    /// Makes engine bodies ahead, while a scene or level is built, so that <paramref name="count"/>
-    /// rigid bodies switched on later (pooled pieces thrown in play) find theirs made.
-    /// </summary>
-    public void ReserveBodies(int count)
-    {
-        if (disposed) return;
-        EnsureEngine();
-        while (spareBodies.Count < count) GiveEngineBody(MakeEngineBody(), spareBodies);
-    }
-
-    /// <summary>
-    /// Makes the engine's records of <paramref name="count"/> touching pairs ahead, so that pieces
-    /// landing all at once in play (a smashed panel's shards on the track) find them made: the
-    /// engine keeps a record it is given back for the next pair that touches.
-    /// </summary>
-    public void ReserveContacts(int count)
-    {
-        if (disposed || count <= 0) return;
-        EnsureEngine();
-        var a = TakeEngineBody(spareStatics);
-        var b = TakeEngineBody(spareStatics);
-        var made = new Jitter2.Dynamics.Arbiter[count];
-        // Keys from the top of the range, far from the shapes' own numbers, which count up from one.
-        for (var i = 0; i < count; i++)
-        {
-            var key = ulong.MaxValue - 2 * (ulong)i;
-            engine!.GetOrCreateArbiter(key - 1, key, a, b, out made[i]);
-        }
-        foreach (var arbiter in made) engine!.Remove(arbiter);
-        GiveEngineBody(a, spareStatics);
-        GiveEngineBody(b, spareStatics);
-    }
-
     private JitterBody TakeEngineBody(Stack<JitterBody> spares)
     {
         // A spare is static and shapeless; whoever takes it sets what it needs.
