@@ -66,13 +66,14 @@ public sealed partial class PhysicsWorld
         if (debris.Count == 0) return;
         PlaceDormant();
         GatherBodyBoxes();
+        var up = UpOfGravity();
         for (var i = 0; i < debris.End; i++)
         {
             if (debris[i] is not { } piece) continue;
             // A resting piece wakes when a body reaches it.
             if (piece.Resting && !NearABody(piece)) continue;
             piece.Resting = false;
-            StepPiece(piece, dt);
+            StepPiece(piece, dt, up);
         }
     }
 
@@ -107,7 +108,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void StepPiece(Debris piece, float dt)
+    private void StepPiece(Debris piece, float dt, Vector3 up)
     {
         ref var velocity = ref piece.LinearState;
         ref var spin = ref piece.AngularState;
@@ -130,23 +131,21 @@ public sealed partial class PhysicsWorld
         if (turn > 1e-7f) rotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(spin / spin.Length(), turn)));
 
         // Looked for from where the piece was before this step's fall: a fast piece may be in the surface by now.
-        var up = UpOfGravity();
         var fell = MathF.Max(0f, -Vector3.Dot(velocity, up)) * dt;
-        if (!piece.Probed || Across(position - piece.ProbedAt, up) > ProbeSpacing * ProbeSpacing) Probe(piece, position, rotation, half, layer, fell);
+        if (!piece.Probed || Across(position - piece.ProbedAt, up) > ProbeSpacing * ProbeSpacing) Probe(piece, position, rotation, half, layer, fell, up);
         var touching = false;
         if (piece.HasGround)
         {
-            var normal = piece.GroundNormal;
-            var depth = Extent(rotation, half, normal) - Vector3.Dot(position - piece.GroundPoint, normal);
+            var depth = DepthInGround(piece, position, rotation, half);
             if (depth > 0f && Across(position - piece.ProbedAt, up) > ConfirmSpacing * ConfirmSpacing)
             {
-                Probe(piece, position, rotation, half, layer, fell);
-                normal = piece.GroundNormal;
-                depth = piece.HasGround ? Extent(rotation, half, normal) - Vector3.Dot(position - piece.GroundPoint, normal) : 0f;
+                Probe(piece, position, rotation, half, layer, fell, up);
+                depth = piece.HasGround ? DepthInGround(piece, position, rotation, half) : 0f;
             }
             if (depth > 0f)
             {
                 touching = true;
+                var normal = piece.GroundNormal;
                 position += normal * depth;
                 Land(piece, ref velocity, ref spin, ref rotation, half, normal, dt);
             }
@@ -230,12 +229,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Looks straight down, from <paramref name="lift"/> above the piece's top, for still scenery on layers its own meets.</summary>
-    private void Probe(Debris piece, Vector3 position, Quaternion rotation, Vector3 half, int layer, float lift)
+    private void Probe(Debris piece, Vector3 position, Quaternion rotation, Vector3 half, int layer, float lift, Vector3 up)
     {
         DebrisProbes++;
         piece.Probed = true;
         piece.ProbedAt = position;
-        var up = UpOfGravity();
         var top = Extent(rotation, half, up) + lift + 0.01f;
         rayLayerMask = LayersMeeting(layer);
         rayHitsTriggers = false;
@@ -256,6 +254,10 @@ public sealed partial class PhysicsWorld
             if (layers.Collide(layer, other)) mask |= 1 << other;
         return mask;
     }
+
+    /// <summary>How far the piece's box reaches below the surface it last found.</summary>
+    private static float DepthInGround(Debris piece, Vector3 position, Quaternion rotation, Vector3 half) =>
+        Extent(rotation, half, piece.GroundNormal) - Vector3.Dot(position - piece.GroundPoint, piece.GroundNormal);
 
     /// <summary>How far a box reaches from its centre along a unit direction.</summary>
     private static float Extent(Quaternion rotation, Vector3 half, Vector3 direction)
