@@ -42,8 +42,6 @@ internal sealed class ClusterStandIns : IDisposable
     /// <summary>Parts uploaded for the stand-ins.</summary>
     public int Uploads { get; private set; }
 
-    public int Count => levels.Length;
-
     /// <summary>The stand-ins worth having for a mesh (<see cref="None"/> for a small one), uploaded.</summary>
     public static ClusterStandIns Build(EngineMesh source, int sourceTriangles)
     {

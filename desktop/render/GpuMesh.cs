@@ -24,11 +24,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The cache's frame count when a renderer last used it.</summary>
     public long LastUsed { get; set; }
 
+    /// <summary>The frame in which the mesh was last made ready ahead of its sight.</summary>
+    public long PreparedFrame { get; set; } = -1;
+
     public int PartCount => parts.Length;
 
-    /// <summary>Vertices and triangles over all the parts on the GPU.</summary>
-    public int VertexTotal { get; private set; }
-
+    /// <summary>Triangles over all the parts on the GPU.</summary>
     public int TriangleTotal { get; private set; }
 
     /// <summary>The mesh changed in place after its first upload: it gets no clustered stand-ins, which would have to be made again at every change.</summary>
@@ -100,12 +101,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             fresh++;
         }
         Version = source.Version;
-        VertexTotal = 0;
         TriangleTotal = 0;
         for (var s = 0; s < parts.Length; s++)
         {
             if (!uploaded[s]) continue;
-            VertexTotal += parts[s].VertexCount;
             TriangleTotal += parts[s].TriangleCount;
         }
         return fresh;

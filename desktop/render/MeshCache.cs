@@ -67,17 +67,8 @@ internal sealed class MeshCache : IDisposable
     {
         var gpu = Get(mesh);
         if (!(pixels < ClusterStandIns.LargestBelow) || gpu.ChangesInPlace) return gpu;
-        if (gpu.StandIns is null)
-        {
-            if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
-            {
-                if (standInsThisFrame == StandInsPerFrame) return gpu;
-                standInsThisFrame++;
-            }
-            gpu.StandIns = ClusterStandIns.Build(mesh, gpu.TriangleTotal);
-            StandInUploads += gpu.StandIns.Uploads;
-        }
-        return gpu.StandIns.ForScreenSize(pixels) ?? gpu;
+        if (gpu.StandIns is null && !TryMakeStandIns(mesh, gpu)) return gpu;
+        return gpu.StandIns!.ForScreenSize(pixels) ?? gpu;
     }
 
     /// <summary>
@@ -90,6 +81,9 @@ internal sealed class MeshCache : IDisposable
     /// </summary>
     public void Prepare(EngineMesh mesh)
     {
+        // Many renderers share a mesh (track sections, kerbs, digits): within a frame the budgets
+        // only run down, so preparing it again would do nothing the first time did not.
+        if (meshes.TryGetValue(mesh, out var top) && top.PreparedFrame == frame) return;
         for (var level = mesh; level is not null; level = level.LowerDetail)
         {
             if (!meshes.TryGetValue(level, out var gpu))
@@ -100,14 +94,22 @@ internal sealed class MeshCache : IDisposable
             }
             gpu.LastUsed = frame;
             if (gpu.StandIns is not null || gpu.ChangesInPlace || gpu.Version != level.Version || !DrawnSmall(level)) continue;
-            if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
-            {
-                if (standInsThisFrame == StandInsPerFrame) continue;
-                standInsThisFrame++;
-            }
-            gpu.StandIns = ClusterStandIns.Build(level, gpu.TriangleTotal);
-            StandInUploads += gpu.StandIns.Uploads;
+            TryMakeStandIns(level, gpu);
         }
+        if (top is not null || meshes.TryGetValue(mesh, out top)) top.PreparedFrame = frame;
+    }
+
+    /// <summary>Makes a mesh's stand-ins unless this frame has made its share of those worth a budget; false when it has.</summary>
+    private bool TryMakeStandIns(EngineMesh mesh, GpuMesh gpu)
+    {
+        if (gpu.TriangleTotal >= ClusterStandIns.LeastTriangles)
+        {
+            if (standInsThisFrame == StandInsPerFrame) return false;
+            standInsThisFrame++;
+        }
+        gpu.StandIns = ClusterStandIns.Build(mesh, gpu.TriangleTotal);
+        StandInUploads += gpu.StandIns.Uploads;
+        return true;
     }
 
     /// <summary>Whether a level of detail is ever drawn small enough for a stand-in: it is the simplest level, or the next one takes over only below that size.</summary>

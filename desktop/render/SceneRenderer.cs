@@ -330,9 +330,10 @@ public sealed class SceneRenderer : IDisposable
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
             if (drawn)
             {
-                for (var n = 0; n < count; n++) Count(part);
                 // One call for them all.
-                CallsLastFrame -= count - 1;
+                CallsLastFrame++;
+                VerticesLastFrame += part.VertexCount * count;
+                TrianglesLastFrame += part.TriangleCount * count;
                 DrawnLastFrame += count;
                 InstancedLastFrame += count;
                 return;
