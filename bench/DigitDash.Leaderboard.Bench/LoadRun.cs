@@ -109,11 +109,12 @@ internal static partial class LoadRun
                 var allocatedBefore = GC.GetTotalAllocatedBytes();
                 var result = await WrkAsync(url, lua, run.Seconds, run).ConfigureAwait(false);
                 server?.Refresh();
-                var serverCpu = server is null ? "-" : ((server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
+                var serverSeconds = server is null ? 0.0 : (server.TotalProcessorTime - serverBefore!.Value).TotalSeconds;
+                var serverCpu = server is null ? "-" : (serverSeconds / run.Seconds).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine($"{label,-12} {players,9} {result.Rate,10:0} {result.P50,8:0.00} {result.P99,8:0.00} {result.CpuSeconds / run.Seconds,8:0.0} {serverCpu,8}" +
                     $"{(result.Errors.Length > 0 ? "  " + result.Errors : "")}");
                 if (server is not null)
-                    Console.WriteLine($"{"",-12} server: {1e6 * (server.TotalProcessorTime - serverBefore!.Value).TotalSeconds / Math.Max(1, result.Requests):0} µs CPU a request, " +
+                    Console.WriteLine($"{"",-12} server: {1e6 * serverSeconds / Math.Max(1, result.Requests):0} µs CPU a request, " +
                         $"{(GC.GetTotalAllocatedBytes() - allocatedBefore) / Math.Max(1, result.Requests):0} bytes allocated a request, " +
                         $"{GC.CollectionCount(0) - collectionsBefore} collections pausing {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms in all");
                 if (label == "submission" && batches.Count > 0)

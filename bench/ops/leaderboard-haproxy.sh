@@ -25,9 +25,6 @@ server_pids=()
 haproxy_pid=
 read -r -a instance_cpus <<<"${INSTANCE_CPUS:-}"
 
-# The words to put before a command to run it on the given cores (none for an empty list).
-# taskset execs the command, so the pid of a background job is the command's own.
-pin() { [ -n "$1" ] && echo "taskset -c $1"; true; }
 . bench/ops/leaderboard-instance.sh
 
 stop_servers() {
@@ -62,7 +59,7 @@ for count in $instances; do
   for i in $(seq "$count"); do wait_healthy $((first + i - 1)) "$work/server-$i.log" || exit 1; done
   $(pin "${HAPROXY_CPUS:-}") haproxy -f "$work/haproxy.cfg" >"$work/haproxy.log" 2>&1 &
   haproxy_pid=$!
-  for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
+  wait_healthy "$port" "$work/haproxy.log" || exit 1
   echo "== $count instance(s) behind HAProxy"
   $(pin "${WRK_CPUS:-}") dotnet "$work/bench/DigitDash.Leaderboard.Bench.dll" load --target "http://127.0.0.1:$port/" --store postgres --schema "$schema" \
     --players "$players" --seconds "$seconds" ${EXTRA:-}

@@ -12,6 +12,10 @@ pg_url() {
   echo "postgresql://$user@${host:-127.0.0.1}:${port:-5432}/${db:-postgres}"
 }
 
+# The words to put before a command to run it on the given cores (none for an empty list).
+# taskset execs the command, so the pid of a background job is the command's own.
+pin() { [ -n "$1" ] && echo "taskset -c $1"; true; }
+
 # start_instance SERVER_DIR PORT SCHEMA LOG [CPUS] [LOG_LEVEL]
 # Starts the built server in SERVER_DIR on 127.0.0.1:PORT for the board in SCHEMA (its Redis keys
 # under the same prefix), with the limits a load run must not meet (one address sends everything,
@@ -19,8 +23,6 @@ pg_url() {
 # the server's own process (taskset execs it), and returns at once; wait_healthy waits for it.
 start_instance() {
   local dir=$1 port=$2 schema=$3 log=$4 cpus=${5:-} level=${6:-Warning}
-  local pin=()
-  [ -n "$cpus" ] && pin=(taskset -c "$cpus")
   Urls="http://127.0.0.1:$port" \
   Logging__LogLevel__Default="$level" \
   Leaderboard__Store=postgres \
@@ -32,7 +34,7 @@ start_instance() {
   Leaderboard__Requests__PermitLimit=1000000000 \
   Leaderboard__Registrations__PermitLimit=1000000000 \
   Leaderboard__Plausibility__Enabled=false \
-  "${pin[@]}" dotnet "$dir/DigitDash.Leaderboard.Server.dll" --contentRoot "$dir" >"$log" 2>&1 &
+  $(pin "$cpus") dotnet "$dir/DigitDash.Leaderboard.Server.dll" --contentRoot "$dir" >"$log" 2>&1 &
   instance_pid=$!
 }
 
