@@ -30,9 +30,7 @@ public sealed class GroupedCallsTests
     {
         var clock = new StoppedClock();
         var server = new HeldServer();
-        var grouped = new GroupedCalls<int, string>("server", new GroupRules(maxGroup, 1) { SendAbandoned = sendAbandoned, MaxWait = MaxWait, Clock = clock }, server.RunAsync);
-        var first = grouped.CallAsync(0, CancellationToken.None);
-        await server.Entered(1);
+        var (grouped, first) = await server.HoldFirstAsync(new GroupRules(maxGroup, 1) { SendAbandoned = sendAbandoned, MaxWait = MaxWait, Clock = clock });
 
         var answers = new List<Task<string>>();
         foreach (var call in calls.Split(' '))
@@ -56,15 +54,13 @@ public sealed class GroupedCallsTests
     public async Task As_many_groups_as_allowed_are_out_at_once()
     {
         var server = new HeldServer();
-        var grouped = new GroupedCalls<int, string>("server", new GroupRules(8, 2), server.RunAsync);
+        var (grouped, first) = await server.HoldFirstAsync(new GroupRules(8, 2));
 
-        var first = grouped.CallAsync(1, CancellationToken.None);
-        await server.Entered(1);
-        var second = grouped.CallAsync(2, CancellationToken.None);
+        var second = grouped.CallAsync(1, CancellationToken.None);
         await server.Entered(2);   // while the first is still out
         server.Release();
 
-        Assert.Equal(["1", "2"], await Task.WhenAll(first, second));
+        Assert.Equal(["0", "1"], await Task.WhenAll(first, second));
         await grouped.DisposeAsync();
     }
 
@@ -72,9 +68,7 @@ public sealed class GroupedCallsTests
     public async Task Closing_sends_what_still_waits_and_then_refuses_calls()
     {
         var server = new HeldServer();
-        var grouped = new GroupedCalls<int, string>("server", new GroupRules(8, 1), server.RunAsync);
-        var first = grouped.CallAsync(0, CancellationToken.None);
-        await server.Entered(1);
+        var (grouped, first) = await server.HoldFirstAsync(new GroupRules(8, 1));
         var waiting = new[] { grouped.CallAsync(1, CancellationToken.None), grouped.CallAsync(2, CancellationToken.None) };
 
         var closing = grouped.DisposeAsync();
@@ -124,6 +118,15 @@ public sealed class GroupedCallsTests
         private readonly SemaphoreSlim entered = new(0);
 
         public List<string> Groups { get; } = [];
+
+        /// <summary>A grouping on this server with call 0 out and held, so that what is called next waits behind it.</summary>
+        public async Task<(GroupedCalls<int, string> Grouped, Task<string> First)> HoldFirstAsync(GroupRules rules)
+        {
+            var grouped = new GroupedCalls<int, string>("server", rules, RunAsync);
+            var first = grouped.CallAsync(0, CancellationToken.None);
+            await Entered(1);
+            return (grouped, first);
+        }
 
         public async Task<string> RunAsync(IReadOnlyList<int> calls)
         {
