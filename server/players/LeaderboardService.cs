@@ -101,7 +101,16 @@ public sealed class LeaderboardService
             time = 0;
         }
         var started = Stopwatch.GetTimestamp();
-        var player = await Settled(key!, store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation), cancellation).ConfigureAwait(false);
+        PlayerTotals? player;
+        try
+        {
+            player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            Unsettled(key!);
+            throw;
+        }
         metrics.Store("register", started);
         if (player is null)
         {
@@ -131,7 +140,16 @@ public sealed class LeaderboardService
         }
         var started = Stopwatch.GetTimestamp();
         // The store's drivers give up on their own timeouts; the request stops waiting at its deadline.
-        var outcome = await Settled(key, store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation), cancellation).ConfigureAwait(false);
+        SubmitOutcome outcome;
+        try
+        {
+            outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            Unsettled(key);
+            throw;
+        }
         metrics.Store("submit", started);
         switch (outcome.Verdict)
         {
@@ -229,21 +247,12 @@ public sealed class LeaderboardService
     public bool RepairPending => !missed.IsEmpty || !unsettled.IsEmpty;
 
     /// <summary>
-    /// The store call's answer, waited for until the request's deadline. A call that fails or is
-    /// given up may still have changed the player's row (or may yet), so the player is read again
-    /// for the rank index for a while.
+    /// After a store call that failed or was given up: it may still have changed the player's row
+    /// (or may yet), so the player is read again for the rank index for a while.
     /// </summary>
-    private async Task<T> Settled<T>(string nameKey, Task<T> call, CancellationToken cancellation)
+    private void Unsettled(string nameKey)
     {
-        try
-        {
-            return await call.WaitAsync(cancellation).ConfigureAwait(false);
-        }
-        catch (Exception)
-        {
-            if (unsettled.Count < UnsettledLimit) unsettled[nameKey] = clock.GetUtcNow();
-            throw;
-        }
+        if (unsettled.Count < UnsettledLimit) unsettled[nameKey] = clock.GetUtcNow();
     }
 
     /// <summary>
