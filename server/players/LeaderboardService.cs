@@ -31,8 +31,10 @@ public sealed class LeaderboardService
     // connection's retransmits, which back off to tens of seconds.
     private static readonly TimeSpan SettleWindow = TimeSpan.FromSeconds(60);
 
-    // The most players read again at once; past it a player waits for its next submission.
-    private const int UnsettledLimit = 100_000;
+    // The most players read again at once (each read costs the store a round trip a second, so
+    // an overloaded store that times requests out is not given many more); past it a player
+    // waits for its next submission.
+    private const int UnsettledLimit = 10_000;
 
     private static readonly JsonWriterOptions JsonOptions = new()
     {
