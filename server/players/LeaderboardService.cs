@@ -258,8 +258,9 @@ public sealed class LeaderboardService
     }
 
     /// <summary>
-    /// Applies what the rank index missed again; what it takes is done. Run every second, so that
-    /// ranks are right again soon after an unreachable index comes back.
+    /// Applies what the rank index missed again (what it takes is done), then the rows of the
+    /// players whose store calls ended without an answer, as the store holds them now. Run every
+    /// second, so that ranks are right again soon after an unreachable store or index comes back.
     /// </summary>
     public async Task RepairIndexAsync(CancellationToken cancellation)
     {
