@@ -30,8 +30,11 @@ public sealed class PostgresPlayerStore : IPlayerStore
     // A row that keeps changing under a batch (many instances raising one player) is tried this often.
     private const int MaxAttempts = 8;
 
-    // Grouped reads out at once, besides the writers' connections.
-    private const int Readers = 4;
+    // Grouped reads out at once, besides the writers' connections. Two make fuller groups than
+    // four, so fewer statements compete with the writers' commits: with 64 senders at a million
+    // players, 38.1k submissions/s against 36.0k (median of 7 pairs) and a lower p99, rank reads
+    // as fast.
+    private const int Readers = 2;
 
     // Rows each writer remembers having written, so that a rise of one of them goes to the
     // writer without a read; past this many the writer forgets them all and starts anew.
