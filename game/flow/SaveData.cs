@@ -181,9 +181,19 @@ public sealed partial class SaveData : Component
     /// <summary>Banks the play time, writes every field and makes the store reach the disk now.</summary>
     public void SaveToDisk()
     {
+        SaveSoon();
+        World.Prefs.Save();
+    }
+
+    /// <summary>
+    /// Banks the play time, writes every field and hands the store to its saver thread: on disk
+    /// within moments, without the frame waiting for it (a quit and a pause wait for it instead).
+    /// </summary>
+    public void SaveSoon()
+    {
         InGameTimer.Instance?.SaveTime();
         SaveGame();
-        World.Prefs.Save();
+        World.Prefs.BeginSave();
     }
 
     protected override void OnAppPause(bool paused)
