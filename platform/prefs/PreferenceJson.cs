@@ -57,7 +57,7 @@ internal static class PreferenceJson
                         json.WriteString(FloatName, float.IsNaN(value.Float) ? symbols.NaNSymbol : value.Float > 0 ? symbols.PositiveInfinitySymbol : symbols.NegativeInfinitySymbol);
                         break;
                     default:
-                        json.WriteString(StringName, value.String);
+                        json.WriteString(StringName, value.TextChars);
                         break;
                 }
                 json.WriteEndObject();

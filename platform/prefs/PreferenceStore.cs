@@ -96,7 +96,7 @@ public sealed class PreferenceStore : IDisposable
         entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.TextString : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -104,6 +104,24 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Stores the text; null is kept as the empty string (a save must never stop halfway on it).</summary>
     public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores the text from its characters, kept in a buffer of the store's own: changed again,
+    /// it is copied over the old characters, so that a frame of play may keep a record that
+    /// changes (the first time, and when the text outgrows its buffer, the buffer is made). It is
+    /// saved and read back as any other text (<see cref="GetString"/> makes a string of it).
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var exists = entries.TryGetValue(key, out var old) && old.Kind == PreferenceKind.String;
+        if (exists && old.TextChars.SequenceEqual(value)) return;
+        var text = exists && old.Text is { } kept ? kept : new PreferenceText();
+        text.Set(value);
+        entries[key] = PreferenceValue.Of(text);
+        changes++;
+        changedKeys.Add(key);
+    }
 
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(key);
