@@ -22,6 +22,13 @@ internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, fl
 
     public static PreferenceValue Of(PreferenceText value) => new(PreferenceKind.String, 0, 0f, null, value);
 
+    // Written out: the generated comparison goes through a comparer made for each field's type on
+    // first use, which would make objects on the first save of a game that changes a value.
+    public bool Equals(PreferenceValue other) =>
+        Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(String, other.String, StringComparison.Ordinal) && ReferenceEquals(Text, other.Text);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, String, Text);
+
     /// <summary>The text as a string (made anew from a buffer, so not for a frame of play).</summary>
     public string TextString => String ?? Text!.Chars.ToString();
 
