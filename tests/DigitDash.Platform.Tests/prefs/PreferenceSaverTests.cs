@@ -9,20 +9,13 @@ namespace DigitDash.Platform.Tests.Prefs;
 /// and none of the ways a write can end (a disk error, a quit in the middle, a newer save on the
 /// way, a crash between its steps) loses what was saved or leaves a torn file.
 /// </summary>
-public sealed class PreferenceSaverTests : IDisposable
+public sealed class PreferenceSaverTests : PreferenceFolderTests
 {
-    private readonly TempFolder folder = new();
-    private readonly CapturingLoggerFactory logs = new();
-
-    public void Dispose() => folder.Dispose();
-
-    private PreferenceStore Open() => PreferenceStore.Open(folder.Path, logs);
-
-    private void SaveState(int money)
+    // A save of the balance handed to the saver from a frame.
+    private static void BeginSaving(PreferenceStore store, int money)
     {
-        using var store = Open();
         store.SetInt("totalMoney", money);
-        store.Save();
+        store.BeginSave();
     }
 
     private int Reopened()
@@ -65,8 +58,7 @@ public sealed class PreferenceSaverTests : IDisposable
     {
         using (var store = Open())
         {
-            store.SetInt("totalMoney", 7);
-            store.BeginSave();
+            BeginSaving(store, 7);
         }
 
         Assert.Equal(7, Reopened());
@@ -79,9 +71,7 @@ public sealed class PreferenceSaverTests : IDisposable
         using var store = Open();
         // Something in the temporary file's place that cannot be opened as a file: the write fails as on a broken disk.
         Directory.CreateDirectory(folder.File("prefs.json.tmp"));
-        store.SetInt("totalMoney", 200);
-
-        store.BeginSave();
+        BeginSaving(store, 200);
         store.Save();
 
         Assert.True(store.HasUnsavedChanges);
@@ -107,14 +97,11 @@ public sealed class PreferenceSaverTests : IDisposable
     {
         using var store = Open();
         using var held = new HeldWrite(store, Step.TempWritten);
-        store.SetInt("totalMoney", 1);
-        store.BeginSave();
+        BeginSaving(store, 1);
         held.WaitUntilHeld();
 
-        store.SetInt("totalMoney", 2);
-        store.BeginSave();
-        store.SetInt("totalMoney", 3);
-        store.BeginSave();
+        BeginSaving(store, 2);
+        BeginSaving(store, 3);
         Assert.True(store.HasUnsavedChanges);
         held.Release();
         store.Save();
@@ -130,11 +117,9 @@ public sealed class PreferenceSaverTests : IDisposable
         SaveState(100);
         var store = Open();
         using var held = new HeldWrite(store, Step.BackupTempWritten);
-        store.SetInt("totalMoney", 200);
-        store.BeginSave();
+        BeginSaving(store, 200);
         held.WaitUntilHeld();
-        store.SetInt("totalMoney", 300);
-        store.BeginSave();
+        BeginSaving(store, 300);
 
         var closing = Task.Run(store.Dispose);
         held.Release();
@@ -152,8 +137,7 @@ public sealed class PreferenceSaverTests : IDisposable
         store.SetString("UniversalKeys", string.Concat(Enumerable.Repeat("0.", 100)));
         store.SetInt("totalMoney", 0);
         store.Save();
-        store.SetInt("totalMoney", 1);
-        store.BeginSave();
+        BeginSaving(store, 1);
         store.Save();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
