@@ -53,7 +53,9 @@ public sealed class LevelBot : Component
     public const float EdgeMargin = 0.06f;
 
     private readonly TrackSurvey survey = new();
-    private readonly List<BotRun> runs = new();
+    // Room for a long session's runs from the start: a record added at the end of a run then makes nothing new.
+    private const int RunsRecordedAhead = 64;
+    private readonly List<BotRun> runs = new(RunsRecordedAhead);
     private float waited;
     private bool held;
     private bool regrip;

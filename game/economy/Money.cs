@@ -21,6 +21,8 @@ public sealed class Money : Component
     /// <summary>Numbers from this size leave in the most cells.</summary>
     public const int ManyCellsFrom = 2000;
     public const int MostCells = 40;
+    /// <summary>The most cells one payout sends (its cells and the last one with what remains): as many are made when the game starts.</summary>
+    public const int MostCellsInAPayout = MostCells + 1;
 
     public Label MoneyUIText = null!;
     public Label IncomeUIText = null!;
@@ -40,8 +42,10 @@ public sealed class Money : Component
 
     private ClipPlayer? incomeAnimation;
 
-    // Cells that have arrived wait here, inactive, for the next cell: a payout builds its cells only once.
-    private readonly Stack<MoneyIncomeCell> idleCells = new();
+    // Cells wait here, inactive, for the next cell to leave. They are all made when the game
+    // starts: how many are in the air at once depends on the number and on each cell's drift, so a
+    // pool that grew as needed would grow on some later payout.
+    private readonly Stack<MoneyIncomeCell> idleCells = new(MostCellsInAPayout);
 
     public static Money Instance => WorldInstances.OfCurrent<Money>()!;
 
@@ -53,6 +57,8 @@ public sealed class Money : Component
         incomeAnimation = IncomeUIText.GameObject.GetComponent<ClipPlayer>();
         money = SaveData.Instance.currentMoney;
         MoneyUIText.SetNumber(money);
+        // Each spare cell is started with the rest of the scene and then shelves itself, before anything is drawn.
+        for (var i = 0; i < MostCellsInAPayout; i++) MakeCell()?.MakeSpare();
     }
 
     protected override void OnFrame()
@@ -141,11 +147,17 @@ public sealed class Money : Component
             idle.Relaunch(incomeSetPoint.Position);
             return;
         }
+        // Only when some cell was taken away (destroyed or moved elsewhere): the spares cover every payout.
+        var behaviour = MakeCell();
+        if (behaviour is not null) behaviour.incomeValue = incomeStep;
+    }
+
+    private MoneyIncomeCell? MakeCell()
+    {
         var cell = World.Create(incomeCellTemplate, incomeSetPoint.Position, Quaternion.Identity, incomeSetPoint);
         var behaviour = cell.GetComponent<MoneyIncomeCell>();
-        if (behaviour is null) return;
-        behaviour.incomeValue = incomeStep;
-        behaviour.owner = this;
+        if (behaviour is not null) behaviour.owner = this;
+        return behaviour;
     }
 
     /// <summary>Takes back a cell that has arrived, for a later one.</summary>

@@ -34,10 +34,24 @@ public sealed class MoneyIncomeCell : Component
     /// <summary>The payout that made this cell and takes it back on arrival, to fly again.</summary>
     internal Money? owner;
     private string builtName = "";
+    // A spare is made ahead for a later payout: it starts with the scene, then waits with its owner.
+    private bool spare;
+    private bool launched;
 
     protected override void OnCreated() => builtName = GameObject.Name;
 
-    protected override void OnSceneStart() => Launch();
+    /// <summary>Marks a cell made ahead: at its start it goes to its owner's idle cells instead of flying.</summary>
+    internal void MakeSpare() => spare = true;
+
+    protected override void OnSceneStart()
+    {
+        if (spare && owner is not null)
+        {
+            spare = false;
+            owner.Shelve(this);
+        }
+        else if (!launched) Launch();
+    }
 
     /// <summary>Sends an arrived cell out again from <paramref name="from"/>, as a new one would leave.</summary>
     internal void Relaunch(Vector3 from)
@@ -53,6 +67,7 @@ public sealed class MoneyIncomeCell : Component
 
     private void Launch()
     {
+        launched = true;
         _transform = Transform;
         var h = World.Screen.Height;
         speed = ScreenHeightsPerSecond * h;

@@ -22,6 +22,22 @@ public sealed class Tutorial : Component
 
     protected override void OnCreated() => World.Instances.Register(this);
 
+    // A part of the interface is made ready the first time it is shown (its components created,
+    // the hint's animations bound), a few kilobytes in all: done for the hint before the first
+    // frame, so that showing it on the fourth level's start panel makes nothing new.
+    protected override void OnSceneStart()
+    {
+        Ready(tutorialPanel);
+        Ready(invisibleBuyBtn);
+    }
+
+    private static void Ready(GameObject part)
+    {
+        if (part.ActiveSelf) return;
+        part.SetActive(true);
+        part.SetActive(false);
+    }
+
     /// <summary>Shows the hint when it applies; decides for itself.</summary>
     public void TutorialStart()
     {

@@ -204,8 +204,8 @@ public sealed class Upgrade : Component
         return false;
     }
 
-    /// <summary>A purchase is not lost to a crash or a power cut: the stored state reaches the disk now.</summary>
-    private static void Keep() => SaveData.Instance.SaveToDisk();
+    /// <summary>A purchase is not lost to a crash or a power cut: the stored state is on its way to the disk now.</summary>
+    private static void Keep() => SaveData.Instance.SaveSoon();
 
     private static void Replay(GameObject button) => button.GetComponent<ClipPlayer>()?.Play();
 }

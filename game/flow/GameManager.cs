@@ -143,6 +143,6 @@ public sealed class GameManager : Component
         ResetSequence();
         // The payout has landed and the next level is unlocked: keep it even if the game never
         // gets to quit cleanly (a crash or a power cut costs at most the run in progress).
-        SaveData.Instance.SaveToDisk();
+        SaveData.Instance.SaveSoon();
     }
 }

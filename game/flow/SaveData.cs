@@ -29,8 +29,12 @@ public sealed partial class SaveData : Component
     public string playerName = "";
     public int[] universalKeys = new int[UniversalKeyCount];
     public string deviceID = "";
-    /// <summary>The best stars of each level by its index, one digit a level ('0' not yet completed).</summary>
-    public string levelStars = "";
+    // The best stars of each level by its index, one digit a level ('0' not yet completed), kept
+    // in characters overwritten in place: a new best on a payout makes no string. The save keeps
+    // them as the text of these digits.
+    private char[] starDigits = new char[LeastStarCapacity];
+    private int starLevels;
+    private const int LeastStarCapacity = 128;
 
     /// <summary>The furthest level a save may hold: far beyond any real play, and far enough from the end of the integers that counting on never wraps.</summary>
     public const int MostCurrentLevel = 999_999;
@@ -67,7 +71,7 @@ public sealed partial class SaveData : Component
         soundVolume = prefs.GetInt("soundVolume", 1);
         musicVolume = prefs.GetInt("musicVolume", 1);
         vibrationState = prefs.GetInt("vibrationState", 1);
-        levelStars = ReadLevelStars(prefs.GetString("levelStars", ""));
+        ReadLevelStars(prefs.GetString("levelStars", ""));
         CheckStoredValues();
     }
 
@@ -122,7 +126,7 @@ public sealed partial class SaveData : Component
         PutInt(prefs, "soundVolume", soundVolume, 1);
         PutInt(prefs, "musicVolume", musicVolume, 1);
         PutInt(prefs, "vibrationState", vibrationState, 1);
-        PutString(prefs, "levelStars", levelStars, "");
+        if (!LeavesToOtherCopy(prefs, "levelStars", starLevels == 0)) prefs.SetText("levelStars", StarRecord);
     }
 
     private static readonly string FreshUniversalKeys = WriteUniversalKeys(new int[UniversalKeyCount]);
@@ -174,16 +178,26 @@ public sealed partial class SaveData : Component
         soundVolume = 1;
         musicVolume = 1;
         vibrationState = 1;
-        levelStars = "";
+        starLevels = 0;
         SaveGame();
     }
 
     /// <summary>Banks the play time, writes every field and makes the store reach the disk now.</summary>
     public void SaveToDisk()
     {
+        SaveSoon();
+        World.Prefs.Save();
+    }
+
+    /// <summary>
+    /// Banks the play time, writes every field and hands the store to its saver thread: on disk
+    /// within moments, without the frame waiting for it (a quit and a pause wait for it instead).
+    /// </summary>
+    public void SaveSoon()
+    {
         InGameTimer.Instance?.SaveTime();
         SaveGame();
-        World.Prefs.Save();
+        World.Prefs.BeginSave();
     }
 
     protected override void OnAppPause(bool paused)
@@ -199,35 +213,41 @@ public sealed partial class SaveData : Component
         SaveGame();
     }
 
+    /// <summary>The best stars of every level up to the last one completed, one digit a level ('0' not yet completed).</summary>
+    public ReadOnlySpan<char> StarRecord => starDigits.AsSpan(0, starLevels);
+
     /// <summary>The best stars stored for level <paramref name="level"/> (0 to 3).</summary>
-    public int BestStars(int level) => level >= 0 && level < levelStars.Length ? levelStars[level] - '0' : 0;
+    public int BestStars(int level) => level >= 0 && level < starLevels ? starDigits[level] - '0' : 0;
 
     /// <summary>Keeps <paramref name="stars"/> as the level's best if they beat what is stored.</summary>
     public void RecordStars(int level, int stars)
     {
         if (level < 0 || level >= MostStarLevels || stars <= BestStars(level)) return;
-        // One new string: the record as it was, padded with unplayed levels, with this level's digit.
-        var digit = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
-        levelStars = string.Create(Math.Max(levelStars.Length, level + 1), (levelStars, level, digit), static (chars, s) =>
+        // Past the last level completed the record grows with unplayed levels; its buffer only when outgrown.
+        if (level >= starDigits.Length) Array.Resize(ref starDigits, Math.Min(MostStarLevels, Math.Max(level + 1, 2 * starDigits.Length)));
+        if (level >= starLevels)
         {
-            chars.Fill('0');
-            s.levelStars.AsSpan().CopyTo(chars);
-            chars[s.level] = s.digit;
-        });
+            starDigits.AsSpan(starLevels, level + 1 - starLevels).Fill('0');
+            starLevels = level + 1;
+        }
+        starDigits[level] = (char)('0' + Math.Clamp(stars, 0, StarRating.MostStars));
     }
 
     /// <summary>A stored record keeps what it can read: anything but a digit 0 to 3 counts as not completed, and it is cut at the limit.</summary>
-    private string ReadLevelStars(string stored)
+    private void ReadLevelStars(string stored)
     {
         if (stored.Length > MostStarLevels) stored = stored[..MostStarLevels];
+        starDigits = new char[Math.Max(LeastStarCapacity, 2 * stored.Length)];
+        starLevels = stored.Length;
+        stored.AsSpan().CopyTo(starDigits);
         var clean = true;
-        foreach (var c in stored) clean &= c is >= '0' and <= '3';
-        if (clean) return stored;
-        LogOutOfRange(Log, "levelStars", "(unreadable digits)", "0 for those levels");
-        var digits = stored.ToCharArray();
-        for (var i = 0; i < digits.Length; i++)
-            if (digits[i] is < '0' or > '3') digits[i] = '0';
-        return new string(digits);
+        for (var i = 0; i < starLevels; i++)
+        {
+            if (starDigits[i] is >= '0' and <= '3') continue;
+            starDigits[i] = '0';
+            clean = false;
+        }
+        if (!clean) LogOutOfRange(Log, "levelStars", "(unreadable digits)", "0 for those levels");
     }
 
     /// <summary>The slots in index order, each a decimal integer followed by a full stop.</summary>

@@ -85,34 +85,72 @@ internal sealed class PreferenceFiles
 
     /// <summary>
     /// Writes the state durably: temp file flushed to disk, the current file copied to the backup
-    /// the same way, the temp file renamed over the current one, and the folder synced.
+    /// the same way, the temp file renamed over the current one, and the folder synced. One thread
+    /// at a time (the store's saver); a crash at any point leaves the old or the new state whole.
     /// </summary>
-    public void Write(byte[] contents)
+    public void Write(ReadOnlySpan<byte> contents)
     {
         WriteDurably(TempPath, contents);
+        Reached(WriteStep.TempWritten);
         var hasMain = File.Exists(MainPath);
         if (OperatingSystem.IsWindows())
         {
             if (hasMain) File.Replace(TempPath, MainPath, BackupPath);
             else File.Move(TempPath, MainPath);
+            Reached(WriteStep.Renamed);
             return;
         }
 
         if (hasMain)
         {
-            WriteDurably(BackupTempPath, File.ReadAllBytes(MainPath));
+            WriteDurably(BackupTempPath, ReadWhole(MainPath));
+            Reached(WriteStep.BackupTempWritten);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
+            Reached(WriteStep.BackupRenamed);
         }
         File.Move(TempPath, MainPath, overwrite: true);
+        Reached(WriteStep.Renamed);
         var errno = FolderSync.Sync(Folder);
         if (errno != 0) log.LogFolderSyncFailed(Folder, errno);
     }
 
-    private static void WriteDurably(string path, byte[] contents)
+    /// <summary>The points of a write where a crash leaves different files behind.</summary>
+    internal enum WriteStep
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(contents);
-        stream.Flush(flushToDisk: true);
+        TempWritten,
+        BackupTempWritten,
+        BackupRenamed,
+        Renamed,
+    }
+
+    /// <summary>Called as a write passes each of its steps (tests stop a write there, as a crash or a full disk would).</summary>
+    internal Action<WriteStep>? StepReached { get; set; }
+
+    private void Reached(WriteStep step) => StepReached?.Invoke(step);
+
+    // The current file is read into the same buffer at every save, grown only when the file outgrew it.
+    private byte[] copyBuffer = [];
+
+    private ReadOnlySpan<byte> ReadWhole(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = RandomAccess.GetLength(handle);
+        if (copyBuffer.Length < length) copyBuffer = new byte[Math.Max(length, 2L * copyBuffer.Length)];
+        var read = 0;
+        while (read < length)
+        {
+            var n = RandomAccess.Read(handle, copyBuffer.AsSpan(read, (int)length - read), read);
+            if (n == 0) break;
+            read += n;
+        }
+        return copyBuffer.AsSpan(0, read);
+    }
+
+    private static void WriteDurably(string path, ReadOnlySpan<byte> contents)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, contents, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     private static bool TryRead(string path, out Dictionary<string, PreferenceValue>? entries, out Exception? error)

@@ -19,36 +19,52 @@ internal static class PreferenceJson
     // The file is never embedded in a web page, so names in any script can stay readable.
     private static readonly JavaScriptEncoder ReadableText = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> entries)
+    /// <summary>
+    /// Writes the file's text again and again with the same parts (the JSON writer and the list the
+    /// keys are sorted in), so that a save after the first allocates nothing.
+    /// </summary>
+    public sealed class Writer
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = ReadableText }))
+        private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+        private readonly Utf8JsonWriter json = new(new ArrayBufferWriter<byte>(1), new JsonWriterOptions { Indented = true, Encoder = ReadableText });
+        private readonly List<string> keys = new();
+
+        /// <summary>Appends the whole file for <paramref name="entries"/> to <paramref name="output"/>; main thread or one thread at a time.</summary>
+        public void Write(Dictionary<string, PreferenceValue> entries, IBufferWriter<byte> output)
         {
-            writer.WriteStartObject();
-            foreach (var key in SortedKeys(entries))
+            json.Reset(output);
+            keys.Clear();
+            // The dictionary itself, not an interface: its key enumerator is a struct.
+            foreach (var key in entries.Keys) keys.Add(key);
+            keys.Sort(Ordinal);
+            json.WriteStartObject();
+            foreach (var key in keys)
             {
                 var value = entries[key];
-                writer.WriteStartObject(key);
+                json.WriteStartObject(key);
                 switch (value.Kind)
                 {
                     case PreferenceKind.Int:
-                        writer.WriteNumber(IntName, value.Int);
+                        json.WriteNumber(IntName, value.Int);
                         break;
                     case PreferenceKind.Float when float.IsFinite(value.Float):
-                        writer.WriteNumber(FloatName, value.Float);
+                        json.WriteNumber(FloatName, value.Float);
                         break;
                     case PreferenceKind.Float:
-                        writer.WriteString(FloatName, value.Float.ToString(CultureInfo.InvariantCulture));
+                        // NaN and the infinities, as the invariant culture writes them.
+                        var symbols = NumberFormatInfo.InvariantInfo;
+                        json.WriteString(FloatName, float.IsNaN(value.Float) ? symbols.NaNSymbol : value.Float > 0 ? symbols.PositiveInfinitySymbol : symbols.NegativeInfinitySymbol);
                         break;
                     default:
-                        writer.WriteString(StringName, value.String);
+                        json.WriteString(StringName, value.TextChars);
                         break;
                 }
-                writer.WriteEndObject();
+                json.WriteEndObject();
             }
-            writer.WriteEndObject();
+            json.WriteEndObject();
+            json.Flush();
         }
-        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Reads a whole file; any entry that is not exactly one of the three shapes makes the file unreadable.</summary>
@@ -113,11 +129,4 @@ internal static class PreferenceJson
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !float.IsFinite(value);
 
     private static FormatException Bad(string key) => new($"the entry '{key}' is not an int, a float or a string");
-
-    private static List<string> SortedKeys(IReadOnlyDictionary<string, PreferenceValue> entries)
-    {
-        var keys = new List<string>(entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        return keys;
-    }
 }

@@ -4,8 +4,9 @@ namespace DigitDash.Platform.Prefs;
 
 /// <summary>
 /// Key-value store of integers, floats and strings with defaults, kept in memory and written to
-/// one JSON file in the data folder by <see cref="Save"/>. Every entry keeps its kind: reading a
-/// key as another kind than it was written with gives the default, and writing it as another kind
+/// one JSON file in the data folder by <see cref="Save"/> or <see cref="BeginSave"/> (the file is
+/// written on a saver thread of the store's own). Every entry keeps its kind: reading a key as
+/// another kind than it was written with gives the default, and writing it as another kind
 /// replaces it. Keys are exact and case-sensitive. Main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -15,7 +16,11 @@ public sealed class PreferenceStore : IDisposable
     private PreferenceLock? fileLock;
     private string? readOnlyReason;
     private readonly ILogger log;
-    private int changes;
+    // Counts every change; the saver reports the newest count it wrote, so the difference is what is not on disk yet.
+    private long changes;
+    private long handedChanges;
+    private long handedTicket;
+    private readonly PreferenceSaver? saver;
     // What this copy changed while another copy held the folder: laid over that copy's file when this one takes over.
     private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
     private bool clearedAll;
@@ -25,6 +30,7 @@ public sealed class PreferenceStore : IDisposable
         this.log = log;
         entries = loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         this.files = files;
+        if (files is not null) saver = new PreferenceSaver(files, log);
         this.fileLock = fileLock;
         this.readOnlyReason = readOnlyReason;
         HeldByAnotherCopy = heldByAnotherCopy;
@@ -60,6 +66,9 @@ public sealed class PreferenceStore : IDisposable
         return new PreferenceStore(log, loaded, files, fileLock, reason, heldByOther);
     }
 
+    /// <summary>The files the saver writes (tests stop a write partway through them).</summary>
+    internal PreferenceFiles? Files => files;
+
     /// <summary>The full path of the file the store is kept in, or null for an in-memory store.</summary>
     public string? FilePath => files?.MainPath;
 
@@ -75,8 +84,10 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Raised when the other copy has quit and this store took the folder over (its next saves reach the disk).</summary>
     public event Action? TookOver;
 
-    /// <summary>True when values changed since the last successful save.</summary>
-    public bool HasUnsavedChanges => changes > 0;
+    /// <summary>True when values changed since the last save that reached the disk.</summary>
+    public bool HasUnsavedChanges => UnsavedChanges > 0;
+
+    private long UnsavedChanges => changes - (saver?.DurableVersion ?? 0);
 
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -85,7 +96,7 @@ public sealed class PreferenceStore : IDisposable
         entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+        entries.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.TextString : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -93,6 +104,24 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Stores the text; null is kept as the empty string (a save must never stop halfway on it).</summary>
     public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores the text from its characters, kept in a buffer of the store's own: changed again,
+    /// it is copied over the old characters, so that a frame of play may keep a record that
+    /// changes (the first time, and when the text outgrows its buffer, the buffer is made). It is
+    /// saved and read back as any other text (<see cref="GetString"/> makes a string of it).
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var exists = entries.TryGetValue(key, out var old) && old.Kind == PreferenceKind.String;
+        if (exists && old.TextChars.SequenceEqual(value)) return;
+        var text = exists && old.Text is { } kept ? kept : new PreferenceText();
+        text.Set(value);
+        entries[key] = PreferenceValue.Of(text);
+        changes++;
+        changedKeys.Add(key);
+    }
 
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(key);
@@ -114,35 +143,52 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the values to disk if anything changed since the last save. A failed write is logged
-    /// and the values stay in memory, so the next save tries again.
+    /// Writes the values to disk if anything changed since the last save, and returns once they
+    /// are there (or the write failed). A failed write is logged and the values stay in memory, so
+    /// the next save tries again.
     /// </summary>
     public void Save()
     {
-        if (changes == 0 || files is null) return;
+        BeginSave();
+        if (handedTicket > 0) saver!.WaitFor(handedTicket);
+    }
+
+    /// <summary>
+    /// Hands the values to the saver thread if anything changed since the last save, and returns
+    /// at once: the file is written as <see cref="Save"/> writes it, a newer save replaces one not
+    /// yet begun, and <see cref="Save"/> or <see cref="Dispose"/> wait for it. Allocates nothing
+    /// once the first save is made, so a frame of play may call it.
+    /// </summary>
+    public void BeginSave()
+    {
+        if (saver is null || UnsavedChanges == 0) return;
         if (fileLock is null && HeldByAnotherCopy) TryTakeOver();
         if (fileLock is null)
         {
-            log.LogReadOnlySave(readOnlyReason ?? "read-only", changes);
+            log.LogReadOnlySave(readOnlyReason ?? "read-only", UnsavedChanges);
             return;
         }
-        try
-        {
-            files.Write(PreferenceJson.Write(entries));
-            changes = 0;
-            log.LogSaved(files.MainPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogWriteFailed(files.MainPath, e);
-        }
+        // Already on its way, unless that write failed: then this save is its second try.
+        if (changes == handedChanges && !saver.Failed(handedTicket)) return;
+        handedTicket = saver.Hand(entries, changes);
+        handedChanges = changes;
     }
 
-    /// <summary>Releases the folder's lock; changes not saved by then are not written (and say so in the log).</summary>
+    /// <summary>
+    /// Waits for a save still being written, then releases the folder's lock; changes not saved by
+    /// then are not written (and say so in the log).
+    /// </summary>
     public void Dispose()
     {
-        if (changes > 0 && files is not null) log.LogClosedUnsaved(changes);
-        fileLock?.Dispose();
+        try
+        {
+            saver?.Close();
+        }
+        finally
+        {
+            if (UnsavedChanges > 0 && files is not null) log.LogClosedUnsaved(UnsavedChanges);
+            fileLock?.Dispose();
+        }
     }
 
     private void Set(string key, PreferenceValue value)

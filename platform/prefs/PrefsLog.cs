@@ -29,13 +29,13 @@ internal static partial class PrefsLog
     public static partial void LogCannotLock(this ILogger logger, string folder, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Preferences not saved: the store is read-only ({Reason}); {Count} changes are kept only in memory")]
-    public static partial void LogReadOnlySave(this ILogger logger, string reason, int count);
+    public static partial void LogReadOnlySave(this ILogger logger, string reason, long count);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Preferences could not be written to '{Path}'; they stay in memory and the next save tries again")]
     public static partial void LogWriteFailed(this ILogger logger, string path, Exception error);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Preference store closed with {Count} unsaved changes")]
-    public static partial void LogClosedUnsaved(this ILogger logger, int count);
+    public static partial void LogClosedUnsaved(this ILogger logger, long count);
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "Preferences saved to '{Path}'")]
     public static partial void LogSaved(this ILogger logger, string path);

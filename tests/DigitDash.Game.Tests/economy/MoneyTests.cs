@@ -35,7 +35,8 @@ public sealed class MoneyTests
         foreach (var cell in game.Money.incomeSetPoint.Children)
         {
             var income = cell.GameObject.GetComponent<MoneyIncomeCell>();
-            if (income is null || income.GameObject.Name == "seen") continue;
+            // A cell waiting for a payout is inactive; one in the air is active until it arrives.
+            if (income is null || !income.GameObject.ActiveSelf || income.GameObject.Name == "seen") continue;
             income.GameObject.Name = "seen";
             cells.Add(income.incomeValue);
         }
@@ -151,11 +152,19 @@ public sealed class MoneyTests
     [Fact]
     public void A_payout_flies_its_arrived_cells_again_instead_of_building_new_ones()
     {
+        using var start = new TestGame();
+        start.Frames(1);
+        // The cells are made before the first frame is drawn, every one of them waiting.
+        var made = start.Money.incomeSetPoint.Children.ToArray();
+        Assert.Equal(Money.MostCellsInAPayout, made.Length);
+        Assert.All(made, static c => Assert.False(c.GameObject.ActiveSelf));
+
         var (first, game) = PayOut(6000);
         using (game)
         {
-            var built = game.Money.incomeSetPoint.ChildCount;
-            Assert.InRange(built, 1, first.Count - 1);
+            Assert.Equal(Money.MostCellsInAPayout, first.Count);
+            var built = game.Money.incomeSetPoint.Children.ToArray();
+            Assert.Equal(Money.MostCellsInAPayout, built.Length);
 
             // The next level's payout, straight from the end of its win animation.
             game.Number.numberValue = 4000;
@@ -163,8 +172,8 @@ public sealed class MoneyTests
             while (game.Money._income) game.Frames(1);
             game.Seconds(1.5f);
 
-            // Only as many cells as were ever in the air at once, not one per cell flown.
-            Assert.InRange(game.Money.incomeSetPoint.ChildCount, built, Money.MostCells - 1);
+            // The same cells flew both payouts: none was built for either.
+            Assert.Equal(built, game.Money.incomeSetPoint.Children);
             Assert.Equal(10000, game.Money.money);
             Assert.All(game.Money.incomeSetPoint.Children, static c => Assert.False(c.GameObject.ActiveSelf));
         }

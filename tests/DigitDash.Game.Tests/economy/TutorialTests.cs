@@ -98,4 +98,20 @@ public sealed class TutorialTests
         Assert.Equal(330, SaveData.Instance.currentMoney);
         Assert.True(Tutorial.Instance.tutorialPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_hint_shown_on_a_later_start_panel_makes_nothing_new()
+    {
+        using var game = new TestGame();
+        game.Seconds(TestGame.StartUpSeconds);
+        Assert.False(game.Shop.TutorialPanel.ActiveSelf);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tutorial.Instance.TutorialStart();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Shop.TutorialPanel.ActiveSelf);
+        Assert.True(game.Shop.TutorialBuyButton.GameObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+    }
 }

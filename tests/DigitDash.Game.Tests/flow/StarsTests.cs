@@ -1,3 +1,4 @@
+using System.Text.Json;
 using DigitDash.Game.Bot;
 using DigitDash.Game.Flow;
 using DigitDash.Game.Tests.Scene;
@@ -86,12 +87,82 @@ public sealed class StarsTests
     {
         using var game = new TestGame();
         game.Save.RecordStars(3, 2);
-        Assert.Equal("0002", game.Save.levelStars);
+        Assert.Equal("0002", game.Save.StarRecord.ToString());
         game.Save.RecordStars(3, 1);
         game.Save.RecordStars(1, 3);
-        Assert.Equal("0302", game.Save.levelStars);
+        Assert.Equal("0302", game.Save.StarRecord.ToString());
         game.Save.RecordStars(-1, 3);
         game.Save.RecordStars(SaveData.MostStarLevels, 3);
-        Assert.Equal("0302", game.Save.levelStars);
+        Assert.Equal("0302", game.Save.StarRecord.ToString());
+    }
+
+    // A save as the game has written it since stars were kept: the record is the text of one digit a level.
+    private const string SaveWithStars = """
+        {
+          "UniversalKeys": { "string": "0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0.0." },
+          "currentLevel": { "int": 4 },
+          "currentMoney": { "int": 350 },
+          "deviceID": { "string": "557feb37c6c64dfbb8a585cc31b0da32" },
+          "incomeMultiplier": { "float": 1.1 },
+          "languageID": { "int": 1 },
+          "levelStars": { "string": "3120" },
+          "musicVolume": { "int": 1 },
+          "playerName": { "string": "Ann" },
+          "soundVolume": { "int": 0 },
+          "startNumber": { "int": 3 },
+          "totalMoney": { "int": 900 },
+          "totalTime": { "int": 155 },
+          "vibrationState": { "int": 1 }
+        }
+        """;
+
+    [Fact]
+    public void A_save_written_before_reads_its_stars_and_new_bests_are_saved_as_the_same_text()
+    {
+        using var folder = new TempDirectory();
+        var file = Path.Combine(folder.Path, "prefs.json");
+        File.WriteAllText(file, SaveWithStars);
+        var logs = new CapturingLoggerFactory();
+
+        using (var prefs = PreferenceStore.Open(folder.Path, logs))
+        using (var game = new TestGame(prefs: prefs, logs: logs))
+        {
+            Assert.Equal([3, 1, 2, 0, 0], Enumerable.Range(0, 5).Select(game.Save.BestStars));
+            Assert.Equal((4, 350, 3, "Ann"), (game.Save.currentLevel, game.Save.currentMoney, game.Save.startNumber, game.Save.playerName));
+            game.Save.RecordStars(3, 2);
+            game.Save.RecordStars(6, 3);
+            game.Save.RecordStars(1, 2);
+            game.Save.SaveToDisk();
+        }
+
+        // Read as any earlier copy of the game reads it: every entry one value of its kind, the stars one text.
+        using var saved = JsonDocument.Parse(File.ReadAllBytes(file));
+        Assert.Equal("3222003", saved.RootElement.GetProperty("levelStars").GetProperty("string").GetString());
+        using var before = JsonDocument.Parse(SaveWithStars);
+        Assert.Equal(before.RootElement.EnumerateObject().Select(e => (e.Name, e.Value.EnumerateObject().Single().Name)),
+            saved.RootElement.EnumerateObject().Select(e => (e.Name, e.Value.EnumerateObject().Single().Name)));
+        Assert.Equal(350, saved.RootElement.GetProperty("currentMoney").GetProperty("int").GetInt32());
+        Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_best_made_on_a_payout_makes_no_string_once_the_record_is_kept()
+    {
+        using var game = new TestGame();
+        var prefs = game.World.Prefs;
+        game.Save.RecordStars(0, 1);
+        game.Save.SaveGame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var level = 0; level < 40; level++)
+        {
+            game.Save.RecordStars(level, 1 + level % 3);
+            game.Save.SaveGame();
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(40, prefs.GetString("levelStars").Length);
+        Assert.Equal("1231231", prefs.GetString("levelStars")[..7]);
     }
 }

@@ -3,22 +3,8 @@ using DigitDash.Platform.Tests.Core;
 
 namespace DigitDash.Platform.Tests.Prefs;
 
-public sealed class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : PreferenceFolderTests
 {
-    private readonly TempFolder folder = new();
-    private readonly CapturingLoggerFactory logs = new();
-
-    public void Dispose() => folder.Dispose();
-
-    private PreferenceStore Open() => PreferenceStore.Open(folder.Path, logs);
-
-    private void SaveState(int money)
-    {
-        using var store = Open();
-        store.SetInt("totalMoney", money);
-        store.Save();
-    }
-
     [Fact]
     public void Values_of_all_three_kinds_survive_a_reopen()
     {
