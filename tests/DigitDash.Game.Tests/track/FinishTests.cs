@@ -196,6 +196,37 @@ public sealed class FinishTests
         Assert.Contains(thrownAt.Values, places => places.Count > 1);
         Assert.DoesNotContain(track.World.AllObjects, o => !before.Contains(o) && (o.Tag == "Destruction" || o.Name == "Shards"));
     }
+
+    [Fact]
+    public void Every_mesh_a_smash_shows_is_kept_ready_before_the_run_while_its_shards_are_put_away()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 16).ToArray()), startNumber: 100);
+        var pool = PanelShardPool.Instance!;
+        Assert.All(pool.scatters, s => Assert.False(s.InFlight));
+        // The host is told of a renderer's mesh only while it is active: the put-away shards' come from the pool.
+        var kept = track.World.Render.KeptReady.SelectMany(k => k.Meshes).ToHashSet();
+        var shown = new HashSet<Mesh>();
+        void Watch()
+        {
+            foreach (var renderer in track.World.Render.Renderers)
+                if (renderer.GameObject.Tag == "Destruction" && renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is { } mesh) shown.Add(mesh);
+        }
+        track.Start();
+        track.RunWhile(() =>
+        {
+            Watch();
+            return track.One<Finish>().currentPanel < 1;
+        }, seconds: 10f);
+        track.RunWhile(() =>
+        {
+            Watch();
+            return track.Game.Player._finish;
+        }, seconds: 30f);
+
+        Assert.True(shown.Count >= DigitDash.Game.Scene.Elements.TrackMeshes.ShardVariants, $"only {shown.Count} shard meshes were seen");
+        Assert.Subset(kept, shown);
+        Assert.Equal(kept, track.World.Render.KeptReady.SelectMany(k => k.Meshes).ToHashSet());
+    }
 }
 
 public sealed class LevelLineTests
