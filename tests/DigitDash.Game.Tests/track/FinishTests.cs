@@ -162,6 +162,22 @@ public sealed class FinishTests
         Assert.All(pool.scatters, s => Assert.False(s.InFlight));
     }
 
+    /// <summary>Starts the run and goes on until the number has smashed its way through the row, calling <paramref name="watch"/> every frame.</summary>
+    private static void SmashTheRow(TrackGame track, Action watch)
+    {
+        track.Start();
+        track.RunWhile(() =>
+        {
+            watch();
+            return track.One<Finish>().currentPanel < 1;
+        }, seconds: 10f);
+        track.RunWhile(() =>
+        {
+            watch();
+            return track.Game.Player._finish;
+        }, seconds: 30f);
+    }
+
     [Fact]
     public void A_row_longer_than_the_pool_throws_the_groups_again_and_a_smash_makes_no_objects()
     {
@@ -180,17 +196,7 @@ public sealed class FinishTests
                     places.Add(MathF.Round(scatter.Transform.Position.Z, 2));
                 }
         }
-        track.Start();
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.One<Finish>().currentPanel < 1;
-        }, seconds: 10f);
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.Game.Player._finish;
-        }, seconds: 30f);
+        SmashTheRow(track, Watch);
 
         Assert.True(track.All<FinishPanel>().Count(p => p.Shattered) > pool.scatters.Length);
         Assert.Contains(thrownAt.Values, places => places.Count > 1);
@@ -211,17 +217,7 @@ public sealed class FinishTests
             foreach (var renderer in track.World.Render.Renderers)
                 if (renderer.GameObject.Tag == "Destruction" && renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is { } mesh) shown.Add(mesh);
         }
-        track.Start();
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.One<Finish>().currentPanel < 1;
-        }, seconds: 10f);
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.Game.Player._finish;
-        }, seconds: 30f);
+        SmashTheRow(track, Watch);
 
         Assert.True(shown.Count >= DigitDash.Game.Scene.Elements.TrackMeshes.ShardVariants, $"only {shown.Count} shard meshes were seen");
         Assert.Subset(kept, shown);
