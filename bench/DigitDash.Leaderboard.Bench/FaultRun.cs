@@ -14,7 +14,7 @@ namespace DigitDash.Leaderboard.Bench;
 /// The players stop at the heal. Reports per script the replies by status and the slowest, the
 /// requests that got no answer in 30 s (hangs), whether every acknowledged total is stored, and
 /// how long after the heal the play-time ranks of players raised while the ports were dropped
-/// (others when there are none) agree with the store.
+/// (others when there are none), and then of every player, agree with the store.
 /// </summary>
 internal static class FaultRun
 {
@@ -91,6 +91,8 @@ internal static class FaultRun
         var random = new Random(99);
         if (sample.Length == 0) sample = Enumerable.Range(0, Sample).Select(_ => random.Next(1, players + 1)).ToArray();
         var rightAfter = await RanksRightAsync(http, store, sample, healed).ConfigureAwait(false);
+        // Not only the sample: a rise the index missed ranks every player below it wrong.
+        var allRightAfter = await RanksRightAsync(http, store, Enumerable.Range(1, players).ToArray(), healed).ConfigureAwait(false);
 
         Console.WriteLine($"{"script",-12} {"status",-22} {"replies",8}");
         foreach (var ((script, status), count) in replies.OrderBy(r => r.Key.Script).ThenBy(r => r.Key.Status))
@@ -99,6 +101,7 @@ internal static class FaultRun
         var lost = await LostAsync(store, acknowledged).ConfigureAwait(false);
         Console.WriteLine($"acknowledged rises: {acknowledged.Count} players; lost: {lost}");
         Console.WriteLine(rightAfter is { } after ? $"play-time ranks of the sample right {after:0.0} s after the heal" : "ranks still wrong 30 s after the heal");
+        Console.WriteLine(allRightAfter is { } all ? $"play-time ranks of all {players} players right {all:0.0} s after the heal" : $"ranks of some of the {players} players still wrong 30 s after the heal");
         return lost == 0 && !replies.Keys.Any(k => k.Status is null) ? 0 : 1;
     }
 
@@ -109,21 +112,22 @@ internal static class FaultRun
         if (nft.ExitCode != 0) throw new InvalidOperationException("nft " + command + " failed");
     }
 
-    /// <summary>The seconds after the heal when a sample of players' ranks first all agree with the store.</summary>
-    private static async Task<double?> RanksRightAsync(HttpClient http, string store, int[] sample, Stopwatch healed)
+    /// <summary>The seconds after the heal when the players' ranks first all agree with the store.</summary>
+    private static async Task<double?> RanksRightAsync(HttpClient http, string store, int[] players, Stopwatch healed)
     {
         while (healed.Elapsed < TimeSpan.FromSeconds(30))
         {
             try
             {
-                var truth = await TrueRanksAsync(store, sample).ConfigureAwait(false);
-                var right = true;
-                foreach (var player in sample)
+                var truth = await TrueRanksAsync(store).ConfigureAwait(false);
+                var wrong = 0;
+                await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (player, _) =>
                 {
                     using var reply = await http.PostAsync("getRank.php", new StringContent($"Name=P{player}&Variant=1", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded")).ConfigureAwait(false);
-                    right &= reply.StatusCode == HttpStatusCode.OK && await reply.Content.ReadAsStringAsync().ConfigureAwait(false) == truth[player].ToString(CultureInfo.InvariantCulture);
-                }
-                if (right) return healed.Elapsed.TotalSeconds;
+                    if (reply.StatusCode != HttpStatusCode.OK || await reply.Content.ReadAsStringAsync().ConfigureAwait(false) != truth[player].ToString(CultureInfo.InvariantCulture))
+                        Interlocked.Increment(ref wrong);
+                }).ConfigureAwait(false);
+                if (wrong == 0) return healed.Elapsed.TotalSeconds;
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or NpgsqlException) { }
             await Task.Delay(200).ConfigureAwait(false);
@@ -131,20 +135,17 @@ internal static class FaultRun
         return null;
     }
 
-    /// <summary>Ranks on the play-time table, as the store orders it.</summary>
-    private static async Task<Dictionary<int, long>> TrueRanksAsync(string store, int[] sample)
+    /// <summary>Every player's rank on the play-time table, as the store orders it.</summary>
+    private static async Task<Dictionary<int, long>> TrueRanksAsync(string store)
     {
         await using var connection = new NpgsqlConnection(store);
         await connection.OpenAsync().ConfigureAwait(false);
-        var ranks = new Dictionary<int, long>();
-        foreach (var player in sample)
-        {
-            await using var rank = new NpgsqlCommand(
-                "SELECT count(*) + 1 FROM players o, players p WHERE p.name = $1 AND (o.total_time > p.total_time OR (o.total_time = p.total_time AND o.time_reached < p.time_reached))", connection);
-            rank.Parameters.AddWithValue("P" + player.ToString(CultureInfo.InvariantCulture));
-            ranks[player] = (long)(await rank.ExecuteScalarAsync().ConfigureAwait(false))!;
-        }
-        return ranks;
+        await using var ranks = new NpgsqlCommand("SELECT name, row_number() OVER (ORDER BY total_time DESC, time_reached) FROM players", connection);
+        await using var reader = await ranks.ExecuteReaderAsync().ConfigureAwait(false);
+        var byPlayer = new Dictionary<int, long>();
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            if (reader.GetString(0) is ['P', .. var number] && int.TryParse(number, CultureInfo.InvariantCulture, out var player)) byPlayer[player] = reader.GetInt64(1);
+        return byPlayer;
     }
 
     private static async Task<int> LostAsync(string store, ConcurrentDictionary<int, long> acknowledged)

@@ -24,6 +24,18 @@ public sealed class LeaderboardService
     // keeps a long-running server from holding every name that ever passed through the top.
     private const int NameCacheLimit = 50_000;
 
+    // How long a player whose store call failed or was given up is read again for the rank
+    // index. The store may take the call after the request stopped waiting for it (its batch was
+    // already out), or may have taken it and lost the answer (a commit whose reply never came
+    // back); a commit sent before the link broke can land when the link returns, as late as its
+    // connection's retransmits, which back off to tens of seconds.
+    private static readonly TimeSpan SettleWindow = TimeSpan.FromSeconds(60);
+
+    // The most players read again at once (each read costs the store a round trip a second, so
+    // an overloaded store that times requests out is not given many more); past it a player
+    // waits for its next submission.
+    private const int UnsettledLimit = 10_000;
+
     private static readonly JsonWriterOptions JsonOptions = new()
     {
         // Cyrillic and other letters stay readable; quotes and markup are still escaped.
@@ -46,6 +58,10 @@ public sealed class LeaderboardService
     // Rows the store took but the rank index missed (it was unreachable), the latest per player,
     // applied again by RepairIndexAsync until the index takes them.
     private readonly ConcurrentDictionary<long, PlayerTotals> missed = new();
+
+    // Name keys whose store call ended without an answer, with when it ended: RepairIndexAsync
+    // gives the index each one's row as the store holds it, every round for SettleWindow.
+    private readonly ConcurrentDictionary<string, DateTimeOffset> unsettled = new(StringComparer.Ordinal);
 
     public LeaderboardService(IPlayerStore store, IRankIndex index, WordFilter words, VersionPolicy versions, ISubmissionRule rules,
         PlausibilityLimits limits, TimeProvider clock, LeaderboardMetrics metrics, ILogger<LeaderboardService> log, TimeoutLimits? timeouts = null)
@@ -87,7 +103,16 @@ public sealed class LeaderboardService
             time = 0;
         }
         var started = Stopwatch.GetTimestamp();
-        var player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        PlayerTotals? player;
+        try
+        {
+            player = await store.RegisterAsync(new NewPlayer(name!, key!, NameRules.Skeleton(name!), money, time, keyHash, Now()), cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            Unsettled(key!);
+            throw;
+        }
         metrics.Store("register", started);
         if (player is null)
         {
@@ -117,7 +142,16 @@ public sealed class LeaderboardService
         }
         var started = Stopwatch.GetTimestamp();
         // The store's drivers give up on their own timeouts; the request stops waiting at its deadline.
-        var outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        SubmitOutcome outcome;
+        try
+        {
+            outcome = await store.SubmitAsync(new Submission(key, money, time, keyHash, Now()), rules, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            Unsettled(key);
+            throw;
+        }
         metrics.Store("submit", started);
         switch (outcome.Verdict)
         {
@@ -211,11 +245,43 @@ public sealed class LeaderboardService
     /// <summary>Players the rank index has missed and not yet taken.</summary>
     public int MissedCount => missed.Count;
 
+    /// <summary>Whether RepairIndexAsync has anything to do.</summary>
+    public bool RepairPending => !missed.IsEmpty || !unsettled.IsEmpty;
+
     /// <summary>
-    /// Applies what the rank index missed again; what it takes is done. Run every second, so that
-    /// ranks are right again soon after an unreachable index comes back.
+    /// After a store call that failed or was given up: it may still have changed the player's row
+    /// (or may yet), so the player is read again for the rank index for a while.
+    /// </summary>
+    private void Unsettled(string nameKey)
+    {
+        if (unsettled.Count < UnsettledLimit) unsettled[nameKey] = clock.GetUtcNow();
+    }
+
+    /// <summary>
+    /// Applies what the rank index missed again (what it takes is done), then the rows of the
+    /// players whose store calls ended without an answer, as the store holds them now. Run every
+    /// second, so that ranks are right again soon after an unreachable store or index comes back.
     /// </summary>
     public async Task RepairIndexAsync(CancellationToken cancellation)
+    {
+        if (!await RepairMissedAsync(cancellation).ConfigureAwait(false)) return;
+        foreach (var (nameKey, ended) in unsettled)
+        {
+            try
+            {
+                var player = await store.FindAsync(nameKey, cancellation).WaitAsync(cancellation).ConfigureAwait(false);
+                if (player is not null) await index.ApplyAsync(player, cancellation).WaitAsync(indexTimeout, cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
+            {
+                return;
+            }
+            if (clock.GetUtcNow() - ended > SettleWindow) unsettled.TryRemove(new KeyValuePair<string, DateTimeOffset>(nameKey, ended));
+        }
+    }
+
+    /// <summary>Applies the missed rows; false when the index still does not take them.</summary>
+    private async Task<bool> RepairMissedAsync(CancellationToken cancellation)
     {
         foreach (var entry in missed)
         {
@@ -226,10 +292,11 @@ public sealed class LeaderboardService
             catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
             {
                 // Still unreachable: the next round tries again, the others would fail alike.
-                return;
+                return false;
             }
             missed.TryRemove(entry);
         }
+        return true;
     }
 
     private async Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)

@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using System.Diagnostics.Metrics;
-using System.Threading.Channels;
+using DigitDash.Leaderboard.Grouping;
 using DigitDash.Leaderboard.Players;
 
 namespace DigitDash.Leaderboard.Storage;
@@ -26,11 +25,10 @@ public sealed class GroupCommit : IAsyncDisposable
     private static readonly Counter<long> Outcomes = Meter.CreateCounter<long>(
         "leaderboard.store.submissions", "{submission}", "Submissions by what the store made of them and whether they waited for the writer");
 
-    private readonly Channel<PendingSubmission>[] queues;
     private readonly Func<IReadOnlyList<PendingSubmission>, Task<Task>> write;
     private readonly Func<CancellationToken, Task>? readsDurable;
     private readonly KeyValuePair<string, object?> store;
-    private readonly Task[] writers;
+    private readonly GroupedCalls<PendingSubmission, Task>[] writers;
 
     /// <param name="store">The store's name, as tag of the instruments.</param>
     /// <param name="writers">
@@ -54,9 +52,12 @@ public sealed class GroupCommit : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
         this.write = write;
         this.store = new KeyValuePair<string, object?>("store", store);
-        queues = Enumerable.Range(0, writers)
-            .Select(_ => Channel.CreateUnbounded<PendingSubmission>(new UnboundedChannelOptions { SingleReader = true })).ToArray();
-        this.writers = queues.Select(queue => Task.Run(() => WriteLoopAsync(queue))).ToArray();
+        // A batch's result is its commit's way to the disk: the writer goes on with the next
+        // batch while it runs, and each submission is answered once it is done. A caller that has
+        // given up (its request timed out, its client left) was answered already with a failure:
+        // it is not written, which keeps an overloaded writer short.
+        this.writers = Enumerable.Range(0, writers)
+            .Select(_ => new GroupedCalls<PendingSubmission, Task>("store", new GroupRules(MaxBatch, 1), WriteAsync)).ToArray();
     }
 
     /// <summary>
@@ -100,74 +101,39 @@ public sealed class GroupCommit : IAsyncDisposable
     /// <summary>The writer whose share of the players holds this name key: the same for all of one player's submissions.</summary>
     public static int WriterOf(string nameKey, int writers) => (int)((uint)StringComparer.Ordinal.GetHashCode(nameKey) % (uint)writers);
 
-    private Task<SubmitOutcome> QueueAsync(PendingSubmission pending)
+    private async Task<SubmitOutcome> QueueAsync(PendingSubmission pending)
     {
-        if (!queues[WriterOf(pending.Submission.NameKey, queues.Length)].Writer.TryWrite(pending))
-            throw new ObjectDisposedException(nameof(GroupCommit), "The store is closed.");
-        return pending.Answer.WaitAsync(pending.Cancellation);
+        var durable = await writers[WriterOf(pending.Submission.NameKey, writers.Length)].CallAsync(pending, pending.Cancellation).ConfigureAwait(false);
+        await durable.WaitAsync(pending.Cancellation).ConfigureAwait(false);
+        return new SubmitOutcome(pending.Verdict, pending.Result);
     }
 
     /// <summary>Marks the stage of the write; a test's fault throws here.</summary>
     internal void At(BatchStage stage) => Fault?.Invoke(stage);
 
-    public async ValueTask DisposeAsync()
-    {
-        foreach (var queue in queues) queue.Writer.TryComplete();
-        await Task.WhenAll(writers).ConfigureAwait(false);
-    }
+    // Every writer stops taking submissions at once, then writes what it still holds.
+    public async ValueTask DisposeAsync() =>
+        await Task.WhenAll(writers.Select(writer => writer.DisposeAsync().AsTask())).ConfigureAwait(false);
 
-    private async Task WriteLoopAsync(Channel<PendingSubmission> queue)
+    /// <summary>Writes one batch; completes once it committed, with a task that completes once the commit is on disk.</summary>
+    private async Task<Task> WriteAsync(IReadOnlyList<PendingSubmission> batch)
     {
-        var batch = new List<PendingSubmission>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
-            await WriteWaitingAsync(queue, batch).ConfigureAwait(false);
-    }
-
-    private async Task WriteWaitingAsync(Channel<PendingSubmission> queue, List<PendingSubmission> batch)
-    {
-        batch.Clear();
-        // A caller that has given up (its request timed out, its client left) was answered
-        // already with a failure: it is not written, which keeps an overloaded writer short.
-        while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
-            if (!next.Abandoned) batch.Add(next);
-        if (batch.Count == 0) return;
-        Task durable;
-        try
-        {
-            durable = await write(batch).ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            foreach (var pending in batch) pending.Fail(e);
-            return;
-        }
+        var durable = await write(batch).ConfigureAwait(false);
         BatchSizes.Record(batch.Count, store);
-        if (durable.IsCompletedSuccessfully) Answer(batch);
-        // The writer goes on with the next batch while this one's sync to disk runs.
-        else _ = AnswerWhenDurableAsync(durable, batch.ToArray());
+        if (!durable.IsCompletedSuccessfully) return CountWhenDurableAsync(durable, batch.ToArray());
+        CountWritten(batch);
+        return Task.CompletedTask;
     }
 
-    private async Task AnswerWhenDurableAsync(Task durable, PendingSubmission[] batch)
+    private async Task CountWhenDurableAsync(Task durable, PendingSubmission[] batch)
     {
-        try
-        {
-            await durable.ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            foreach (var pending in batch) pending.Fail(e);
-            return;
-        }
-        Answer(batch);
+        await durable.ConfigureAwait(false);
+        CountWritten(batch);
     }
 
-    private void Answer(IEnumerable<PendingSubmission> batch)
+    private void CountWritten(IEnumerable<PendingSubmission> batch)
     {
-        foreach (var pending in batch)
-        {
-            Count(pending.Verdict, "writer");
-            pending.Succeed();
-        }
+        foreach (var pending in batch) Count(pending.Verdict, "writer");
     }
 
     private void Count(SubmissionVerdict verdict, string path) =>
@@ -184,7 +150,6 @@ public sealed class GroupCommit : IAsyncDisposable
 /// <summary>A submission waiting for the writer, and what it will be answered.</summary>
 public sealed class PendingSubmission
 {
-    private readonly TaskCompletionSource<SubmitOutcome> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationToken cancellation;
 
     internal PendingSubmission(Submission submission, ISubmissionRule rule, ReadRow read, CancellationToken cancellation)
@@ -208,19 +173,7 @@ public sealed class PendingSubmission
     /// <summary>The player's row after the batch (null for an unknown player), answered once it committed.</summary>
     public PlayerTotals? Result { get; set; }
 
-    internal Task<SubmitOutcome> Answer => answer.Task;
-
-    internal bool Abandoned => cancellation.IsCancellationRequested;
-
     internal CancellationToken Cancellation => cancellation;
-
-    internal void Succeed() => answer.TrySetResult(new SubmitOutcome(Verdict, Result));
-
-    internal void Fail(Exception error)
-    {
-        Debug.Assert(error is not null);
-        answer.TrySetException(error);
-    }
 }
 
 /// <summary>A player's row as read, with the store's version of it (0 where the store keeps none).</summary>

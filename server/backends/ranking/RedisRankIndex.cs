@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Threading.Channels;
+using DigitDash.Leaderboard.Grouping;
 using DigitDash.Leaderboard.Players;
 using DigitDash.Leaderboard.Storage;
 using Microsoft.Extensions.Logging;
@@ -96,8 +96,7 @@ public sealed class RedisRankIndex : IRankIndex
     private ConnectionMultiplexer? redis;
     private IPlayerStore? store;
     private Task? rebuilding;
-    private readonly Channel<WaitingApply> applies = Channel.CreateUnbounded<WaitingApply>();
-    private readonly Task[] appliers;
+    private readonly GroupedCalls<PlayerTotals, bool> applies;
 
     /// <param name="timeout">Connecting and each command, unless the configuration sets its own (5 s when not given).</param>
     public RedisRankIndex(string configuration, string prefix, ILogger<RedisRankIndex> log, TimeSpan? timeout = null)
@@ -113,7 +112,12 @@ public sealed class RedisRankIndex : IRankIndex
         rebuildLock = tag + ":rebuilding";
         tables = [new TableKeys(tag + ":money", ready), new TableKeys(tag + ":time", ready)];
         applyKeys = [.. tables[0].Apply, .. tables[1].Apply];
-        appliers = Enumerable.Range(0, Appliers).Select(_ => Task.Run(ApplyLoopAsync)).ToArray();
+        // A standing is sent even when its request has given up: the store has taken it, and
+        // nobody would repair it. One that waited longer than a command may take (Redis cannot be
+        // reached) is not: its caller has counted it as missed and repairs it later, so it is not
+        // sent to add to the pile.
+        applies = new GroupedCalls<PlayerTotals, bool>("rank index",
+            new GroupRules(MaxApplies, Appliers) { SendAbandoned = true, MaxWait = this.timeout }, ApplyGroupAsync);
     }
 
     public async Task PrepareAsync(IPlayerStore store, CancellationToken cancellation)
@@ -138,46 +142,24 @@ public sealed class RedisRankIndex : IRankIndex
     public Task ApplyAsync(PlayerTotals player, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var waiting = new WaitingApply(player, Stopwatch.GetTimestamp());
-        if (!applies.Writer.TryWrite(waiting)) throw new ObjectDisposedException(nameof(RedisRankIndex), "The rank index is closed.");
-        return waiting.Done.Task.WaitAsync(cancellation);
+        return applies.CallAsync(player, cancellation);
     }
 
-    private async Task ApplyLoopAsync()
+    private async Task<bool> ApplyGroupAsync(IReadOnlyList<PlayerTotals> group)
     {
-        var group = new List<WaitingApply>(MaxApplies);
-        while (await applies.Reader.WaitToReadAsync().ConfigureAwait(false))
+        var arguments = new RedisValue[1 + 5 * group.Count];
+        arguments[0] = LeaderboardService.TableSize;
+        for (var i = 0; i < group.Count; i++)
         {
-            group.Clear();
-            while (group.Count < MaxApplies && applies.Reader.TryRead(out var next))
-            {
-                // Waited longer than a command may take (Redis cannot be reached): its caller has
-                // counted it as missed and repairs it later, so it is not sent to add to the pile.
-                if (Stopwatch.GetElapsedTime(next.Queued) > timeout) next.Done.TrySetException(new TimeoutException("The rank index did not take the standing in time."));
-                else group.Add(next);
-            }
-            if (group.Count == 0) continue;
-            var arguments = new RedisValue[1 + 5 * group.Count];
-            arguments[0] = LeaderboardService.TableSize;
-            for (var i = 0; i < group.Count; i++)
-            {
-                var player = group[i].Player;
-                arguments[1 + 5 * i] = player.Id;
-                arguments[2 + 5 * i] = player.Money;
-                arguments[3 + 5 * i] = Member(player.Id, player.MoneyReached);
-                arguments[4 + 5 * i] = player.Time;
-                arguments[5 + 5 * i] = Member(player.Id, player.TimeReached);
-            }
-            try
-            {
-                await Database.ScriptEvaluateAsync(ApplyScript, applyKeys, arguments).ConfigureAwait(false);
-                foreach (var waiting in group) waiting.Done.TrySetResult();
-            }
-            catch (Exception e)
-            {
-                foreach (var waiting in group) waiting.Done.TrySetException(e);
-            }
+            var player = group[i];
+            arguments[1 + 5 * i] = player.Id;
+            arguments[2 + 5 * i] = player.Money;
+            arguments[3 + 5 * i] = Member(player.Id, player.MoneyReached);
+            arguments[4 + 5 * i] = player.Time;
+            arguments[5 + 5 * i] = Member(player.Id, player.TimeReached);
         }
+        await Database.ScriptEvaluateAsync(ApplyScript, applyKeys, arguments).ConfigureAwait(false);
+        return true;
     }
 
     public async Task<long> RankAsync(Board board, long playerId, CancellationToken cancellation)
@@ -232,8 +214,7 @@ public sealed class RedisRankIndex : IRankIndex
     public async ValueTask DisposeAsync()
     {
         // Standings already waiting are sent before the connection closes.
-        applies.Writer.TryComplete();
-        await Task.WhenAll(appliers).ConfigureAwait(false);
+        await applies.DisposeAsync().ConfigureAwait(false);
         if (redis is not null) await redis.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -299,16 +280,6 @@ public sealed class RedisRankIndex : IRankIndex
             await db.ScriptEvaluateAsync(ReleaseScript, [rebuildLock], [token]).ConfigureAwait(false);
         }
     }
-}
-
-/// <summary>A standing on its way to Redis, with the moment it was queued.</summary>
-internal sealed class WaitingApply(PlayerTotals player, long queued)
-{
-    public PlayerTotals Player { get; } = player;
-
-    public long Queued { get; } = queued;
-
-    public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
 
 /// <summary>The Redis keys of one table, in the orders the scripts take them.</summary>
