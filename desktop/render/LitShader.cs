@@ -16,15 +16,21 @@ internal sealed class LitShader
     private const string SingleModel = "uniform mat4 matModel;";
     private const string InstancedModel = "in mat4 instanceTransform;\n#define matModel instanceTransform";
 
+    // What is the same across a whole draw is worked out once, per draw or per vertex, rather than
+    // for every pixel: software GL shades each pixel on the CPU, and a GPU is no slower for it.
+    // The material's colour and vertex colour vary linearly over a triangle, so their product
+    // is interpolated as it is, the fragment stage's albedo.
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProjection;
+        uniform vec4 baseColor;
+        uniform float vertexColorMix;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 fragAlbedo;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -37,49 +43,56 @@ internal sealed class LitShader
             float handedness = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
             fragPosition = world.xyz;
             fragNormal = handedness * (cofactors * vertexNormal);
-            fragColor = vertexColor;
+            fragAlbedo = baseColor * mix(vec4(1.0), vertexColor, vertexColorMix);
             gl_Position = viewProjection * world;
         }
         """;
 
+    // Light: a wrapped diffuse, (x + 0.2) / 1.2; ambient light from 0.8 (from below) to 1.1
+    // (from above) of its colour, as ambientBase + ambientUp * n.y; a Blinn highlight whose
+    // exponent and strength come per draw from the material's smoothness; fog as a straight
+    // line of the distance, clamped to the fog's most (0 when fog is off).
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 baseColor;
+        in vec4 fragAlbedo;
         uniform vec3 emission;
-        uniform float vertexColorMix;
-        uniform float smoothness;
-        uniform vec3 lightDirection;
+        uniform vec2 highlightShape;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        uniform vec3 ambientBase;
+        uniform vec3 ambientUp;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec3 fogLine;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec4 albedo = baseColor * mix(vec4(1.0), fragColor, vertexColorMix);
-            vec3 toLight = -lightDirection;
             float facing = dot(n, toLight);
-            float diffuse = clamp((facing + 0.2) / 1.2, 0.0, 1.0);
-            float sky = 0.8 + 0.3 * (n.y * 0.5 + 0.5);
+            float diffuse = clamp(facing * (1.0 / 1.2) + (0.2 / 1.2), 0.0, 1.0);
             vec3 toEye = viewPosition - fragPosition;
-            float distance = length(toEye);
-            vec3 halfway = normalize(toLight + toEye / max(distance, 1e-4));
-            float shininess = mix(8.0, 96.0, smoothness);
-            float highlight = facing > 0.0 ? pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.6 : 0.0;
-            vec3 color = albedo.rgb * (ambientColor * sky + lightColor * diffuse) + lightColor * highlight + emission;
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+            float squared = max(dot(toEye, toEye), 1e-8);
+            float perDistance = inversesqrt(squared);
+            float distance = squared * perDistance;
+            vec3 halfway = normalize(toLight + toEye * perDistance);
+            float highlight = facing > 0.0 ? pow(max(dot(n, halfway), 0.0), highlightShape.x) * highlightShape.y : 0.0;
+            vec3 color = fragAlbedo.rgb * (ambientBase + ambientUp * n.y + lightColor * diffuse) + lightColor * highlight + emission;
+            float fog = clamp(distance * fogLine.x + fogLine.y, 0.0, fogLine.z);
+            finalColor = vec4(mix(color, fogColor, fog), fragAlbedo.a);
         }
         """;
 
-    private readonly int baseColor, emission, vertexColorMix, smoothness;
-    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogParams;
+    // The highlight's exponent and strength at the ends of smoothness, 0 to 1.
+    private const float DullestExponent = 8f, GlossiestExponent = 96f, HighlightStrength = 0.6f;
+
+    // Ambient light on a face turned down, and what turning it up adds.
+    private const float AmbientFromBelow = 0.8f, AmbientUpwardGain = 0.3f;
+
+    private readonly int baseColor, emission, vertexColorMix, highlightShape;
+    private readonly int toLight, lightColor, ambientBase, ambientUp, viewPosition, fogColor, fogLine;
     private readonly int viewProjection, matModel;
 
     // The surface last uploaded: a draw with the same material as the one before uploads nothing.
@@ -95,13 +108,14 @@ internal sealed class LitShader
         baseColor = Location("baseColor");
         emission = Location("emission");
         vertexColorMix = Location("vertexColorMix");
-        smoothness = Location("smoothness");
-        lightDirection = Location("lightDirection");
+        highlightShape = Location("highlightShape");
+        toLight = Location("toLight");
         lightColor = Location("lightColor");
-        ambientColor = Location("ambientColor");
+        ambientBase = Location("ambientBase");
+        ambientUp = Location("ambientUp");
         viewPosition = Location("viewPosition");
         fogColor = Location("fogColor");
-        fogParams = Location("fogParams");
+        fogLine = Location("fogLine");
         viewProjection = Location("viewProjection");
         matModel = instanced ? -1 : Location("matModel");
         InstanceMatrixLocation = instanced && Valid ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
@@ -119,12 +133,13 @@ internal sealed class LitShader
     /// <summary>Light, view and fog: the same for every mesh of a frame. Vectors are in raylib space.</summary>
     public void SetScene(Vector3 lightTravel, Vector3 light, Vector3 ambient, Vector3 eye, Vector3 fog, float fogStart, float fogEnd, bool fogOn)
     {
-        Set(lightDirection, lightTravel);
+        Set(toLight, -lightTravel);
         Set(lightColor, light);
-        Set(ambientColor, ambient);
+        Set(ambientBase, ambient * (AmbientFromBelow + AmbientUpwardGain * 0.5f));
+        Set(ambientUp, ambient * (AmbientUpwardGain * 0.5f));
         Set(viewPosition, eye);
         Set(fogColor, fog);
-        Set(fogParams, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
+        Set(fogLine, FogLine(fogStart, fogEnd, fogOn));
     }
 
     /// <summary>A material's colour, glow, gloss and vertex colour use; only the values that differ from the last draw's are uploaded.</summary>
@@ -143,7 +158,7 @@ internal sealed class LitShader
         gloss = Math.Clamp(gloss, 0f, 1f);
         if (gloss != lastGloss)
         {
-            Raylib.SetShaderValue(Shader, smoothness, gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, highlightShape, Highlight(gloss), ShaderUniformDataType.Vec2);
             lastGloss = gloss;
         }
         var mix = useVertexColors ? 1f : 0f;
@@ -170,6 +185,20 @@ internal sealed class LitShader
         lastGlow = new Vector3(float.NaN);
         lastGloss = float.NaN;
         lastVertexColorMix = float.NaN;
+    }
+
+    /// <summary>The highlight of a smoothness from 0 to 1: its exponent and its strength.</summary>
+    internal static Vector2 Highlight(float smoothness) =>
+        new(float.Lerp(DullestExponent, GlossiestExponent, smoothness), smoothness * HighlightStrength);
+
+    /// <summary>
+    /// Linear fog as a line of the distance: how much fog at distance d is clamp(d * X + Y, 0, Z),
+    /// from none at the start to all (Z) at the end; Z is 0 when there is no fog.
+    /// </summary>
+    internal static Vector3 FogLine(float start, float end, bool on)
+    {
+        var perUnit = 1f / Math.Max(end - start, 1e-4f);
+        return new Vector3(perUnit, -start * perUnit, on ? 1f : 0f);
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);

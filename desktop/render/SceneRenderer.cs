@@ -136,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(material);
     }
 
-    /// <summary>Sorts the visible submeshes into the opaque and transparent lists.</summary>
+    /// <summary>Sorts the visible submeshes into the opaque and transparent lists; keeps every other mesh of the scene ready.</summary>
     private void Collect(RenderScene scene, Camera camera)
     {
         opaque.Clear();
@@ -171,6 +171,12 @@ public sealed class SceneRenderer : IDisposable
                 if (m.Transparent) transparent.Add(item);
                 else opaque.Add(item);
             }
+        }
+        var kept = scene.KeptReady;
+        for (var k = 0; k < kept.Count; k++)
+        {
+            var list = kept[k].Meshes;
+            for (var i = 0; i < list.Count; i++) meshes.Prepare(list[i]);
         }
     }
 

@@ -50,11 +50,21 @@ public static class Ground
 
         var ground = world.CreateObject("Ground", root.Transform);
         ground.Transform.LocalPosition = new Vector3(0f, GroundHeight, GroundDepth * 0.3f);
-        ground.AddComponent<MeshFilter>().Mesh = GroundBesideTrack();
         var groundMaterial = new Material("Ground", Color.FromHex("#BFE3F2")) { Smoothness = 0.1f };
-        ground.AddComponent<MeshRenderer>().Material = groundMaterial;
+        // One strip a side, a plane one unit wide that the scenery widens and places each frame.
+        var strip = Primitives.Plane(1f, GroundDepth);
+        var sides = new Transform[2];
+        for (var i = 0; i < sides.Length; i++)
+        {
+            var side = world.CreateObject(i == 0 ? "Ground left" : "Ground right", ground.Transform);
+            side.AddComponent<MeshFilter>().Mesh = strip;
+            side.AddComponent<MeshRenderer>().Material = groundMaterial;
+            sides[i] = side.Transform;
+        }
         scenery.ground = ground.Transform;
+        scenery.groundSides = sides;
         scenery.groundMaterial = groundMaterial;
+        scenery.FitGround(null);
 
         BuildTrack(world, root.Transform, scenery);
 
@@ -84,19 +94,24 @@ public static class Ground
         return scenery;
     }
 
+    /// <summary>The half width of the track with its kerbs: ground lies only beyond it.</summary>
+    public const float HalfTrackWithKerbs = TrackWidth * 0.5f + KerbWidth;
+
     /// <summary>
-    /// The land on either side of the track, with nothing under it: the camera always looks down
-    /// on the track from above its middle, so ground under the track is always hidden behind it,
-    /// and a hidden surface still costs every pixel it covers its depth test (the camera's whole
-    /// lower screen, with a software rasteriser about a quarter of the frame).
+    /// How far out on one side (a positive x, for the side that <paramref name="sideward"/> points
+    /// to) the ground begins to show for an eye there: the camera always looks down on the track
+    /// from above it, so a ray to the ground meets the track unless it passes beyond the kerb's
+    /// outer top edge, and the ground is far enough below for that line to lie well out. Ground
+    /// inside it is always hidden, and a hidden surface still costs every pixel it covers its
+    /// depth test (with a software rasteriser most of a shaded pixel's cost). For an eye not above
+    /// the track, the kerb's edge.
     /// </summary>
-    private static Mesh GroundBesideTrack()
+    public static float GroundShowsFrom(float sideward, float height)
     {
-        var halfTrack = TrackWidth * 0.5f + KerbWidth;
-        var stripWidth = GroundWidth * 0.5f - halfTrack;
-        var strip = Primitives.Plane(stripWidth, GroundDepth);
-        var middle = halfTrack + stripWidth * 0.5f;
-        return CombinedMesh.Build("Ground", 1, [(strip, new Vector3(-middle, 0f, 0f), 0), (strip, new Vector3(middle, 0f, 0f), 0)]);
+        var top = KerbHeight;
+        if (!(height > top + 0.01f) || !(sideward < HalfTrackWithKerbs)) return HalfTrackWithKerbs;
+        var beyond = sideward + (HalfTrackWithKerbs - sideward) * (height - GroundHeight) / (height - top);
+        return Math.Clamp(beyond, HalfTrackWithKerbs, GroundWidth * 0.5f);
     }
 
     /// <summary>
@@ -108,17 +123,16 @@ public static class Ground
         var tileSize = new Vector3(TrackWidth, TrackThickness, TileLength);
         var kerbSize = new Vector3(KerbWidth, KerbHeight, TileLength);
         // Two triangle lists, floor and kerbs, with the stripes' colours in the vertices: a section
-        // is two draws, not one for each colour. The tiles and kerbs of a section are laid end to
-        // end, so only the section's first and last have faces across the track.
+        // is two draws, not one for each colour. Tiles, kerbs and sections are all laid end to end,
+        // so none has faces across the track: each of those would lie inside it, hidden behind the
+        // section before, and the track's two ends are always behind the camera or turned away.
         var parts = new List<(Mesh, Vector3, int)>();
         var tints = new List<Color>();
+        var tile = Primitives.Box(tileSize, front: false, back: false);
+        var kerb = Primitives.Box(kerbSize, front: false, back: false);
         for (var t = 0; t < TilesPerSection; t++)
         {
             var z = (t - (TilesPerSection - 1) * 0.5f) * TileLength;
-            var front = t == 0;
-            var back = t == TilesPerSection - 1;
-            var tile = Primitives.Box(tileSize, front, back);
-            var kerb = Primitives.Box(kerbSize, front, back);
             parts.Add((tile, new Vector3(0f, 0f, z), 0));
             tints.Add(t % 2 == 0 ? TileLight : TileTone);
             foreach (var side in new[] { -1f, 1f })

@@ -8,7 +8,8 @@ namespace DigitDash.Game.Scene;
 /// <summary>
 /// Keeps the ground under the runner and moves each side prop that has fallen behind the camera
 /// one loop ahead, so the same few props line the whole track. The ground takes a tone of the
-/// level's fog, so every level's land matches its sky.
+/// level's fog, so every level's land matches its sky, and lies on either side only from where
+/// the camera can see it past the kerbs (<see cref="Ground.GroundShowsFrom"/>).
 /// </summary>
 public sealed class Scenery : Component
 {
@@ -19,7 +20,15 @@ public sealed class Scenery : Component
     /// <summary>The ground's middle runs this share of its depth ahead of the runner, so more of it lies ahead.</summary>
     public const float GroundLead = 0.3f;
 
+    /// <summary>
+    /// How far inside the line where the ground starts to show its strips still reach: the edge
+    /// lies hidden under the kerb's, and no pixel between the two edges is left uncovered.
+    /// </summary>
+    public const float GroundTuck = 0.2f;
+
     public Transform ground = null!;
+    /// <summary>The ground's strips, left and right: unit-wide planes widened to where they lie.</summary>
+    public Transform[] groundSides = [];
     public Material groundMaterial = null!;
     public Transform[] props = [];
     public float loopLength;
@@ -38,6 +47,28 @@ public sealed class Scenery : Component
         Loop(props, z, loopLength);
         Loop(tiles, z, tileLoop);
         groundMaterial.Color = Color.Lerp(GroundBase, World.Render.FogColor, GroundFogShare);
+    }
+
+    // After every camera move of the frame.
+    protected override void OnBeforeDraw() => FitGround(World.Render.MainCamera);
+
+    /// <summary>
+    /// Lays each of the ground's strips from a little inside where <paramref name="camera"/> sees
+    /// the ground begin beyond the kerb out to the ground's edge; without a camera, from the kerbs.
+    /// </summary>
+    public void FitGround(Camera? camera)
+    {
+        var eye = camera?.Transform.Position;
+        var edge = Ground.GroundWidth * 0.5f;
+        for (var i = 0; i < groundSides.Length; i++)
+        {
+            var side = i == 0 ? -1f : 1f;
+            var from = eye is { } e ? Ground.GroundShowsFrom(side * e.X, e.Y) - GroundTuck : Ground.HalfTrackWithKerbs;
+            from = Math.Clamp(from, Ground.HalfTrackWithKerbs, edge - 1f);
+            var strip = groundSides[i];
+            strip.LocalPosition = new Vector3(side * (from + edge) * 0.5f, 0f, 0f);
+            strip.LocalScale = new Vector3(edge - from, 1f, 1f);
+        }
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace DigitDash.Platform.Core;
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The world calls only the callbacks a class
 /// overrides; the order within a frame is input, physics (trigger callbacks), <see cref="OnFrame"/>,
-/// timed routines and delayed calls, <see cref="OnAfterFrame"/>, drawing, then destruction.
+/// timed routines and delayed calls, <see cref="OnAfterFrame"/>, <see cref="OnBeforeDraw"/>, drawing, then
+/// destruction.
 /// </summary>
 public abstract class Component
 {
@@ -41,6 +42,7 @@ public abstract class Component
     internal bool Destroyed;
     internal int FrameSlot = -1;
     internal int AfterFrameSlot = -1;
+    internal int BeforeDrawSlot = -1;
     internal ComponentCallbacks Callbacks = null!;
 
     /// <summary>Once, the first time the object is active (before <see cref="OnBecameActive"/>).</summary>
@@ -54,6 +56,13 @@ public abstract class Component
     protected internal virtual void OnFrame() { }
 
     protected internal virtual void OnAfterFrame() { }
+
+    /// <summary>
+    /// Last in a frame, after every <see cref="OnAfterFrame"/>: all that moves in the frame has
+    /// moved, the camera too, so this is for what depends on where things ended up (what the
+    /// camera can see); the frame is drawn as it is left here.
+    /// </summary>
+    protected internal virtual void OnBeforeDraw() { }
 
     protected internal virtual void OnBecameInactive() { }
 

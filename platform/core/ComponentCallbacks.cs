@@ -8,7 +8,7 @@ internal sealed class ComponentCallbacks
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
-    public bool Created, BecameActive, SceneStart, Frame, AfterFrame, BecameInactive, Destroyed;
+    public bool Created, BecameActive, SceneStart, Frame, AfterFrame, BeforeDraw, BecameInactive, Destroyed;
     public bool TriggerEnter, TriggerStay, TriggerExit, AppPause, AppQuit;
 
     public bool AnyTrigger => TriggerEnter || TriggerStay || TriggerExit;
@@ -22,6 +22,7 @@ internal sealed class ComponentCallbacks
         SceneStart = Overrides(type, nameof(Component.OnSceneStart)),
         Frame = Overrides(type, nameof(Component.OnFrame)),
         AfterFrame = Overrides(type, nameof(Component.OnAfterFrame)),
+        BeforeDraw = Overrides(type, nameof(Component.OnBeforeDraw)),
         BecameInactive = Overrides(type, nameof(Component.OnBecameInactive)),
         Destroyed = Overrides(type, nameof(Component.OnDestroyed)),
         TriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter)),

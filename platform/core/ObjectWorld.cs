@@ -17,6 +17,7 @@ public class ObjectWorld : IDisposable
 
     private readonly CallbackList frameList;
     private readonly CallbackList afterFrameList;
+    private readonly CallbackList beforeDrawList;
     private readonly List<Component> startQueue = new();
     private readonly List<Component> pauseListeners = new();
     private readonly List<Component> quitListeners = new();
@@ -45,6 +46,7 @@ public class ObjectWorld : IDisposable
         DelayedCalls = new DelayedCalls(this);
         frameList = new CallbackList(static (c, slot) => c.FrameSlot = slot);
         afterFrameList = new CallbackList(static (c, slot) => c.AfterFrameSlot = slot);
+        beforeDrawList = new CallbackList(static (c, slot) => c.BeforeDrawSlot = slot);
         current.Value = this;
     }
 
@@ -151,7 +153,7 @@ public class ObjectWorld : IDisposable
 
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Runs one frame up to and including the after-frame callbacks.</summary>
+    /// <summary>Runs one frame up to and including the before-draw callbacks.</summary>
     public void Step(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -182,6 +184,7 @@ public class ObjectWorld : IDisposable
         Routines.Run();
         DelayedCalls.Run();
         afterFrameList.ForEach(this, static c => c.OnAfterFrame());
+        beforeDrawList.ForEach(this, static c => c.OnBeforeDraw());
     }
 
     /// <summary>Destroys what was destroyed during the frame. Call after drawing.</summary>
@@ -302,7 +305,7 @@ public class ObjectWorld : IDisposable
     {
         if (!component.Started)
         {
-            if (component.Callbacks.SceneStart || component.Callbacks.Frame || component.Callbacks.AfterFrame) startQueue.Add(component);
+            if (component.Callbacks.SceneStart || component.Callbacks.Frame || component.Callbacks.AfterFrame || component.Callbacks.BeforeDraw) startQueue.Add(component);
             else component.Started = true;
             return;
         }
@@ -313,6 +316,7 @@ public class ObjectWorld : IDisposable
     {
         frameList.Remove(ref component.FrameSlot);
         afterFrameList.Remove(ref component.AfterFrameSlot);
+        beforeDrawList.Remove(ref component.BeforeDrawSlot);
         Routines.StopAll(component);
     }
 
@@ -320,6 +324,7 @@ public class ObjectWorld : IDisposable
     {
         if (component.Callbacks.Frame) frameList.Add(component, ref component.FrameSlot);
         if (component.Callbacks.AfterFrame) afterFrameList.Add(component, ref component.AfterFrameSlot);
+        if (component.Callbacks.BeforeDraw) beforeDrawList.Add(component, ref component.BeforeDrawSlot);
     }
 
     private void RunStarts()

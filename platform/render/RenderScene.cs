@@ -4,7 +4,8 @@ namespace DigitDash.Platform.Render;
 
 /// <summary>
 /// Everything a host needs to draw a world: the active renderers, cameras, lights and particle
-/// effects, the ambient light, the fog and the sky. Drawing reads it and never changes it.
+/// effects, the meshes kept ready for renderers not shown yet, the ambient light, the fog and the
+/// sky. Drawing reads it and never changes it.
 /// </summary>
 public sealed class RenderScene
 {
@@ -12,6 +13,7 @@ public sealed class RenderScene
     private readonly RegisteredSet<Camera> cameras = new(keepOrder: true);
     private readonly RegisteredSet<DirectionalLight> lights = new(keepOrder: true);
     private readonly RegisteredSet<ParticleEffect> particleEffects = new();
+    private readonly RegisteredSet<MeshesKeptReady> keptReady = new();
     private ulong effectSeeds;
     internal readonly ParticleBuffers ParticleBuffers = new();
     private float fogStart = 15f;
@@ -30,6 +32,9 @@ public sealed class RenderScene
 
     /// <summary>Particle effects on active objects (playing or not).</summary>
     public IReadOnlyList<ParticleEffect> ParticleEffects => particleEffects.Items;
+
+    /// <summary>Meshes kept ready for renderers that are not active yet, on active objects.</summary>
+    public IReadOnlyList<MeshesKeptReady> KeptReady => keptReady.Items;
 
     /// <summary>The active camera with the highest depth; the earliest registered among equals; null if none.</summary>
     public Camera? MainCamera
@@ -87,6 +92,8 @@ public sealed class RenderScene
     internal void Remove(DirectionalLight light) => lights.Remove(light);
     internal void Add(ParticleEffect effect) => particleEffects.Add(effect);
     internal void Remove(ParticleEffect effect) => particleEffects.Remove(effect);
+    internal void Add(MeshesKeptReady kept) => keptReady.Add(kept);
+    internal void Remove(MeshesKeptReady kept) => keptReady.Remove(kept);
 
     /// <summary>A seed for an effect's own random source: effects must not draw from the game's.</summary>
     internal ulong NextEffectSeed() => World.Random.Seed * 0x9E3779B97F4A7C15UL + ++effectSeeds;

@@ -77,7 +77,7 @@ internal static class PanelShards
     /// <summary>Shard groups that every level's panels throw in turn: enough for a row smashed at full speed.</summary>
     public const int PooledScatters = 12;
 
-    /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks.</summary>
+    /// <summary>The pool of shard groups, made with the scene, put away until a panel breaks, with their meshes kept ready.</summary>
     public static PanelShardPool BuildPool(ObjectWorld world)
     {
         world.Physics.SetLayersCollide(TrackLayers.Shards, TrackLayers.Shards, false);
@@ -106,6 +106,12 @@ internal static class PanelShards
             scatter.shardTurn = Turn;
             scatter.Prepare();
         }
+        // The groups are put away until a panel breaks, so their meshes are kept ready for them:
+        // every look a throw can give them.
+        var ready = root.AddComponent<MeshesKeptReady>();
+        var look = pool.scatters[0].shardMesh!;
+        for (var v = 0; v < TrackMeshes.ShardVariants; v++)
+            for (var i = 0; i < Columns * Rows; i++) ready.Keep(look(v, i));
         return pool;
     }
 

@@ -216,6 +216,35 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void Meshes_kept_ready_for_a_put_away_renderer_stay_on_the_gpu_so_showing_it_uploads_nothing()
+    {
+        using var window = new RenderWindow();
+        var world = window.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        // A pooled shard, in view but put away, as the finish's glass is until a panel breaks.
+        var pool = world.CreateObject("Pool");
+        var ready = pool.AddComponent<MeshesKeptReady>();
+        var glass = Primitives.Box(new Vector3(0.4f, 0.4f, 0.1f));
+        ready.Keep(glass);
+        ready.Keep(glass);
+        var shard = TestScene.Solid(world, "Shard", glass, new Material("Glass", EngineColor.Green), new Vector3(0f, 0f, 3f)).GameObject;
+        shard.Transform.SetParent(pool.Transform);
+        shard.SetActive(false);
+        window.Frame();
+        Assert.Equal(1, window.Renderer.MeshUploads);
+        Assert.Single(ready.Meshes);
+
+        // Long past the time an unused mesh is unloaded: a kept one stays.
+        for (var i = 0; i < 420; i++) window.Frame();
+        Assert.Equal(1, window.Renderer.MeshesOnGpu);
+
+        shard.SetActive(true);
+        window.Frame();
+        Assert.Equal(1, window.Renderer.DrawnLastFrame);
+        Assert.Equal(1, window.Renderer.MeshUploads);
+    }
+
+    [WindowFact]
     public void A_level_of_detail_only_drawn_large_gets_no_stand_ins_ahead_and_the_one_below_it_does()
     {
         using var window = new RenderWindow();

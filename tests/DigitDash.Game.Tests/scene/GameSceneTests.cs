@@ -3,6 +3,7 @@ using DigitDash.Game.Flow;
 using DigitDash.Game.Player;
 using DigitDash.Game.Scene;
 using DigitDash.Game.Tests.Flow;
+using DigitDash.Platform.Core;
 using DigitDash.Platform.Device;
 using DigitDash.Platform.Render;
 using DigitDash.Platform.Ui;
@@ -102,29 +103,15 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void The_ground_leaves_out_the_strip_under_the_track_which_the_camera_always_sees_covered_by_it()
+    public void The_ground_leaves_out_what_the_track_and_its_kerbs_hide_from_the_camera_and_nothing_it_sees()
     {
         var (world, scene) = Build(autoplay: true);
-        var halfTrack = Ground.TrackWidth / 2 + Ground.KerbWidth;
-        var ground = world.Find("Ground")!;
-        var mesh = ground.GetComponent<MeshFilter>()!.Mesh!;
-        var t = mesh.GetTriangles(0);
-        var area = 0f;
-        for (var i = 0; i < t.Length; i += 3)
-        {
-            var a = mesh.Vertices[t[i]];
-            var b = mesh.Vertices[t[i + 1]];
-            var c = mesh.Vertices[t[i + 2]];
-            // Each triangle wholly on one side of the track.
-            Assert.True(Math.Min(a.X, Math.Min(b.X, c.X)) >= halfTrack - 1e-4f || Math.Max(a.X, Math.Max(b.X, c.X)) <= -halfTrack + 1e-4f, $"a ground triangle under the track: {a} {b} {c}");
-            area += Vector3.Cross(b - a, c - a).Length() / 2;
-        }
-        Assert.Equal((Ground.GroundWidth - 2 * halfTrack) * Ground.GroundDepth, area, 1f);
-        Assert.Equal(0f, ground.Transform.Position.X);
-
-        // The strip is hidden only as long as the camera looks down on the track from above it:
-        // through the start, the run, the finish and the win.
+        var halfTrack = Ground.HalfTrackWithKerbs;
+        var edge = Ground.GroundWidth / 2;
+        var strips = new[] { world.Find("Ground left")!, world.Find("Ground right")! };
         var camera = CameraFollow.Instance.MainCamera.Transform;
+
+        // Through the start, the run, the finish and the win, as drawn (after every move of the frame).
         var after = -1;
         for (var i = 0; i < 60 * 60 && after < 60 * 4; i++)
         {
@@ -132,7 +119,67 @@ public sealed class GameSceneTests
             if (scene.Bot!.Runs.Count > 0) after++;
             var at = camera.Position;
             Assert.True(Math.Abs(at.X) < halfTrack && at.Y > Ground.KerbHeight, $"the camera at {at} sees under the track's edge");
+            for (var s = 0; s < strips.Length; s++)
+            {
+                var side = s == 0 ? -1f : 1f;
+                var (inner, outer, area) = Span(strips[s], side);
+                // Beside the track, out to the ground's edge, and from no further out than the camera sees it.
+                Assert.InRange(inner, halfTrack - 1e-3f, Ground.GroundShowsFrom(side * at.X, at.Y) + 1e-3f);
+                Assert.Equal(edge, outer, 1e-3f);
+                Assert.Equal((outer - inner) * Ground.GroundDepth, area, 1f);
+            }
         }
         Assert.True(after >= 0, "the level was not finished");
+    }
+
+    /// <summary>A strip's nearest and furthest distance from the track's middle line, and its area, in the world.</summary>
+    private static (float Inner, float Outer, float Area) Span(GameObject strip, float side)
+    {
+        var mesh = strip.GetComponent<MeshFilter>()!.Mesh!;
+        var toWorld = strip.Transform.LocalToWorld;
+        var t = mesh.GetTriangles(0);
+        var (inner, outer, area) = (float.MaxValue, float.MinValue, 0f);
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = Vector3.Transform(mesh.Vertices[t[i]], toWorld);
+            var b = Vector3.Transform(mesh.Vertices[t[i + 1]], toWorld);
+            var c = Vector3.Transform(mesh.Vertices[t[i + 2]], toWorld);
+            foreach (var p in new[] { a, b, c })
+            {
+                inner = Math.Min(inner, side * p.X);
+                outer = Math.Max(outer, side * p.X);
+            }
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+        return (inner, outer, area);
+    }
+
+    [Theory]
+    [InlineData(0f, 4.6f)]
+    [InlineData(0f, 7.2f)]
+    [InlineData(1.7f, 9.4f)]
+    [InlineData(-1.7f, 5.5f)]
+    [InlineData(3f, 1f)]
+    public void Ground_shows_from_where_a_ray_from_the_eye_first_clears_the_kerbs_outer_top_edge(float sideward, float height)
+    {
+        var from = Ground.GroundShowsFrom(sideward, height);
+        var eye = new Vector2(sideward, height);
+        // Where a ray to a ground point crosses the kerbs' height: over the track (hidden) or beyond it (seen).
+        float CrossesKerbTopAt(float x)
+        {
+            var ground = new Vector2(x, Ground.GroundHeight);
+            var k = (eye.Y - Ground.KerbHeight) / (eye.Y - ground.Y);
+            return eye.X + (ground.X - eye.X) * k;
+        }
+        Assert.True(CrossesKerbTopAt(from - 0.01f) < Ground.HalfTrackWithKerbs, $"ground just inside {from} is seen");
+        Assert.True(CrossesKerbTopAt(from + 0.01f) > Ground.HalfTrackWithKerbs, $"ground just outside {from} is hidden");
+        Assert.True(from > Ground.HalfTrackWithKerbs + 0.4f, "the kerbs hide a band of ground beside them");
+    }
+
+    [Fact]
+    public void Ground_shows_from_the_kerb_for_an_eye_not_above_the_track()
+    {
+        Assert.Equal(Ground.HalfTrackWithKerbs, Ground.GroundShowsFrom(0f, Ground.KerbHeight));
+        Assert.Equal(Ground.HalfTrackWithKerbs, Ground.GroundShowsFrom(Ground.HalfTrackWithKerbs + 1f, 6f));
     }
 }

@@ -162,6 +162,22 @@ public sealed class FinishTests
         Assert.All(pool.scatters, s => Assert.False(s.InFlight));
     }
 
+    /// <summary>Starts the run and goes on until the number has smashed its way through the row, calling <paramref name="watch"/> every frame.</summary>
+    private static void SmashTheRow(TrackGame track, Action watch)
+    {
+        track.Start();
+        track.RunWhile(() =>
+        {
+            watch();
+            return track.One<Finish>().currentPanel < 1;
+        }, seconds: 10f);
+        track.RunWhile(() =>
+        {
+            watch();
+            return track.Game.Player._finish;
+        }, seconds: 30f);
+    }
+
     [Fact]
     public void A_row_longer_than_the_pool_throws_the_groups_again_and_a_smash_makes_no_objects()
     {
@@ -180,21 +196,32 @@ public sealed class FinishTests
                     places.Add(MathF.Round(scatter.Transform.Position.Z, 2));
                 }
         }
-        track.Start();
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.One<Finish>().currentPanel < 1;
-        }, seconds: 10f);
-        track.RunWhile(() =>
-        {
-            Watch();
-            return track.Game.Player._finish;
-        }, seconds: 30f);
+        SmashTheRow(track, Watch);
 
         Assert.True(track.All<FinishPanel>().Count(p => p.Shattered) > pool.scatters.Length);
         Assert.Contains(thrownAt.Values, places => places.Count > 1);
         Assert.DoesNotContain(track.World.AllObjects, o => !before.Contains(o) && (o.Tag == "Destruction" || o.Name == "Shards"));
+    }
+
+    [Fact]
+    public void Every_mesh_a_smash_shows_is_kept_ready_before_the_run_while_its_shards_are_put_away()
+    {
+        using var track = new TrackGame(FinishAt(4, Enumerable.Range(1, 16).ToArray()), startNumber: 100);
+        var pool = PanelShardPool.Instance!;
+        Assert.All(pool.scatters, s => Assert.False(s.InFlight));
+        // The host is told of a renderer's mesh only while it is active: the put-away shards' come from the pool.
+        var kept = track.World.Render.KeptReady.SelectMany(k => k.Meshes).ToHashSet();
+        var shown = new HashSet<Mesh>();
+        void Watch()
+        {
+            foreach (var renderer in track.World.Render.Renderers)
+                if (renderer.GameObject.Tag == "Destruction" && renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is { } mesh) shown.Add(mesh);
+        }
+        SmashTheRow(track, Watch);
+
+        Assert.True(shown.Count >= DigitDash.Game.Scene.Elements.TrackMeshes.ShardVariants, $"only {shown.Count} shard meshes were seen");
+        Assert.Subset(kept, shown);
+        Assert.Equal(kept, track.World.Render.KeptReady.SelectMany(k => k.Meshes).ToHashSet());
     }
 }
 

@@ -33,6 +33,40 @@ public sealed class CallbackOrderTests
         Assert.Equal(new[] { "created", "active", "start", "frame", "after", "frame", "after" }, r.Calls);
     }
 
+    private sealed class Mover : Component
+    {
+        public float X;
+        protected internal override void OnAfterFrame() => X++;
+    }
+
+    private sealed class Watcher : Component
+    {
+        public Mover Watched = null!;
+        public readonly List<float> Seen = new();
+        protected internal override void OnBeforeDraw() => Seen.Add(Watched.X);
+    }
+
+    [Fact]
+    public void Before_draw_sees_every_after_frame_of_the_frame_whichever_was_made_first()
+    {
+        var world = new World();
+        var early = world.CreateObject("ground").AddComponent<Watcher>();
+        var mover = world.CreateObject("camera").AddComponent<Mover>();
+        var late = world.CreateObject("late").AddComponent<Watcher>();
+        early.Watched = late.Watched = mover;
+        world.Frame(0.016f);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { 1f, 2f }, early.Seen);
+        Assert.Equal(new[] { 1f, 2f }, late.Seen);
+
+        // Inactive, it is not called; back again, it is.
+        early.GameObject.SetActive(false);
+        world.Frame(0.016f);
+        early.GameObject.SetActive(true);
+        world.Frame(0.016f);
+        Assert.Equal(new[] { 1f, 2f, 4f }, early.Seen);
+    }
+
     [Fact]
     public void Deactivate_reactivate_and_destroy()
     {
