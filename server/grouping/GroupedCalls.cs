@@ -41,11 +41,18 @@ public sealed class GroupedCalls<TCall, TResult> : IAsyncDisposable
     /// Queues the call and waits for its group's result. A caller that gives up is answered at
     /// once; whether its call is still sent is the rules' <see cref="GroupRules.SendAbandoned"/>.
     /// </summary>
-    public Task<TResult> CallAsync(TCall call, CancellationToken cancellation)
+    public Task<TResult> CallAsync(TCall call, CancellationToken cancellation) => Enqueue(call, cancellation).WaitAsync(cancellation);
+
+    /// <summary>
+    /// Queues the call and gives its group's result, which does not end early when the caller
+    /// gives up (the call is still dropped or sent as <see cref="CallAsync"/> would): for a caller
+    /// that goes on from the result and waits for its deadline once, over all of it.
+    /// </summary>
+    public Task<TResult> Enqueue(TCall call, CancellationToken cancellation)
     {
         var entry = new Waiting(call, cancellation, rules.MaxWait is null ? 0 : rules.Clock.GetTimestamp());
         if (!waiting.Writer.TryWrite(entry)) throw new ObjectDisposedException(owner, $"The {owner} is closed.");
-        return entry.Answer.Task.WaitAsync(cancellation);
+        return entry.Answer.Task;
     }
 
     public async ValueTask DisposeAsync()

@@ -101,10 +101,15 @@ public sealed class GroupCommit : IAsyncDisposable
     /// <summary>The writer whose share of the players holds this name key: the same for all of one player's submissions.</summary>
     public static int WriterOf(string nameKey, int writers) => (int)((uint)StringComparer.Ordinal.GetHashCode(nameKey) % (uint)writers);
 
-    private async Task<SubmitOutcome> QueueAsync(PendingSubmission pending)
+    // The caller's deadline is waited for once, over the batch and its way to the disk together.
+    private Task<SubmitOutcome> QueueAsync(PendingSubmission pending) =>
+        AnsweredAsync(pending, writers[WriterOf(pending.Submission.NameKey, writers.Length)].Enqueue(pending, pending.Cancellation))
+            .WaitAsync(pending.Cancellation);
+
+    private static async Task<SubmitOutcome> AnsweredAsync(PendingSubmission pending, Task<Task> written)
     {
-        var durable = await writers[WriterOf(pending.Submission.NameKey, writers.Length)].CallAsync(pending, pending.Cancellation).ConfigureAwait(false);
-        await durable.WaitAsync(pending.Cancellation).ConfigureAwait(false);
+        var durable = await written.ConfigureAwait(false);
+        await durable.ConfigureAwait(false);
         return new SubmitOutcome(pending.Verdict, pending.Result);
     }
 
